@@ -1,0 +1,8 @@
+namespace Smokeyard.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

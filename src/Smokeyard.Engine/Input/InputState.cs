@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Smokeyard.Engine.Input;
+
+/// <summary>
+/// The raw state of the devices at the start of a frame. The desktop host fills it from the window every
+/// frame; tests and the headless host set it by hand. Positions are pixels from the top-left corner.
+/// </summary>
+public sealed class InputState
+{
+    readonly bool[] keys = new bool[(int)Key.Count];
+    readonly bool[] mouseButtons = new bool[3];
+    readonly bool[] padButtons = new bool[(int)GamepadButton.Count];
+    readonly float[] padAxes = new float[(int)GamepadAxis.Count];
+
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>Wheel movement this frame, in notches.</summary>
+    public float MouseScroll { get; set; }
+
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>Device tilt as a phone reports it (X to the right, in g); the desktop host derives it from a stick or the mouse.</summary>
+    public Vector3 Acceleration { get; set; }
+
+    public List<Touch> Touches { get; } = new();
+
+    public bool this[Key key]
+    {
+        get => keys[(int)key];
+        set => keys[(int)key] = value;
+    }
+
+    public bool GetMouseButton(int button) => button >= 0 && button < mouseButtons.Length && mouseButtons[button];
+
+    public void SetMouseButton(int button, bool down) => mouseButtons[button] = down;
+
+    public bool GetButton(GamepadButton button) => padButtons[(int)button];
+
+    public void SetButton(GamepadButton button, bool down) => padButtons[(int)button] = down;
+
+    public float GetAxis(GamepadAxis axis) => padAxes[(int)axis];
+
+    public void SetAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void CopyTo(InputState other)
+    {
+        keys.CopyTo(other.keys, 0);
+        mouseButtons.CopyTo(other.mouseButtons, 0);
+        padButtons.CopyTo(other.padButtons, 0);
+        padAxes.CopyTo(other.padAxes, 0);
+        other.MousePosition = MousePosition;
+        other.MouseScroll = MouseScroll;
+        other.GamepadConnected = GamepadConnected;
+        other.Acceleration = Acceleration;
+        other.Touches.Clear();
+        other.Touches.AddRange(Touches);
+    }
+
+    /// <summary>Releases everything (used when the window loses focus).</summary>
+    public void Clear()
+    {
+        Array.Clear(keys);
+        Array.Clear(mouseButtons);
+        Array.Clear(padButtons);
+        Array.Clear(padAxes);
+        MouseScroll = 0f;
+        Touches.Clear();
+    }
+}

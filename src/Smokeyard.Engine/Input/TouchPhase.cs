@@ -1,0 +1,9 @@
+namespace Smokeyard.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,8 @@
+namespace Smokeyard.Engine.Rendering;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+    Spot,
+}

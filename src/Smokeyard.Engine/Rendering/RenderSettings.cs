@@ -1,0 +1,39 @@
+using Smokeyard.Engine.Mathematics;
+
+namespace Smokeyard.Engine.Rendering;
+
+/// <summary>The look of the world as a whole: sky gradient, ambient light and fog. Each scene sets its own.</summary>
+public sealed class RenderSettings
+{
+    public Color SkyTop { get; set; } = new(0.25f, 0.45f, 0.8f);
+
+    public Color SkyHorizon { get; set; } = new(0.7f, 0.8f, 0.92f);
+
+    public Color SkyGround { get; set; } = new(0.35f, 0.33f, 0.3f);
+
+    public Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    public bool Fog { get; set; }
+
+    public Color FogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
+
+    public float FogStart { get; set; } = 80f;
+
+    public float FogEnd { get; set; } = 400f;
+
+    /// <summary>Engine quality level (0 lowest); the renderer trims effects at low levels.</summary>
+    public int QualityLevel { get; set; } = 2;
+
+    public void Reset()
+    {
+        var fresh = new RenderSettings();
+        SkyTop = fresh.SkyTop;
+        SkyHorizon = fresh.SkyHorizon;
+        SkyGround = fresh.SkyGround;
+        AmbientLight = fresh.AmbientLight;
+        Fog = fresh.Fog;
+        FogColor = fresh.FogColor;
+        FogStart = fresh.FogStart;
+        FogEnd = fresh.FogEnd;
+    }
+}

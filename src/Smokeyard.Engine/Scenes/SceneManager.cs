@@ -1,0 +1,102 @@
+namespace Smokeyard.Engine.Scenes;
+
+/// <summary>
+/// The scenes a game registered and the one that is active. A load replaces every object not kept across
+/// loads; it always happens at the start of a frame, never in the middle of one.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly World world;
+    readonly Dictionary<string, SceneDefinition> scenes = new(StringComparer.Ordinal);
+    readonly List<SceneLoadOperation> pending = new();
+
+    internal SceneManager(World world) => this.world = world;
+
+    /// <summary>Name of the active scene; empty before the first load.</summary>
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Scenes activated so far, counting reloads.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised right after a scene's objects have run their creation steps.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public void Register(SceneDefinition scene) => scenes[scene.Name] = scene;
+
+    public bool Exists(string name) => scenes.ContainsKey(name);
+
+    public IEnumerable<string> Names => scenes.Keys;
+
+    /// <summary>Replaces the active scene at the start of the next frame; its content loads now.</summary>
+    public SceneLoadOperation? LoadScene(string name)
+    {
+        var scene = Lookup(name);
+        if (scene == null) return null;
+        object? content;
+        try
+        {
+            content = scene.LoadContent();
+        }
+        catch (Exception ex)
+        {
+            world.Log.Error($"scene '{name}' content failed to load: {ex}");
+            return null;
+        }
+        var op = new SceneLoadOperation(scene, Task.FromResult(content));
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene's content in the background; the switch happens once allowed and loaded.</summary>
+    public SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        var scene = Lookup(name);
+        if (scene == null) return null;
+        var op = new SceneLoadOperation(scene, Task.Run(scene.LoadContent));
+        pending.Add(op);
+        return op;
+    }
+
+    SceneDefinition? Lookup(string name)
+    {
+        if (scenes.TryGetValue(name, out var scene)) return scene;
+        world.Log.Error($"scene '{name}' does not exist");
+        return null;
+    }
+
+    /// <summary>Frame start: activates the first pending load that is ready, in request order.</summary>
+    internal void ActivatePending()
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var op = pending[i];
+            if (op.Content.IsFaulted)
+            {
+                world.Log.Error($"scene '{op.SceneName}' content failed to load: {op.Content.Exception?.GetBaseException()}");
+                pending.RemoveAt(i--);
+                continue;
+            }
+            if (!op.ReadyToActivate) continue;
+            pending.RemoveAt(i);
+            Activate(op);
+            return;
+        }
+    }
+
+    void Activate(SceneLoadOperation op)
+    {
+        world.UnloadSceneObjects();
+        world.Physics?.Clear();
+        // Loads requested by the old scene die with it, except those still being prepared for the new one.
+        pending.RemoveAll(p => p.IsDone);
+        ActiveSceneName = op.SceneName;
+        world.Time.MarkLevelLoad();
+        world.RenderSettings.Reset();
+        object? content = op.Content.Result;
+        world.BuildScene(() => op.Scene.Build(world, content));
+        op.IsDone = true;
+        LoadCount++;
+        world.Log.Info($"scene loaded: {op.SceneName}");
+        SceneLoaded?.Invoke(op.SceneName);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Smokeyard.Engine.Scenes;
+
+namespace Smokeyard.Engine.UI;
+
+/// <summary>
+/// The transform of a UI element: a rectangle placed inside its parent's rectangle by anchors (0..1 of the
+/// parent, origin top-left, Y down), an offset of the pivot from the anchor point, and a size added to the
+/// anchors' span. Units are canvas units (the reference resolution); the canvas scales them to pixels.
+/// </summary>
+public sealed class RectTransform : Transform
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The point of the rectangle (0..1 of its size, from its top-left) that sits at the anchored position.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the pivot from the anchor reference point, in canvas units (+Y down).</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size added to the span between the anchors, in canvas units.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Anchors the element to stretch over its whole parent with the given insets.</summary>
+    public void Stretch(float left = 0f, float top = 0f, float right = 0f, float bottom = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        AnchoredPosition = new Vector2((left - right) / 2f, (top - bottom) / 2f);
+    }
+
+    /// <summary>Places a fixed-size element at an anchor point of its parent (anchor and pivot equal).</summary>
+    public void Place(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        AnchoredPosition = position;
+        SizeDelta = size;
+    }
+
+    /// <summary>The rectangle inside a parent rectangle, both in canvas units.</summary>
+    public UiRect ComputeRect(UiRect parent)
+    {
+        float minX = parent.X + parent.Width * AnchorMin.X;
+        float maxX = parent.X + parent.Width * AnchorMax.X;
+        float minY = parent.Y + parent.Height * AnchorMin.Y;
+        float maxY = parent.Y + parent.Height * AnchorMax.Y;
+        float width = maxX - minX + SizeDelta.X;
+        float height = maxY - minY + SizeDelta.Y;
+        // The anchor reference point is where the pivot would sit with no offset.
+        float refX = minX + (maxX - minX) * Pivot.X;
+        float refY = minY + (maxY - minY) * Pivot.Y;
+        float x = refX + AnchoredPosition.X - width * Pivot.X;
+        float y = refY + AnchoredPosition.Y - height * Pivot.Y;
+        return new UiRect(x, y, width, height);
+    }
+}
