@@ -225,6 +225,11 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>Set by game code (the quit button); hosts end their loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     /// <summary>When set (tests do), exceptions from callbacks are thrown instead of logged.</summary>
     public bool ShouldPropagate { get; set; }
 

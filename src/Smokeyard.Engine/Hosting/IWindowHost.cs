@@ -1,0 +1,13 @@
+using Smokeyard.Engine.Diagnostics;
+
+namespace Smokeyard.Engine.Hosting;
+
+/// <summary>A host with a real window and sound card (the desktop executable provides one).</summary>
+public interface IWindowHost
+{
+    /// <summary>Opens the window, runs the game until it quits or <see cref="GameOptions.Frames"/> frames ran, and returns the exit code.</summary>
+    int Run(IGame game, GameOptions options, GameLog log);
+
+    /// <summary>Shows a message the player must read before the game closes (start-up refused, say).</summary>
+    void ShowFatalMessage(string title, string message);
+}
