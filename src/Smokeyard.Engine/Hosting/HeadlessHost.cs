@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
         Options = options;
         Log = log ?? OpenLog(options);
         World = new World(Log);
+        World.Scenes.LoadContentInline = true;
         World.Screen.Width = 1280;
         World.Screen.Height = 720;
         using (World.Enter()) game.Start(World, options);

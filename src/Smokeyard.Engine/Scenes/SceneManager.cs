@@ -21,6 +21,12 @@ public sealed class SceneManager
     /// <summary>Raised right after a scene's objects have run their creation steps.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>
+    /// When set, background loads read their content on the main thread at once. The headless host sets it
+    /// so a run's frame timeline does not depend on how fast a worker thread happens to be.
+    /// </summary>
+    public bool LoadContentInline { get; set; }
+
     public void Register(SceneDefinition scene) => scenes[scene.Name] = scene;
 
     public bool Exists(string name) => scenes.ContainsKey(name);
@@ -52,9 +58,22 @@ public sealed class SceneManager
     {
         var scene = Lookup(name);
         if (scene == null) return null;
-        var op = new SceneLoadOperation(scene, Task.Run(scene.LoadContent));
+        var content = LoadContentInline ? RunInline(scene) : Task.Run(scene.LoadContent);
+        var op = new SceneLoadOperation(scene, content);
         pending.Add(op);
         return op;
+    }
+
+    static Task<object?> RunInline(SceneDefinition scene)
+    {
+        try
+        {
+            return Task.FromResult(scene.LoadContent());
+        }
+        catch (Exception ex)
+        {
+            return Task.FromException<object?>(ex);
+        }
     }
 
     SceneDefinition? Lookup(string name)

@@ -40,7 +40,6 @@ public sealed partial class World
         ProcessDestroyQueue();
         CompactLists();
         Ui.BuildDrawList();
-        Time.EndFrame();
         Input.EndFrame();
         FrameEnded?.Invoke();
     }

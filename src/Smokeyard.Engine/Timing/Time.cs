@@ -47,7 +47,7 @@ public sealed class Time
     /// <summary>Real seconds since the world started, summed from the frames the host reported.</summary>
     public float RealtimeSinceStartup { get; private set; }
 
-    /// <summary>Frames completed so far.</summary>
+    /// <summary>Index of the frame in progress (1 for the first); between frames, of the last one.</summary>
     public int FrameCount { get; private set; }
 
     public bool InFixedStep { get; internal set; }
@@ -56,6 +56,7 @@ public sealed class Time
 
     internal void BeginFrame(float realDelta)
     {
+        FrameCount++;
         if (!(realDelta >= 0f)) realDelta = 0f;
         UnscaledDeltaTime = realDelta;
         RealtimeSinceStartup += realDelta;
@@ -80,8 +81,6 @@ public sealed class Time
     }
 
     internal void AdvanceFixed() => FixedTime += fixedDeltaTime;
-
-    internal void EndFrame() => FrameCount++;
 
     internal void MarkLevelLoad() => levelLoadTime = GameTime;
 }
