@@ -7,6 +7,10 @@ namespace Smokeyard.Engine.UI;
 /// The transform of a UI element: a rectangle placed inside its parent's rectangle by anchors (0..1 of the
 /// parent, origin top-left, Y down), an offset of the pivot from the anchor point, and a size added to the
 /// anchors' span. Units are canvas units (the reference resolution); the canvas scales them to pixels.
+/// The inherited <see cref="Transform.LocalRotation"/> about Z turns the element and its children about its
+/// pivot, clockwise on screen for positive degrees; <see cref="Transform.LocalScale"/> X and Y scale them
+/// about the pivot. <see cref="Transform.LocalPosition"/> plays no part in UI layout. Re-parent UI objects
+/// with <c>SetParent(parent, worldPositionStays: false)</c> so their scale is left alone.
 /// </summary>
 public sealed class RectTransform : Transform
 {

@@ -1,0 +1,40 @@
+using Smokeyard.Engine.Mathematics;
+using Smokeyard.Engine.Scenes;
+
+namespace Smokeyard.Engine.UI;
+
+/// <summary>
+/// Something a canvas draws in its element's rectangle, and what the pointer hits. Drawn in tree order;
+/// skipped when disabled, inactive or fully transparent. A transparent graphic still catches the pointer
+/// (an invisible hit area); turn <see cref="RaycastTarget"/> off to let the pointer through.
+/// </summary>
+public abstract class Graphic : Behaviour
+{
+    private protected Graphic()
+    {
+    }
+
+    /// <summary>Tint of an image, colour of a text. Its alpha multiplies with the canvas groups above.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a UI object (isUi: true)");
+
+    /// <summary>State colour a selectable multiplies in (white when none drives this graphic).</summary>
+    internal Color Tint { get; set; } = Color.White;
+
+    /// <summary>Visibility a widget controls without touching <see cref="Behaviour.Enabled"/> (a toggle's checkmark).</summary>
+    internal bool ShownByOwner { get; set; } = true;
+
+    /// <summary>The colour as drawn: own colour, state tint and <paramref name="alpha"/> from the groups above.</summary>
+    private protected Color FinalColor(Color color, float alpha)
+    {
+        var c = color * Tint;
+        return c with { A = c.A * alpha };
+    }
+
+    /// <summary>Adds this graphic's commands (none when there is nothing visible to draw).</summary>
+    internal abstract void AppendDrawCommands(List<UiDrawCommand> into, in ElementLayout layout, float alpha);
+}
