@@ -1,0 +1,47 @@
+using Smokeyard.Engine.Hosting;
+using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.core;
+
+namespace Smokeyard.Game.Tests.Support;
+
+/// <summary>The real game on the headless host, on a temporary profile: the one way game tests drive scenes.</summary>
+public sealed class GameHarness : IDisposable
+{
+    readonly TempProfile? ownedProfile;
+
+    GameHarness(HeadlessHost host, TempProfile? ownedProfile)
+    {
+        Host = host;
+        this.ownedProfile = ownedProfile;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public Prefs Prefs => World.Services.Require<Prefs>();
+
+    public static GameHarness Start(string? scene = null, string? profileDirectory = null, bool quickStart = false)
+    {
+        var owned = profileDirectory == null ? new TempProfile() : null;
+        var args = new List<string> { "--headless", "--profile", profileDirectory ?? owned!.Directory };
+        if (scene != null) args.AddRange(["--scene", scene]);
+        if (quickStart) args.Add("--quick-start");
+        var options = GameOptions.Parse(args);
+        var host = new HeadlessHost(new SmokeyardGame(), options);
+        host.World.ShouldPropagate = true;
+        return new GameHarness(host, owned);
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames);
+
+    public string ActiveScene => World.Scenes.ActiveSceneName;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ownedProfile?.Dispose();
+    }
+}
