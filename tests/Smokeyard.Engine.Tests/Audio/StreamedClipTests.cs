@@ -34,7 +34,7 @@ public sealed class StreamedClipTests
         {
             if (position >= failAfter) throw new AudioFormatException("damaged frame");
             int n = (int)Math.Min(destination.Length, frames - position);
-            for (int i = 0; i < n; i++) destination[i] = 0.5f;
+            for (int i = 0; i < n; i++) destination[i] = 0.5f * (position + i) / frames;
             position += n;
             FramesRead += n;
             return n;
@@ -91,9 +91,12 @@ public sealed class StreamedClipTests
 
         scene.Frame(60);
         Assert.True(decoder.FramesRead < 2 * AudioSystem.SampleRate, $"one second in, {decoder.FramesRead} frames were decoded");
-        Assert.True(AudioScene.Left(scene.Mix(16)) == 0.5f, "and the decoded samples are heard");
+        float heard = AudioScene.Left(scene.Mix(16));
+        Assert.True(Math.Abs(heard - 0.05f) < 1e-3f, $"one second into the ramp it is heard at {heard}");
 
         source.Time = 9.5f;
+        heard = AudioScene.Left(scene.Mix(16));
+        Assert.True(Math.Abs(heard - 0.475f) < 1e-3f, $"after seeking to 9.5 s it is heard at {heard}");
         scene.Frame(30);
         Assert.True(!source.IsPlaying, "after seeking half a second from the end, it ends half a second later");
         Assert.True(decoder.FramesRead < 3 * AudioSystem.SampleRate, $"the seek skipped the middle: {decoder.FramesRead} frames decoded");
