@@ -54,11 +54,10 @@ public abstract class Component
         var copy = (Component)MemberwiseClone();
         copy.gameObject = null;
         copy.IsDestroyed = false;
-        copy.OnCopied();
         return copy;
     }
 
-    /// <summary>Lets a component reset run-time state in a fresh copy (called on the copy, before references are fixed).</summary>
+    /// <summary>Lets a component reset run-time state in a fresh copy (called on the copy once its fields are copied).</summary>
     protected internal virtual void OnCopied()
     {
     }

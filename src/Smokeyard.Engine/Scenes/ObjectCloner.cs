@@ -23,7 +23,10 @@ internal static class ObjectCloner
         foreach (var (source, copy) in map.ToArray())
         {
             if (source is Component sc && copy is Component cc && source is not Transform)
+            {
                 CopyFields(sc, cc, map);
+                cc.OnCopied();
+            }
         }
         return copyRoot;
     }
