@@ -152,6 +152,8 @@ public class TimedSequenceTests
     {
         var (world, host) = Make();
         world.Scenes.Register(new CodeScene("next", w => new GameObject(w, "marker")));
+        // Content read on this thread, so the frame count below does not race a worker.
+        world.Scenes.LoadContentInline = true;
         var op = world.Scenes.LoadSceneAsync("next")!;
         op.AllowSceneActivation = false;
         IEnumerator WaitLoad()
