@@ -19,6 +19,8 @@ internal static class ObjectCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copyRoot = CopyStructure(original, null, map);
+        // As game code expects: the root of a copy is "<name>(Clone)", its children keep their names.
+        copyRoot.Name = original.Name + "(Clone)";
         // Second pass: now that every object of the tree has its copy, fix the component fields.
         foreach (var (source, copy) in map.ToArray())
         {

@@ -7,7 +7,7 @@ public sealed partial class World
     /// <summary>
     /// Makes a deep copy of <paramref name="original"/> (a template or a live object) in this world's active
     /// scene. References between objects of the copied tree point into the copy; assets stay shared. The
-    /// copy's creation steps run before this returns.
+    /// copy's creation steps run before this returns. The copy's root is named "&lt;name&gt;(Clone)".
     /// </summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
     {

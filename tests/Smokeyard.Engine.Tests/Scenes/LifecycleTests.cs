@@ -24,7 +24,7 @@ public class LifecycleTests
         int firstStart = journal.FindIndex(e => e.EndsWith(".Start"));
         Assert.True(lastAwake >= 0 && firstStart > lastAwake, $"all Awake before any Start: {string.Join(", ", journal)}");
         // The copy made in A's Awake wakes during the instantiation, before B.
-        Assert.Equal(["A.Awake", "C.Awake", "B.Awake"], journal.Where(e => e.EndsWith(".Awake")));
+        Assert.Equal(["A.Awake", "C(Clone).Awake", "B.Awake"], journal.Where(e => e.EndsWith(".Awake")));
         Assert.Equal(3, journal.Count(e => e.EndsWith(".Start")));
         Assert.Equal(3, world.FindObjectsOfType<Recorder>().Length);
     }

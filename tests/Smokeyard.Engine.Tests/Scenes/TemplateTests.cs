@@ -51,6 +51,7 @@ public class TemplateTests
         Assert.Equal(1, copy!.Awakened);
         Assert.NotSame(rig.Wheel, copy.Wheel);
         Assert.Same(copy.Transform.Find("Wheel"), copy.Wheel);
+        Assert.Equal("Car(Clone)", copy.Name);
         Assert.Equal(new Vector3(6, 0, 2), copy.Wheel!.Position);
         Assert.Same(copy.Wheel, copy.Points[0]);
         Assert.Same(copy.Transform, copy.Points[1]);
