@@ -1,0 +1,167 @@
+using Raylib_cs;
+using Smokeyard.Desktop.Audio;
+using Smokeyard.Desktop.Rendering;
+using Smokeyard.Desktop.UI;
+using Smokeyard.Engine.Diagnostics;
+using Smokeyard.Engine.Hosting;
+using Smokeyard.Engine.Scenes;
+
+namespace Smokeyard.Desktop.Hosting;
+
+/// <summary>
+/// The real window: a resizable Raylib window (vsync, 4x MSAA) that feeds device input into the world,
+/// ticks it with the measured frame time, streams its sound and draws its 3-D description and UI.
+/// F11 and Alt+Enter switch fullscreen, as does game code through <see cref="Screen.FullScreen"/>.
+/// </summary>
+public sealed class DesktopHost : IWindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinimumWidth = 800;
+    public const int MinimumHeight = 450;
+
+    /// <summary>Longest frame handed to the world: after a stall (a dragged window, a breakpoint) the game resumes instead of leaping.</summary>
+    public const float MaxFrameSeconds = 0.25f;
+
+    /// <summary>Frames the fatal message stays up by itself in unattended runs (those with --frames).</summary>
+    public const int UnattendedMessageFrames = 90;
+
+    GameLog? lastLog;
+    bool unattended;
+
+    public int Run(IGame game, GameOptions options, GameLog log)
+    {
+        lastLog = log;
+        unattended = options.Frames.HasValue;
+        if (!DisplayProbe.HasDisplay)
+        {
+            game.Dispose();
+            throw new StartupException("there is no display to open the game window on; use --headless to run without one");
+        }
+
+        RaylibLog.Attach(log);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, game.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            game.Dispose();
+            throw new StartupException("the game window could not be opened (it needs OpenGL 3.3)");
+        }
+
+        World? world = null;
+        TextureCache? textures = null;
+        FontCache? fonts = null;
+        SceneRenderer? renderer = null;
+        DesktopAudioOutput? audio = null;
+        try
+        {
+            Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+            // Escape belongs to the game (pause, back), not to Raylib's quit shortcut.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            log.Info($"window open: {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, {Rlgl.GetVersion()}");
+
+            textures = new TextureCache(log);
+            fonts = new FontCache(log);
+            renderer = new SceneRenderer(log, textures);
+            var painter = new UiPainter(textures, fonts);
+
+            world = new World(log);
+            world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+            world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+            world.Screen.FullScreen = options.FullScreen;
+            using (world.Enter()) game.Start(world, options);
+            if (options.FullScreen) world.Screen.FullScreen = true;
+
+            audio = DesktopAudioOutput.TryOpen(world.Audio, log);
+            var frame = new FrameLoop(world, game, options, log, renderer, painter, fonts, audio);
+            return frame.Run();
+        }
+        finally
+        {
+            audio?.Dispose();
+            renderer?.Dispose();
+            fonts?.Dispose();
+            textures?.Dispose();
+            world?.Dispose();
+            game.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    public void ShowFatalMessage(string title, string message) =>
+        FatalMessageWindow.Show(title, message, lastLog ?? new GameLog(), unattended ? UnattendedMessageFrames : null);
+
+    /// <summary>One window session's frames: input, tick, sound, draw, until the game or the player ends it.</summary>
+    sealed class FrameLoop(
+        World world, IGame game, GameOptions options, GameLog log,
+        SceneRenderer renderer, UiPainter painter, FontCache fonts, DesktopAudioOutput? audio)
+    {
+        readonly WindowInput input = new();
+        readonly NoticeToast toast = new();
+
+        public int Run()
+        {
+            int frames = 0;
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    // The last frame is already on screen; draw it once more so the screenshot has it.
+                    if (options.ScreenshotPath != null) Draw(options.ScreenshotPath);
+                    log.Info($"window closed by the player after {frames} frames");
+                    return 0;
+                }
+
+                SwitchFullScreen();
+                input.Update(world.Input.State);
+                world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+                world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+
+                float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
+                world.Tick(dt);
+                // With a sound card the card's pace drives playback; without one, frame time does.
+                if (audio != null) audio.Pump();
+                else world.Audio.Render(dt);
+                toast.Update(game.PendingNotice, dt);
+                frames++;
+
+                bool last = world.QuitRequested || (options.Frames is { } limit && frames >= limit);
+                Draw(last ? options.ScreenshotPath : null);
+                if (last)
+                {
+                    log.Info(world.QuitRequested ? $"game quit after {frames} frames" : $"stopped after {frames} frames as asked");
+                    return 0;
+                }
+            }
+        }
+
+        void Draw(string? screenshotPath)
+        {
+            int width = Math.Max(1, Raylib.GetRenderWidth());
+            int height = Math.Max(1, Raylib.GetRenderHeight());
+            Raylib.BeginDrawing();
+            renderer.Render(world, width, height);
+            painter.Paint(world.Ui.DrawList);
+            var notice = toast.Commands(width, height);
+            if (notice.Count > 0) painter.Paint(notice);
+            if (screenshotPath != null) ScreenshotWriter.Save(screenshotPath, log);
+            Raylib.EndDrawing();
+            fonts.EndFrame();
+        }
+
+        /// <summary>F11 and Alt+Enter flip the request; the window follows whatever the request says.</summary>
+        void SwitchFullScreen()
+        {
+            bool enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (enter && WindowInput.AltDown))
+                world.Screen.FullScreen = !world.Screen.FullScreen;
+            bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (world.Screen.FullScreen != isFull)
+            {
+                // Borderless fullscreen keeps the desktop's video mode, so switching is instant and alt-tab is harmless.
+                Raylib.ToggleBorderlessWindowed();
+                log.Info(world.Screen.FullScreen ? "fullscreen on" : "fullscreen off");
+            }
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Smokeyard.Engine.Rendering.Mesh;
+
+namespace Smokeyard.Desktop.Rendering;
+
+/// <summary>
+/// An engine mesh on the GPU. Raylib indexes with 16 bits, so a large mesh is split into chunks of at most
+/// 65,535 vertices each, in triangle order, so drawing a prefix of the triangles stays a prefix per chunk.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int MaxChunkVertices = ushort.MaxValue;
+
+    readonly List<Chunk> chunks = new();
+
+    GpuMesh(int version, bool dynamic)
+    {
+        Version = version;
+        Dynamic = dynamic;
+    }
+
+    public int Version { get; private set; }
+
+    public bool Dynamic { get; }
+
+    public long LastUsedFrame { get; set; }
+
+    /// <summary>Bounding sphere in mesh-local space, for culling.</summary>
+    public Vector3 Center { get; private set; }
+
+    public float Radius { get; private set; }
+
+    public int ChunkCount => chunks.Count;
+
+    public static GpuMesh Upload(EngineMesh source)
+    {
+        var gpu = new GpuMesh(source.Version, source.IsDynamic);
+        gpu.Build(source);
+        return gpu;
+    }
+
+    /// <summary>Brings the GPU copy up to date: rewrites the buffers in place when the layout still fits, else rebuilds.</summary>
+    public void Refresh(EngineMesh source)
+    {
+        if (source.Version == Version) return;
+        Version = source.Version;
+        if (chunks.Count == 1 && chunks[0].Map == null && Dynamic
+            && chunks[0].Mesh.VertexCount == source.Vertices.Length && chunks[0].IndexCount == source.Triangles.Length / 3 * 3)
+        {
+            var chunk = chunks[0];
+            Fill(ref chunk.Mesh, source, null, 0, chunk.IndexCount);
+            for (int buffer = 0; buffer <= Mesh.VboIdIndexIndices; buffer++)
+            {
+                if (buffer is Mesh.VboIdIndexTangents or Mesh.VboIdIndexTexCoords2) continue;
+                void* data = BufferOf(chunk.Mesh, buffer, out int bytes);
+                if (data != null) Raylib.UpdateMeshBuffer(chunk.Mesh, buffer, data, bytes, 0);
+            }
+            Bound(source);
+            return;
+        }
+        Release();
+        Build(source);
+    }
+
+    /// <summary>Draws the first <paramref name="indexCount"/> indices with a Raylib material and model matrix.</summary>
+    public void Draw(int indexCount, Material material, Matrix4x4 model)
+    {
+        foreach (var chunk in chunks)
+        {
+            int count = Math.Clamp(indexCount - chunk.FirstIndex, 0, chunk.IndexCount) / 3 * 3;
+            if (count <= 0) break;
+            Mesh view = chunk.Mesh;
+            view.TriangleCount = count / 3;
+            Raylib.DrawMesh(view, material, model);
+        }
+    }
+
+    void Build(EngineMesh source)
+    {
+        Bound(source);
+        int triangles = source.Triangles.Length / 3 * 3;
+        if (source.Vertices.Length == 0 || triangles == 0) return;
+        if (source.Vertices.Length <= MaxChunkVertices)
+        {
+            AddChunk(source, null, 0, triangles);
+            return;
+        }
+        // Split in triangle order; each chunk gets its own compact vertex numbering.
+        var map = new Dictionary<int, int>();
+        int first = 0;
+        for (int i = 0; i < triangles; i += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+                if (!map.ContainsKey(source.Triangles[i + k])) fresh++;
+            if (map.Count + fresh > MaxChunkVertices)
+            {
+                AddChunk(source, map, first, i - first);
+                map = new Dictionary<int, int>();
+                first = i;
+            }
+            for (int k = 0; k < 3; k++)
+                map.TryAdd(source.Triangles[i + k], map.Count);
+        }
+        AddChunk(source, map, first, triangles - first);
+    }
+
+    void AddChunk(EngineMesh source, Dictionary<int, int>? map, int firstIndex, int indexCount)
+    {
+        var mesh = new Mesh
+        {
+            VertexCount = map?.Count ?? source.Vertices.Length,
+            TriangleCount = indexCount / 3,
+        };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Fill(ref mesh, source, map, firstIndex, indexCount);
+        Raylib.UploadMesh(ref mesh, Dynamic);
+        chunks.Add(new Chunk { Mesh = mesh, Map = map, FirstIndex = firstIndex, IndexCount = indexCount });
+    }
+
+    static void Fill(ref Mesh mesh, EngineMesh source, Dictionary<int, int>? map, int firstIndex, int indexCount)
+    {
+        var indices = new Span<ushort>(mesh.Indices, indexCount);
+        var attributes = new SourceAttributes(source);
+        if (map == null)
+        {
+            for (int v = 0; v < mesh.VertexCount; v++) attributes.Put(ref mesh, v, v);
+            for (int i = 0; i < indexCount; i++)
+            {
+                int index = source.Triangles[firstIndex + i];
+                indices[i] = (ushort)(index >= 0 && index < mesh.VertexCount ? index : 0);
+            }
+        }
+        else
+        {
+            foreach (var (from, to) in map) attributes.Put(ref mesh, from, to);
+            for (int i = 0; i < indexCount; i++) indices[i] = (ushort)map[source.Triangles[firstIndex + i]];
+        }
+    }
+
+    static void* BufferOf(Mesh mesh, int buffer, out int bytes)
+    {
+        switch (buffer)
+        {
+            case Mesh.VboIdIndexVertices: bytes = mesh.VertexCount * 3 * sizeof(float); return mesh.Vertices;
+            case Mesh.VboIdIndexTexCoords: bytes = mesh.VertexCount * 2 * sizeof(float); return mesh.TexCoords;
+            case Mesh.VboIdIndexNormals: bytes = mesh.VertexCount * 3 * sizeof(float); return mesh.Normals;
+            case Mesh.VboIdIndexColors: bytes = mesh.VertexCount * 4; return mesh.Colors;
+            case Mesh.VboIdIndexIndices: bytes = mesh.TriangleCount * 3 * sizeof(ushort); return mesh.Indices;
+            default: bytes = 0; return null;
+        }
+    }
+
+    /// <summary>Normals for a mesh that has none, without touching the engine mesh (that would bump its version).</summary>
+    static Vector3[] SmoothNormals(EngineMesh source)
+    {
+        var normals = new Vector3[source.Vertices.Length];
+        var tris = source.Triangles;
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if ((uint)a >= normals.Length || (uint)b >= normals.Length || (uint)c >= normals.Length) continue;
+            var n = Vector3.Cross(source.Vertices[b] - source.Vertices[a], source.Vertices[c] - source.Vertices[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        return normals;
+    }
+
+    void Bound(EngineMesh source)
+    {
+        var (min, max) = source.Bounds();
+        Center = (min + max) / 2f;
+        Radius = (max - min).Length() / 2f;
+    }
+
+    void Release()
+    {
+        foreach (var chunk in chunks) Raylib.UnloadMesh(chunk.Mesh);
+        chunks.Clear();
+    }
+
+    public void Dispose() => Release();
+
+    /// <summary>An engine mesh's vertex attributes with the gaps filled (no normals: computed; no UVs or colours: defaults).</summary>
+    readonly struct SourceAttributes(EngineMesh source)
+    {
+        readonly Vector3[] vertices = source.Vertices;
+        readonly Vector3[] normals = source.Normals.Length == source.Vertices.Length ? source.Normals : SmoothNormals(source);
+        readonly Vector2[]? uv = source.Uv.Length == source.Vertices.Length ? source.Uv : null;
+        readonly Smokeyard.Engine.Mathematics.Color[]? colors = source.Colors.Length == source.Vertices.Length ? source.Colors : null;
+
+        public void Put(ref Mesh mesh, int from, int to)
+        {
+            Vector3 p = vertices[from], n = normals[from];
+            mesh.Vertices[to * 3] = p.X; mesh.Vertices[to * 3 + 1] = p.Y; mesh.Vertices[to * 3 + 2] = p.Z;
+            mesh.Normals[to * 3] = n.X; mesh.Normals[to * 3 + 1] = n.Y; mesh.Normals[to * 3 + 2] = n.Z;
+            Vector2 t = uv != null ? uv[from] : Vector2.Zero;
+            mesh.TexCoords[to * 2] = t.X; mesh.TexCoords[to * 2 + 1] = t.Y;
+            Color c = colors != null ? Conversion.ToRaylib(colors[from]) : Color.White;
+            mesh.Colors[to * 4] = c.R; mesh.Colors[to * 4 + 1] = c.G; mesh.Colors[to * 4 + 2] = c.B; mesh.Colors[to * 4 + 3] = c.A;
+        }
+    }
+
+    sealed class Chunk
+    {
+        public Mesh Mesh;
+        public Dictionary<int, int>? Map;
+        public int FirstIndex;
+        public int IndexCount;
+    }
+}

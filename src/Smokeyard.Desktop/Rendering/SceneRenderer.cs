@@ -1,0 +1,395 @@
+using System.Numerics;
+using Raylib_cs;
+using Smokeyard.Engine.Diagnostics;
+using Smokeyard.Engine.Rendering;
+using Smokeyard.Engine.Rendering.Particles;
+using Smokeyard.Engine.Scenes;
+using EngineColor = Smokeyard.Engine.Mathematics.Color;
+using EngineMaterial = Smokeyard.Engine.Rendering.Material;
+
+namespace Smokeyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws what the world's rendering description says: for each enabled camera in order of depth, its
+/// background (sky, colour or nothing), then opaque meshes front to back, then transparent and additive
+/// ones back to front. Meshes are drawn in their engine-local coordinates; <see cref="Conversion"/> puts the
+/// mirror into the matrices.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Half-size of the square around the view that gets sun shadows, in metres.</summary>
+    public const float ShadowExtent = 45f;
+    const int ShadowMapSize = 2048;
+
+    static readonly EngineMaterial FallbackMaterial = new("Default");
+    static readonly EngineMaterial FallbackParticleMaterial = new("Default particles", ShaderKind.Transparent);
+
+    readonly GameLog log;
+    readonly TextureCache textures;
+    readonly GpuMeshCache meshes = new();
+    readonly LitShader lit;
+    readonly SkyPainter sky;
+    readonly ParticleBatcher particles = new();
+    readonly Texture2D softDisc;
+    readonly List<DrawItem> items = new();
+    readonly List<DrawItem> particleItems = new();
+    readonly List<(ParticleSystem System, ParticleSystemRenderer Renderer)> particleSystems = new();
+    readonly List<DrawItem> opaque = new();
+    readonly List<DrawItem> blended = new();
+    readonly List<Camera> cameras = new();
+    readonly List<PointLightData> lights = new();
+    readonly List<PointLightData> chosen = new();
+    readonly List<(float Score, int Index)> ranking = new();
+    ShadowMap? shadow;
+    bool shadowUnavailable;
+    Light? sun;
+
+    public SceneRenderer(GameLog log, TextureCache textures)
+    {
+        this.log = log;
+        this.textures = textures;
+        lit = new LitShader();
+        sky = new SkyPainter();
+        softDisc = MakeSoftDisc(64);
+    }
+
+    /// <summary>GPU meshes currently held (for the log and tests).</summary>
+    public int UploadedMeshCount => meshes.Count;
+
+    /// <summary>Draws every camera's view into the current framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    public void Render(World world, int width, int height)
+    {
+        meshes.BeginFrame();
+        particles.BeginFrame();
+        Gather(world);
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        foreach (var camera in cameras) RenderCamera(world.RenderSettings, camera, width, height);
+    }
+
+    void Gather(World world)
+    {
+        items.Clear();
+        particleSystems.Clear();
+        cameras.Clear();
+        lights.Clear();
+        sun = null;
+        foreach (var component in world.AllComponents)
+        {
+            switch (component)
+            {
+                case MeshRenderer renderer:
+                    AddItem(renderer);
+                    break;
+                case ParticleSystemRenderer particleRenderer when particleRenderer.Enabled && !particleRenderer.IsDestroyed && particleRenderer.GameObject.ActiveInHierarchy:
+                    if (particleRenderer.GetComponent<ParticleSystem>() is { ParticleCount: > 0 } system) particleSystems.Add((system, particleRenderer));
+                    break;
+                case Camera camera when camera.IsActiveAndEnabled:
+                    cameras.Add(camera);
+                    break;
+                case Light light when light.IsActiveAndEnabled:
+                    AddLight(light);
+                    break;
+            }
+        }
+        // Stable: cameras of equal depth keep creation order.
+        var ordered = cameras.OrderBy(c => c.Depth).ToList();
+        cameras.Clear();
+        cameras.AddRange(ordered);
+    }
+
+    void AddItem(MeshRenderer renderer)
+    {
+        if (!renderer.Enabled || renderer.IsDestroyed || !renderer.GameObject.ActiveInHierarchy) return;
+        var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh == null || mesh.Vertices.Length == 0 || mesh.IndexCountToDraw < 3) return;
+        GpuMesh gpu = meshes.Get(mesh);
+        Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        items.Add(new DrawItem
+        {
+            Mesh = gpu,
+            IndexCount = mesh.IndexCountToDraw,
+            Model = Conversion.ModelMatrix(world),
+            Center = Vector3.Transform(gpu.Center, world),
+            Radius = gpu.Radius * scale,
+            Material = renderer.SharedMaterial,
+            CastsShadows = renderer.CastShadows,
+        });
+    }
+
+    void AddLight(Light light)
+    {
+        if (light.Kind == LightKind.Directional)
+        {
+            sun ??= light;
+            return;
+        }
+        if (light.Range <= 0f || light.Intensity <= 0f) return;
+        Vector3 color = Linear(light.Color) * light.Intensity;
+        if (light.Kind == LightKind.Spot)
+        {
+            float half = Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f;
+            lights.Add(new PointLightData(Conversion.ToGl(light.Transform.Position), light.Range, color,
+                Vector3.Normalize(Conversion.ToGl(light.Transform.Forward)), MathF.Cos(half), MathF.Cos(half * 0.75f)));
+        }
+        else
+        {
+            lights.Add(new PointLightData(Conversion.ToGl(light.Transform.Position), light.Range, color, Vector3.UnitY, PointLightData.NoCone, 1f));
+        }
+    }
+
+    void RenderCamera(RenderSettings settings, Camera camera, int width, int height)
+    {
+        var t = camera.Transform;
+        float aspect = height > 0 ? (float)width / height : 16f / 9f;
+        float near = MathF.Max(camera.NearClip, 0.01f);
+        float far = MathF.Max(camera.FarClip, near + 0.1f);
+        FrameLighting frame = MakeFrame(settings, Conversion.ToGl(t.Position));
+
+        Rlgl.DrawRenderBatchActive();
+        switch (camera.ClearMode)
+        {
+            case ClearMode.Sky:
+                Raylib.ClearBackground(Conversion.ToRaylib(settings.SkyHorizon));
+                sky.Paint(width, height, Conversion.ToGl(t.Right), Conversion.ToGl(t.Up), Conversion.ToGl(t.Forward), camera.FieldOfView, frame);
+                break;
+            case ClearMode.SolidColor:
+                Raylib.ClearBackground(Conversion.ToRaylib(camera.BackgroundColor with { A = 1f }));
+                break;
+            case ClearMode.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        RenderShadow(settings, frame, Conversion.ToGl(t.Position), Conversion.ToGl(t.Forward));
+        lit.SetFrame(frame);
+
+        BuildParticles(t.Right, t.Up, t.Forward, frame);
+        Split(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
+
+        Matrix4x4 view = Conversion.ViewMatrix(t.WorldToLocalMatrix);
+        Matrix4x4 projection = Conversion.Projection(camera.FieldOfView, aspect, near, far);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+
+        bool perObjectLights = lights.Count > ShaderSources.MaxPointLights;
+        if (!perObjectLights) lit.SetLights(lights);
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Conversion.OutwardFacesCull);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        foreach (var item in opaque) DrawSurface(item, perObjectLights);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        foreach (var item in blended)
+        {
+            bool additive = item.Material!.Shader == ShaderKind.Additive;
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            // Glows and flames are often single quads seen from either side.
+            if (additive) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            DrawSurface(item, perObjectLights);
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Conversion.CullFaceBack);
+    }
+
+    /// <summary>Culls against the view frustum (in the camera's own engine frame) and sorts into the two passes.</summary>
+    void Split(Matrix4x4 worldToCamera, float fov, float aspect, float near, float far)
+    {
+        opaque.Clear();
+        blended.Clear();
+        float tanY = MathF.Tan(fov * MathF.PI / 360f), tanX = tanY * aspect;
+        float normX = MathF.Sqrt(1f + tanX * tanX), normY = MathF.Sqrt(1f + tanY * tanY);
+        foreach (var source in items.Concat(particleItems))
+        {
+            var item = source;
+            Vector3 c = Vector3.Transform(item.Center, worldToCamera);
+            float r = item.Radius;
+            if (c.Z + r < near || c.Z - r > far) continue;
+            if ((c.X - c.Z * tanX) / normX > r || (-c.X - c.Z * tanX) / normX > r) continue;
+            if ((c.Y - c.Z * tanY) / normY > r || (-c.Y - c.Z * tanY) / normY > r) continue;
+            item.Depth = c.Z;
+            item.Material ??= FallbackMaterial;
+            if (item.Material.Shader is ShaderKind.Transparent or ShaderKind.Additive) blended.Add(item);
+            else opaque.Add(item);
+        }
+        opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    void DrawSurface(in DrawItem item, bool perObjectLights)
+    {
+        var m = item.Material!;
+        EngineColor color = m.Color;
+        if (m.HasProperty("_TintColor")) color *= m.GetColor("_TintColor");
+        if (m.HasProperty("_DiffuseColor")) color *= m.GetColor("_DiffuseColor");
+        EngineColor glow = m.Emission;
+        bool shaded = (m.Shader is ShaderKind.Lit or ShaderKind.Transparent) && !item.IsParticles;
+        Texture2D? texture = textures.Get(m.Texture) ?? (item.IsParticles ? softDisc : null);
+        lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), m.Smoothness, shaded, texture);
+        if (perObjectLights && shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius));
+        item.Mesh.Draw(item.IndexCount, lit.Material, item.Model);
+    }
+
+    /// <summary>
+    /// Camera-facing quads for every live particle system. Smoke and dust take the scene's light as a tint
+    /// (they are not shaded per pixel); glows stay as bright as their colour says.
+    /// </summary>
+    void BuildParticles(Vector3 right, Vector3 up, Vector3 forward, in FrameLighting frame)
+    {
+        particleItems.Clear();
+        if (particleSystems.Count == 0) return;
+        Vector3 light = Vector3.Min(frame.AmbientUp + frame.SunColor * 0.6f, Vector3.One);
+        var litTint = new EngineColor(MathF.Pow(light.X, 1f / 2.2f), MathF.Pow(light.Y, 1f / 2.2f), MathF.Pow(light.Z, 1f / 2.2f));
+        Matrix4x4 model = Conversion.ModelMatrix(Matrix4x4.Identity);
+        foreach (var (system, renderer) in particleSystems)
+        {
+            var material = renderer.Material ?? FallbackParticleMaterial;
+            var tint = material.Shader == ShaderKind.Additive ? EngineColor.White : litTint;
+            if (!particles.Build(system, renderer, right, up, forward, tint, out var mesh, out var center, out var radius)) continue;
+            particleItems.Add(new DrawItem
+            {
+                Mesh = meshes.Get(mesh),
+                IndexCount = mesh.IndexCountToDraw,
+                Model = model,
+                Center = center,
+                Radius = radius,
+                Material = material,
+                IsParticles = true,
+            });
+        }
+    }
+
+    static unsafe Texture2D MakeSoftDisc(int size)
+    {
+        Image image = Raylib.GenImageColor(size, size, Color.Blank);
+        var pixels = (Color*)image.Data;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Min(MathF.Sqrt(dx * dx + dy * dy), 1f);
+                float a = 1f - d * d * (3f - 2f * d);
+                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        }
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    /// <summary>The strongest few point and spot lights for one object, when the scene has more than the shader takes.</summary>
+    List<PointLightData> ChooseLights(Vector3 centerGl, float radius)
+    {
+        ranking.Clear();
+        for (int i = 0; i < lights.Count; i++)
+        {
+            float score = lights[i].Influence(centerGl, radius);
+            if (score > 0f) ranking.Add((score, i));
+        }
+        ranking.Sort(static (a, b) => b.Score.CompareTo(a.Score));
+        chosen.Clear();
+        for (int i = 0; i < ranking.Count && chosen.Count < ShaderSources.MaxPointLights; i++) chosen.Add(lights[ranking[i].Index]);
+        return chosen;
+    }
+
+    void RenderShadow(RenderSettings settings, in FrameLighting frame, Vector3 eyeGl, Vector3 forwardGl)
+    {
+        bool wanted = settings.QualityLevel > 0 && sun != null && frame.SunDirection.Y > 0.03f
+            && frame.SunColor.X + frame.SunColor.Y + frame.SunColor.Z > 0.02f;
+        if (wanted && shadow == null && !shadowUnavailable)
+        {
+            shadow = ShadowMap.TryCreate(ShadowMapSize);
+            if (shadow == null)
+            {
+                shadowUnavailable = true;
+                log.Warning("sun shadows are off: the driver gave no depth-only framebuffer");
+            }
+        }
+        if (!wanted || shadow == null)
+        {
+            lit.SetShadow(null, Matrix4x4.Identity, 0f, 0f);
+            return;
+        }
+
+        Vector3 flatForward = new(forwardGl.X, 0f, forwardGl.Z);
+        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.Zero;
+        Vector3 focus = eyeGl + flatForward * ShadowExtent * 0.7f;
+        Vector3 dir = Vector3.Normalize(frame.SunDirection);
+        float reach = ShadowExtent * 1.5f;
+
+        shadow.Begin(dir, focus, ShadowExtent);
+        foreach (var item in items)
+        {
+            if (!item.CastsShadows) continue;
+            var shader = (item.Material ?? FallbackMaterial).Shader;
+            if (shader is ShaderKind.Transparent or ShaderKind.Additive) continue;
+            Vector3 offset = Conversion.ToGl(item.Center) - focus;
+            Vector3 across = offset - dir * Vector3.Dot(offset, dir);
+            if (across.Length() - item.Radius > reach) continue;
+            shadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
+        }
+        shadow.End();
+        lit.SetShadow(shadow.Depth, shadow.WorldToUv, 1f / shadow.Size, shadow.TexelWorld);
+    }
+
+    FrameLighting MakeFrame(RenderSettings settings, Vector3 eyeGl)
+    {
+        Vector3 sunDirection = Vector3.UnitY, sunColor = Vector3.Zero;
+        if (sun != null)
+        {
+            Vector3 forward = Conversion.ToGl(sun.Transform.Forward);
+            if (forward.LengthSquared() > 1e-8f) sunDirection = -Vector3.Normalize(forward);
+            sunColor = Linear(sun.Color) * MathF.Max(sun.Intensity, 0f);
+        }
+        Vector3 ambient = Linear(settings.AmbientLight);
+        Vector3 ground = Linear(settings.SkyGround);
+        return new FrameLighting(
+            eyeGl,
+            sunDirection,
+            sunColor,
+            ambient,
+            ambient * (0.35f * Vector3.One + 0.4f * ground),
+            Linear(settings.SkyTop),
+            Linear(settings.SkyHorizon),
+            ground,
+            new Vector4(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f, 0f),
+            new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
+    }
+
+    static Vector3 Linear(EngineColor c) => new(MathF.Pow(MathF.Max(c.R, 0f), 2.2f), MathF.Pow(MathF.Max(c.G, 0f), 2.2f), MathF.Pow(MathF.Max(c.B, 0f), 2.2f));
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(softDisc);
+        shadow?.Dispose();
+        sky.Dispose();
+        lit.Dispose();
+    }
+}

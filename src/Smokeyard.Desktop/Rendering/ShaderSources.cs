@@ -1,0 +1,238 @@
+namespace Smokeyard.Desktop.Rendering;
+
+/// <summary>
+/// Our GLSL 330 programs. Colours arrive as the designer picked them (display values) and are taken to
+/// linear light for shading, then back for display, so unlit colours come out exactly as chosen while lit
+/// surfaces fall off naturally. All positions and directions are in GL world space (see <see cref="Conversion"/>).
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxPointLights = 8;
+
+    /// <summary>Attribute and matrix names are Raylib's defaults, so DrawMesh feeds them.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Engine UVs have V up; Raylib textures keep their top row at V = 0.
+            fragTexCoord = vec2(vertexTexCoord.x, 1.0 - vertexTexCoord.y);
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float smoothness;
+        uniform int lit;
+
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;          // towards the sun
+        uniform vec3 sunColor;        // linear, intensity applied
+        uniform vec3 ambientUp;
+        uniform vec3 ambientDown;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+
+        uniform int lightCount;
+        uniform vec4 lightPosRange[8];   // xyz position, w range
+        uniform vec4 lightColorCone[8];  // rgb linear colour x intensity, w cos(outer half angle) or -2 for a point light
+        uniform vec4 lightDirInner[8];   // xyz spot direction, w cos(inner half angle)
+
+        uniform vec4 fog;                // x start, y end, z on
+        uniform vec3 fogColor;
+
+        uniform int shadowOn;
+        uniform mat4 shadowMatrix;       // GL world to shadow map texture space
+        uniform vec2 shadowTexel;        // x texel size in uv, y normal offset in world units
+
+        out vec4 finalColor;
+
+        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+
+        vec3 sky(float y)
+        {
+            return y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.6))
+                            : mix(skyHorizon, skyGround, pow(clamp(-y, 0.0, 1.0), 0.35));
+        }
+
+        float sunShadow(vec3 n, float ndl)
+        {
+            if (shadowOn == 0) return 1.0;
+            vec3 p = fragPosition + n * shadowTexel.y * (1.5 - ndl);
+            vec4 s = shadowMatrix * vec4(p, 1.0);
+            vec3 c = s.xyz / s.w;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = 0.0008;
+            // 3x3 PCF with bilinear weights (4x4 taps): soft edges without the texel staircase.
+            vec2 st = c.xy / shadowTexel.x - 0.5;
+            vec2 cell = floor(st);
+            vec2 f = st - cell;
+            float sum = 0.0;
+            for (int y = -1; y <= 2; y++)
+            {
+                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
+                for (int x = -1; x <= 2; x++)
+                {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
+                    vec2 uv = (cell + vec2(x, y) + 0.5) * shadowTexel.x;
+                    sum += wx * wy * (c.z - bias > texture(shadowMap, uv).r ? 0.0 : 1.0);
+                }
+            }
+            sum /= 9.0;
+            // Fade out towards the edge of the covered area.
+            vec2 edge = min(c.xy, 1.0 - c.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, sum, fade);
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 surface = texel * baseColor * fragColor;
+            vec3 albedo = toLinear(surface.rgb);
+            vec3 color;
+            if (lit == 0)
+            {
+                color = albedo + toLinear(emission);
+            }
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 v = normalize(viewPos - fragPosition);
+                float ndv = max(dot(n, v), 0.0);
+                float shininess = exp2(1.0 + 10.0 * smoothness);
+                float specScale = (shininess + 8.0) / 25.1327 * mix(0.02, 0.25, smoothness);
+
+                vec3 diffuse = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
+                vec3 specular = vec3(0.0);
+
+                float ndl = dot(n, sunDir);
+                if (ndl > 0.0)
+                {
+                    float shade = sunShadow(n, ndl);
+                    vec3 h = normalize(sunDir + v);
+                    diffuse += sunColor * ndl * shade;
+                    specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * specScale * min(ndl * 4.0, 1.0) * shade;
+                }
+
+                for (int i = 0; i < 8; i++)
+                {
+                    if (i >= lightCount) break;
+                    vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                    float d = length(toLight);
+                    float range = lightPosRange[i].w;
+                    if (d >= range) continue;
+                    vec3 l = toLight / max(d, 1e-4);
+                    float q = d / range;
+                    float falloff = clamp(1.0 - q * q, 0.0, 1.0);
+                    falloff *= falloff;
+                    float cosOuter = lightColorCone[i].w;
+                    if (cosOuter > -1.5)
+                    {
+                        float cosAngle = dot(-l, lightDirInner[i].xyz);
+                        falloff *= smoothstep(cosOuter, lightDirInner[i].w, cosAngle);
+                    }
+                    float nl = max(dot(n, l), 0.0);
+                    vec3 lc = lightColorCone[i].rgb * falloff;
+                    diffuse += lc * nl;
+                    vec3 h = normalize(l + v);
+                    specular += lc * pow(max(dot(n, h), 0.0), shininess) * specScale * min(nl * 4.0, 1.0);
+                }
+
+                // Smooth surfaces mirror the sky at grazing angles (car paint, glass, wet tarmac).
+                float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
+                float gloss = smoothness * smoothness;
+                vec3 reflected = sky(reflect(-v, n).y) * fresnel * gloss;
+
+                color = albedo * diffuse * (1.0 - fresnel * gloss) + specular + reflected + toLinear(emission);
+            }
+
+            if (fog.z > 0.5)
+            {
+                float d = length(viewPos - fragPosition);
+                float f = clamp((d - fog.x) / max(fog.y - fog.x, 1e-3), 0.0, 1.0);
+                color = mix(color, toLinear(fogColor), f);
+            }
+
+            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), surface.a);
+        }
+        """;
+
+    /// <summary>The sky: a full-screen quad whose pixels look up their own view ray.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;     // x horizontal, y vertical
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.6))
+                               : mix(skyHorizon, skyGround, pow(clamp(-y, 0.0, 1.0), 0.35));
+            float s = max(dot(dir, sunDir), 0.0);
+            float above = smoothstep(-0.05, 0.05, sunDir.y);
+            c += sunColor * above * (pow(s, 900.0) * 6.0 + pow(s, 24.0) * 0.12);
+            finalColor = vec4(pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)), 1.0);
+        }
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}

@@ -1,0 +1,67 @@
+using Raylib_cs;
+using Smokeyard.Engine.Diagnostics;
+using Smokeyard.Engine.Hosting;
+
+namespace Smokeyard.Desktop.Rendering;
+
+/// <summary>
+/// Textures by content-relative path, loaded once with mipmaps and trilinear filtering. A path that cannot
+/// be loaded is reported once and then drawn as plain white, so a missing file never stops a frame.
+/// Meshes sample with repeat; UI sprites clamp at their edges so bilinear filtering does not bleed the
+/// opposite border in.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    readonly Dictionary<(string Path, bool Repeat), Texture2D?> textures = new();
+    readonly GameLog log;
+
+    public TextureCache(GameLog log) => this.log = log;
+
+    /// <summary>The texture for a content path, or null when it is missing or unreadable.</summary>
+    public Texture2D? Get(string? contentPath, bool repeat = true)
+    {
+        if (string.IsNullOrEmpty(contentPath)) return null;
+        if (textures.TryGetValue((contentPath, repeat), out var cached)) return cached;
+        Texture2D? loaded = Load(contentPath, repeat);
+        textures[(contentPath, repeat)] = loaded;
+        return loaded;
+    }
+
+    Texture2D? Load(string contentPath, bool repeat)
+    {
+        string full;
+        try
+        {
+            full = ContentPaths.Resolve(contentPath);
+        }
+        catch (ArgumentException ex)
+        {
+            log.Warning($"texture '{contentPath}' refused: {ex.Message}");
+            return null;
+        }
+        if (!File.Exists(full))
+        {
+            log.Warning($"texture '{contentPath}' not found at {full}");
+            return null;
+        }
+        Image image = Raylib.LoadImage(full);
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"texture '{contentPath}' could not be decoded (PNG, QOI and GIF load; other formats may not)");
+            return null;
+        }
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            if (t is { } texture) Raylib.UnloadTexture(texture);
+        textures.Clear();
+    }
+}

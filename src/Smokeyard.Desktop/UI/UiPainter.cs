@@ -1,0 +1,144 @@
+using System.Numerics;
+using Raylib_cs;
+using Smokeyard.Desktop.Rendering;
+using Smokeyard.Engine.UI;
+
+namespace Smokeyard.Desktop.UI;
+
+/// <summary>
+/// Paints the UI draw list over the 3-D view, in order: images (plain, rounded or sprite, with fills and
+/// rotation) and text (aligned, wrapped, optionally outlined), each clipped by its scissor rectangle.
+/// </summary>
+internal sealed class UiPainter
+{
+    readonly TextureCache textures;
+    readonly FontCache fonts;
+    readonly Vector2[] fan = new Vector2[7];
+
+    public UiPainter(TextureCache textures, FontCache fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+    }
+
+    public void Paint(IReadOnlyList<UiDrawCommand> commands)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Our own fans wind either way; the UI is flat, so nothing needs culling.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        UiRect? clip = null;
+        foreach (var command in commands)
+        {
+            if (command.Clip != clip)
+            {
+                if (clip != null) Raylib.EndScissorMode();
+                clip = command.Clip;
+                if (clip is { } c)
+                {
+                    int x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y);
+                    Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(c.Right) - x), Math.Max(0, (int)MathF.Ceiling(c.Bottom) - y));
+                }
+            }
+            bool rotated = command.Rotation != 0f;
+            if (rotated)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(command.RotationPivot.X, command.RotationPivot.Y, 0f);
+                Rlgl.Rotatef(command.Rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-command.RotationPivot.X, -command.RotationPivot.Y, 0f);
+            }
+            if (command.Kind == UiDrawKind.Text) PaintText(command);
+            else PaintImage(command);
+            if (rotated) Rlgl.PopMatrix();
+        }
+        if (clip != null) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void PaintImage(in UiDrawCommand command)
+    {
+        if (command.Color.A <= 0f || command.Rect.Width <= 0f || command.Rect.Height <= 0f) return;
+        Color tint = Conversion.ToRaylib(command.Color);
+        Texture2D? texture = command.Sprite != null ? textures.Get(command.Sprite, repeat: false) : null;
+        UiRect r = command.Rect;
+
+        if (command.FillMethod == FillMethod.Radial360 && command.FillAmount < 1f)
+        {
+            int n = FillGeometry.RadialFan(command.FillOrigin, command.FillClockwise, command.FillAmount, fan);
+            if (n < 3) return;
+            Rlgl.CheckRenderBatchLimit((n - 2) * 3);
+            Rlgl.SetTexture(texture?.Id ?? 0);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            for (int i = 1; i + 1 < n; i++)
+            {
+                FanVertex(r, fan[0]);
+                FanVertex(r, fan[i]);
+                FanVertex(r, fan[i + 1]);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
+
+        var part = command.FillMethod is FillMethod.Horizontal or FillMethod.Vertical
+            ? FillGeometry.LinearPart(command.FillMethod, command.FillOrigin, command.FillAmount)
+            : (X: 0f, Y: 0f, Width: 1f, Height: 1f);
+        if (part.Width <= 0f || part.Height <= 0f) return;
+        var dest = new Rectangle(r.X + part.X * r.Width, r.Y + part.Y * r.Height, part.Width * r.Width, part.Height * r.Height);
+        if (texture is { } tex)
+        {
+            var source = new Rectangle(part.X * tex.Width, part.Y * tex.Height, part.Width * tex.Width, part.Height * tex.Height);
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, tint);
+        }
+        else if (command.CornerRadius > 0.5f)
+        {
+            float shortest = MathF.Min(dest.Width, dest.Height);
+            float roundness = MathF.Min(1f, 2f * command.CornerRadius / shortest);
+            int segments = Math.Clamp((int)(command.CornerRadius / 2f), 4, 16);
+            Raylib.DrawRectangleRounded(dest, roundness, segments, tint);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(dest, tint);
+        }
+    }
+
+    static void FanVertex(UiRect r, Vector2 unit)
+    {
+        Rlgl.TexCoord2f(unit.X, unit.Y);
+        Rlgl.Vertex2f(r.X + unit.X * r.Width, r.Y + unit.Y * r.Height);
+    }
+
+    void PaintText(in UiDrawCommand command)
+    {
+        string? text = command.Text;
+        if (string.IsNullOrEmpty(text) || command.Color.A <= 0f) return;
+        int size = Math.Max(FontCache.MinSize, (int)MathF.Round(command.FontSize));
+        fonts.Require(text);
+        Font font = fonts.Get(command.Bold, size);
+        var lines = TextLayout.Wrap(text, command.Rect.Width + 0.5f, s => Raylib.MeasureTextEx(font, s, size, 0f).X);
+
+        Color color = Conversion.ToRaylib(command.Color);
+        bool outlined = command.OutlineColor.A > 0f;
+        Color outline = Conversion.ToRaylib(command.OutlineColor);
+        float o = size >= 28 ? 2f : 1f;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0) continue;
+            float width = Raylib.MeasureTextEx(font, line, size, 0f).X;
+            Vector2 p = TextLayout.LinePosition(command.Alignment, command.Rect, width, i, lines.Count, size);
+            p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            if (outlined)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, p + new Vector2(dx, dy) * o, size, 0f, outline);
+            }
+            Raylib.DrawTextEx(font, line, p, size, 0f, color);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Smokeyard.Engine.Hosting;
+using Smokeyard.Engine.Scenes;
+
+namespace Smokeyard.Desktop.Tests.Demo;
+
+/// <summary>
+/// A stand-in game for the renderer's own tests: a lit showcase (the default) and a scene that pins down
+/// which way the axes and faces point. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
+/// </summary>
+public sealed class RenderDemoGame : IGame
+{
+    public const string Verb = "--render-demo";
+
+    public string Title => "Smokeyard renderer demo";
+
+    public string? PendingNotice { get; private set; }
+
+    public void Start(World world, GameOptions options)
+    {
+        world.Scenes.Register(new ShowcaseScene());
+        world.Scenes.Register(new AxesScene());
+        string first = options.Scene ?? ShowcaseScene.SceneName;
+        if (!world.Scenes.Exists(first))
+            throw new StartupException($"the render demo has no scene '{first}'");
+        if (first == ShowcaseScene.SceneName) PendingNotice = "Demo notice: shown by the host for a few seconds";
+        world.Scenes.LoadScene(first);
+    }
+
+    public void Dispose()
+    {
+    }
+}
