@@ -10,7 +10,8 @@ namespace Smokeyard.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour, IDestroyAware
 {
-    public const float MaxPitch = 3f;
+    // Engine loops are pitched by engine speed, which reaches several times the idle pitch.
+    public const float MaxPitch = 10f;
 
     AudioClip? clip;
     float volume = 1f;

@@ -12,6 +12,7 @@ public sealed class AudioSourcePlaybackTests
     [InlineData(44100, 1f, 30)]
     [InlineData(44100, 2f, 15)]
     [InlineData(44100, 0.5f, 60)]
+    [InlineData(44100, 3.7f, 9)]
     [InlineData(22050, 1f, 30)]
     public void A_half_second_clip_that_does_not_loop_stops_when_it_has_played_through(int clipRate, float pitch, int framesToEnd)
     {
