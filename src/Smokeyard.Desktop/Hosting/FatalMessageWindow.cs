@@ -26,19 +26,28 @@ internal static class FatalMessageWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = new FontCache(log);
         var textures = new TextureCache(log);
+        string closedBy = "the window was closed";
         try
         {
             var painter = new UiPainter(textures, fonts);
             var commands = new List<UiDrawCommand>();
             for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
             {
-                if (autoCloseFrames is { } limit && frame >= limit) break;
+                if (autoCloseFrames is { } limit && frame >= limit)
+                {
+                    closedBy = $"it closed by itself after {limit} frames (unattended run)";
+                    break;
+                }
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 var button = new UiRect(w / 2f - 70f, h - 62f, 140f, 42f);
                 bool hover = button.Contains(Raylib.GetMousePosition());
                 if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
-                    || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Space)) break;
-                if (hover && Raylib.IsMouseButtonReleased(MouseButton.Left)) break;
+                    || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Space)
+                    || (hover && Raylib.IsMouseButtonReleased(MouseButton.Left)))
+                {
+                    closedBy = "the player dismissed it";
+                    break;
+                }
 
                 commands.Clear();
                 commands.Add(Text(new UiRect(28f, 22f, w - 56f, 30f), title, 24f, bold: true, TextAlignment.TopLeft));
@@ -66,6 +75,7 @@ internal static class FatalMessageWindow
             textures.Dispose();
             Raylib.CloseWindow();
         }
+        log.Info($"message window shown: {closedBy}");
     }
 
     static UiDrawCommand Text(UiRect rect, string text, float size, bool bold, TextAlignment alignment) => new()

@@ -17,6 +17,9 @@ internal struct DrawItem
     /// <summary>Particles: never lit, and drawn with the soft disc when their material has no texture.</summary>
     public bool IsParticles;
 
+    /// <summary>Above 0, the surface fades towards its silhouette by |n.v| to this power (light beams).</summary>
+    public float SoftEdges;
+
     /// <summary>Distance ahead of the current camera, filled in while sorting.</summary>
     public float Depth;
 }

@@ -15,7 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
     readonly Vector4[] dirInner = new Vector4[ShaderSources.MaxPointLights];
     readonly int baseColor, emission, smoothness, lit, viewPos, sunDir, sunColor, ambientUp, ambientDown;
     readonly int skyTop, skyHorizon, skyGround, lightCount, lightPosRange, lightColorCone, lightDirInner;
-    readonly int fog, fogColor, shadowOn, shadowMatrix, shadowTexel;
+    readonly int fog, fogColor, shadowOn, shadowMatrix, shadowTexel, edgeSoftness;
     Material material;
 
     public LitShader()
@@ -44,6 +44,7 @@ internal sealed unsafe class LitShader : IDisposable
         shadowOn = Loc("shadowOn");
         shadowMatrix = Loc("shadowMatrix");
         shadowTexel = Loc("shadowTexel");
+        edgeSoftness = Loc("edgeSoftness");
         // DrawMesh binds material map i to texture slot i and names it through locs[MapDiffuse + i].
         shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Loc("shadowMap");
 
@@ -105,8 +106,9 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValueV(shader, lightDirInner, dirInner, ShaderUniformDataType.Vec4, count);
     }
 
-    public void SetSurface(Vector4 color, Vector3 glow, float gloss, bool isLit, Texture2D? texture)
+    public void SetSurface(Vector4 color, Vector3 glow, float gloss, bool isLit, Texture2D? texture, float softEdges = 0f)
     {
+        Raylib.SetShaderValue(shader, edgeSoftness, softEdges, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, baseColor, color, ShaderUniformDataType.Vec4);
         Set(emission, glow);
         Raylib.SetShaderValue(shader, smoothness, Math.Clamp(gloss, 0f, 1f), ShaderUniformDataType.Float);

@@ -15,7 +15,7 @@ namespace Smokeyard.Desktop.Rendering;
 /// ones back to front. Meshes are drawn in their engine-local coordinates; <see cref="Conversion"/> puts the
 /// mirror into the matrices.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Half-size of the square around the view that gets sun shadows, in metres.</summary>
     public const float ShadowExtent = 45f;
@@ -32,14 +32,16 @@ internal sealed class SceneRenderer : IDisposable
     readonly ParticleBatcher particles = new();
     readonly Texture2D softDisc;
     readonly List<DrawItem> items = new();
-    readonly List<DrawItem> particleItems = new();
+    readonly List<DrawItem> effectItems = new();
     readonly List<(ParticleSystem System, ParticleSystemRenderer Renderer)> particleSystems = new();
     readonly List<DrawItem> opaque = new();
     readonly List<DrawItem> blended = new();
     readonly List<Camera> cameras = new();
+    readonly List<LightBeam> beams = new();
     readonly List<PointLightData> lights = new();
     readonly List<PointLightData> chosen = new();
     readonly List<(float Score, int Index)> ranking = new();
+    float time;
     ShadowMap? shadow;
     bool shadowUnavailable;
     Light? sun;
@@ -67,6 +69,7 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(Color.Black);
             return;
         }
+        time = world.Time.RealtimeSinceStartup;
         foreach (var camera in cameras) RenderCamera(world.RenderSettings, camera, width, height);
     }
 
@@ -74,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         items.Clear();
         particleSystems.Clear();
+        beams.Clear();
         cameras.Clear();
         lights.Clear();
         sun = null;
@@ -92,6 +96,9 @@ internal sealed class SceneRenderer : IDisposable
                     break;
                 case Light light when light.IsActiveAndEnabled:
                     AddLight(light);
+                    break;
+                case LightBeam beam when beam.IsActiveAndEnabled:
+                    beams.Add(beam);
                     break;
             }
         }
@@ -173,6 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         lit.SetFrame(frame);
 
         BuildParticles(t.Right, t.Up, t.Forward, frame);
+        BuildBeams(time);
         Split(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
 
         Matrix4x4 view = Conversion.ViewMatrix(t.WorldToLocalMatrix);
@@ -222,7 +230,7 @@ internal sealed class SceneRenderer : IDisposable
         blended.Clear();
         float tanY = MathF.Tan(fov * MathF.PI / 360f), tanX = tanY * aspect;
         float normX = MathF.Sqrt(1f + tanX * tanX), normY = MathF.Sqrt(1f + tanY * tanY);
-        foreach (var source in items.Concat(particleItems))
+        foreach (var source in items.Concat(effectItems))
         {
             var item = source;
             Vector3 c = Vector3.Transform(item.Center, worldToCamera);
@@ -248,59 +256,9 @@ internal sealed class SceneRenderer : IDisposable
         EngineColor glow = m.Emission;
         bool shaded = (m.Shader is ShaderKind.Lit or ShaderKind.Transparent) && !item.IsParticles;
         Texture2D? texture = textures.Get(m.Texture) ?? (item.IsParticles ? softDisc : null);
-        lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), m.Smoothness, shaded, texture);
+        lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), m.Smoothness, shaded, texture, item.SoftEdges);
         if (perObjectLights && shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius));
         item.Mesh.Draw(item.IndexCount, lit.Material, item.Model);
-    }
-
-    /// <summary>
-    /// Camera-facing quads for every live particle system. Smoke and dust take the scene's light as a tint
-    /// (they are not shaded per pixel); glows stay as bright as their colour says.
-    /// </summary>
-    void BuildParticles(Vector3 right, Vector3 up, Vector3 forward, in FrameLighting frame)
-    {
-        particleItems.Clear();
-        if (particleSystems.Count == 0) return;
-        Vector3 light = Vector3.Min(frame.AmbientUp + frame.SunColor * 0.6f, Vector3.One);
-        var litTint = new EngineColor(MathF.Pow(light.X, 1f / 2.2f), MathF.Pow(light.Y, 1f / 2.2f), MathF.Pow(light.Z, 1f / 2.2f));
-        Matrix4x4 model = Conversion.ModelMatrix(Matrix4x4.Identity);
-        foreach (var (system, renderer) in particleSystems)
-        {
-            var material = renderer.Material ?? FallbackParticleMaterial;
-            var tint = material.Shader == ShaderKind.Additive ? EngineColor.White : litTint;
-            if (!particles.Build(system, renderer, right, up, forward, tint, out var mesh, out var center, out var radius)) continue;
-            particleItems.Add(new DrawItem
-            {
-                Mesh = meshes.Get(mesh),
-                IndexCount = mesh.IndexCountToDraw,
-                Model = model,
-                Center = center,
-                Radius = radius,
-                Material = material,
-                IsParticles = true,
-            });
-        }
-    }
-
-    static unsafe Texture2D MakeSoftDisc(int size)
-    {
-        Image image = Raylib.GenImageColor(size, size, Color.Blank);
-        var pixels = (Color*)image.Data;
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float d = MathF.Min(MathF.Sqrt(dx * dx + dy * dy), 1f);
-                float a = 1f - d * d * (3f - 2f * d);
-                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
-            }
-        }
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
     }
 
     /// <summary>The strongest few point and spot lights for one object, when the scene has more than the shader takes.</summary>
@@ -316,46 +274,6 @@ internal sealed class SceneRenderer : IDisposable
         chosen.Clear();
         for (int i = 0; i < ranking.Count && chosen.Count < ShaderSources.MaxPointLights; i++) chosen.Add(lights[ranking[i].Index]);
         return chosen;
-    }
-
-    void RenderShadow(RenderSettings settings, in FrameLighting frame, Vector3 eyeGl, Vector3 forwardGl)
-    {
-        bool wanted = settings.QualityLevel > 0 && sun != null && frame.SunDirection.Y > 0.03f
-            && frame.SunColor.X + frame.SunColor.Y + frame.SunColor.Z > 0.02f;
-        if (wanted && shadow == null && !shadowUnavailable)
-        {
-            shadow = ShadowMap.TryCreate(ShadowMapSize);
-            if (shadow == null)
-            {
-                shadowUnavailable = true;
-                log.Warning("sun shadows are off: the driver gave no depth-only framebuffer");
-            }
-        }
-        if (!wanted || shadow == null)
-        {
-            lit.SetShadow(null, Matrix4x4.Identity, 0f, 0f);
-            return;
-        }
-
-        Vector3 flatForward = new(forwardGl.X, 0f, forwardGl.Z);
-        flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.Zero;
-        Vector3 focus = eyeGl + flatForward * ShadowExtent * 0.7f;
-        Vector3 dir = Vector3.Normalize(frame.SunDirection);
-        float reach = ShadowExtent * 1.5f;
-
-        shadow.Begin(dir, focus, ShadowExtent);
-        foreach (var item in items)
-        {
-            if (!item.CastsShadows) continue;
-            var shader = (item.Material ?? FallbackMaterial).Shader;
-            if (shader is ShaderKind.Transparent or ShaderKind.Additive) continue;
-            Vector3 offset = Conversion.ToGl(item.Center) - focus;
-            Vector3 across = offset - dir * Vector3.Dot(offset, dir);
-            if (across.Length() - item.Radius > reach) continue;
-            shadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
-        }
-        shadow.End();
-        lit.SetShadow(shadow.Depth, shadow.WorldToUv, 1f / shadow.Size, shadow.TexelWorld);
     }
 
     FrameLighting MakeFrame(RenderSettings settings, Vector3 eyeGl)

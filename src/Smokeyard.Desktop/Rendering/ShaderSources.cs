@@ -51,6 +51,7 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform float smoothness;
         uniform int lit;
+        uniform float edgeSoftness;      // above 0: fade towards the silhouette (light beams)
 
         uniform vec3 viewPos;
         uniform vec3 sunDir;          // towards the sun
@@ -122,6 +123,8 @@ internal static class ShaderSources
             if (lit == 0)
             {
                 color = albedo + toLinear(emission);
+                if (edgeSoftness > 0.0)
+                    surface.a *= pow(abs(dot(normalize(fragNormal), normalize(viewPos - fragPosition))), edgeSoftness);
             }
             else
             {

@@ -4,7 +4,7 @@ using Smokeyard.Engine.Scenes;
 namespace Smokeyard.Desktop.Tests.Demo;
 
 /// <summary>
-/// A stand-in game for the renderer's own tests: a lit showcase (the default) and a scene that pins down
+/// A stand-in game for the renderer's own tests: a lit showcase (the default), a night scene, and a scene that pins down
 /// which way the axes and faces point. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
 /// </summary>
 public sealed class RenderDemoGame : IGame
@@ -19,6 +19,7 @@ public sealed class RenderDemoGame : IGame
     {
         world.Scenes.Register(new ShowcaseScene());
         world.Scenes.Register(new AxesScene());
+        world.Scenes.Register(new NightScene());
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");

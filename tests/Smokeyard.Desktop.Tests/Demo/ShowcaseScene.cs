@@ -31,14 +31,7 @@ public sealed class ShowcaseScene : SceneDefinition
 
         Solid(world, "Ground", MeshFactory.Plane(160f, 160f, 8), Vector3.Zero, new Color(0.36f, 0.38f, 0.34f), smoothness: 0.1f);
 
-        var body = MeshFactory.RoundedBox(new Vector3(1.8f, 0.62f, 4.1f), 0.16f);
-        Solid(world, "Body", body, new Vector3(0f, 0.78f, 0f), new Color(0.82f, 0.08f, 0.05f), smoothness: 0.85f);
-        var cabin = MeshFactory.RoundedBox(new Vector3(1.5f, 0.5f, 2.0f), 0.14f);
-        Solid(world, "Cabin", cabin, new Vector3(0f, 1.33f, -0.25f), new Color(0.12f, 0.16f, 0.22f, 0.65f), ShaderKind.Transparent, 0.95f);
-        var wheel = MeshFactory.Cylinder(0.36f, 0.28f, 28);
-        foreach (float x in new[] { -0.86f, 0.86f })
-            foreach (float z in new[] { -1.32f, 1.32f })
-                Solid(world, "Wheel", wheel, new Vector3(x, 0.36f, z), new Color(0.07f, 0.07f, 0.08f), smoothness: 0.35f);
+        Car(world, Vector3.Zero, new Color(0.82f, 0.08f, 0.05f));
 
         var crate = MeshFactory.RoundedBox(new Vector3(1.4f, 1.4f, 1.4f), 0.05f, 2);
         Solid(world, "Crate", crate, new Vector3(3.6f, 0.7f, 2.2f), new Color(0.16f, 0.38f, 0.86f), smoothness: 0.3f);
@@ -56,7 +49,8 @@ public sealed class ShowcaseScene : SceneDefinition
         var spot = Light(world, LightKind.Spot, new Vector3(-3.8f, 5.5f, 2.5f), new Vector3(0.1f, -1f, 0.15f), new Color(0.3f, 0.9f, 1f), 2f, 9f);
         spot.SpotAngle = 40f;
 
-        AddSmoke(world, new Vector3(-0.9f, 0.25f, -1.6f));
+        Headlights(world, new Vector3(0f, 0f, -2.06f), new Vector3(-0.25f, -0.03f, -1f), withLamps: false);
+        AddSmoke(world, new Vector3(-0.95f, 0.25f, 1.5f));
         AddSparks(world, new Vector3(1.9f, 0.05f, -1.2f));
 
         world.FrameEnded += () => AddOverlay(world);
@@ -66,7 +60,7 @@ public sealed class ShowcaseScene : SceneDefinition
     {
         var go = new GameObject(world, "Smoke");
         go.Transform.Position = at;
-        go.Transform.Forward = new Vector3(-0.3f, 0.6f, -1f);
+        go.Transform.Forward = new Vector3(-1f, 0.5f, 0.2f);
         var smoke = go.AddComponent<ParticleSystem>();
         smoke.SetSeed(3);
         smoke.EmissionRate = 40f;

@@ -13,6 +13,7 @@ public sealed class WindowScreenshotTests(DisplayFixture display)
     [Theory]
     [InlineData("game")]
     [InlineData(ShowcaseScene.SceneName)]
+    [InlineData(NightScene.SceneName)]
     [InlineData(AxesScene.SceneName)]
     public void A_run_with_frames_and_screenshot_saves_a_window_sized_picture_and_logs_it(string program)
     {
@@ -61,6 +62,28 @@ public sealed class WindowScreenshotTests(DisplayFixture display)
         Assert.True(run.ExitCode == 3, $"no display should be exit code 3 (refused start); {run.Describe()}");
         Assert.True(run.Output.Contains("--headless", StringComparison.Ordinal), $"the message should suggest --headless; {run.Describe()}");
         Assert.False(File.Exists(run.Screenshot), "nothing can have been drawn");
+    }
+
+    [Fact]
+    public void A_refused_start_shows_its_message_in_a_window_that_closes_itself_in_unattended_runs()
+    {
+        string d = display.Require();
+        using var run = DesktopRun.Start(d, DesktopRun.GameAssembly, Frames, trailing: ["--scene", "no-such-scene"]);
+        Assert.True(run.ExitCode == 3, $"an unknown scene should refuse the start (exit code 3); {run.Describe()}");
+        Assert.True(run.Log.Contains("start-up refused", StringComparison.Ordinal), $"the log should record the refusal; {run.Describe()}");
+        Assert.True(run.Log.Contains("message window shown: it closed by itself", StringComparison.Ordinal),
+            $"the message should have been shown in a window that then closed by itself; {run.Describe()}");
+    }
+
+    [Fact]
+    public void Fullscreen_asked_on_the_command_line_switches_the_window_to_fullscreen()
+    {
+        string d = display.Require();
+        using var run = DesktopRun.Start(d, DesktopRun.DemoAssembly, 5, [RenderDemoGame.Verb], ["--scene", AxesScene.SceneName, "--fullscreen"]);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.True(run.Log.Contains("fullscreen on", StringComparison.Ordinal), $"the window should have gone fullscreen; {run.Describe()}");
+        var png = PngImage.Load(run.Screenshot);
+        Assert.True(png.Width == 1280 && png.Height == 720, $"fullscreen on the 1280x720 test screen should draw 1280x720, not {png.Width}x{png.Height}");
     }
 
     /// <summary>Where a point in front of the axes scene's camera lands (the camera looks along +Z from the origin).</summary>
