@@ -20,10 +20,10 @@ public sealed class BootScene : SceneDefinition
 
         var canvas = UiKit.Canvas(world, "SplashCanvas");
         UiKit.FullScreen(canvas, "Backdrop", Color.FromHex("#0B0D12"));
-        var glow = UiKit.Panel(canvas, "Glow", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1500, 420), new Color(1f, 0.69f, 0.13f, 0.06f), corner: 210f);
-        glow.RaycastTarget = false;
+        var stripe = UiKit.Panel(canvas, "Stripe", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(520, 6), UiKit.Accent, corner: 3f);
+        stripe.RaycastTarget = false;
         UiKit.Label(canvas, "Title", "SMOKEYARD", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1400, 200), 150f, bold: true);
-        UiKit.Label(canvas, "Subtitle", "L E G E N D", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(1000, 90), 58f, bold: true, color: UiKit.Accent);
+        UiKit.Label(canvas, "Subtitle", "L E G E N D", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000, 90), 58f, bold: true, color: UiKit.Accent);
         var bar = UiKit.ProgressBar(canvas, "Splash", new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(900, 26));
         UiKit.Label(canvas, "Loading", "Warming up the tyres...", new Vector2(0.5f, 0.87f), Vector2.Zero, new Vector2(900, 50), 30f, color: UiKit.TextDim);
 

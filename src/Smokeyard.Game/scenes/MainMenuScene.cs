@@ -71,7 +71,7 @@ public sealed class MainMenuScene : SceneDefinition
         rs.FogStart = 25f;
         rs.FogEnd = 120f;
 
-        SceneKit.Camera(world, new Vector3(-7.5f, 2.6f, -8.5f), new Vector3(1.5f, 0.9f, 0f), 50f);
+        SceneKit.Camera(world, new Vector3(-4.2f, 2.3f, 9.6f), new Vector3(2.2f, 0.9f, 0.2f), 40f);
         SceneKit.Sun(world, new Vector3(40f, 35f, 0f), new Color(0.55f, 0.6f, 0.85f), 0.55f);
 
         var asphalt = SceneKit.Paint("Asphalt", "#23252B", 0.15f);
@@ -81,18 +81,18 @@ public sealed class MainMenuScene : SceneDefinition
         for (int i = 0; i < 6; i++)
         {
             var paint = SceneKit.Paint("Container" + i, containerColours[i % containerColours.Length], 0.25f);
-            float z = 10f + (i % 3) * 2.7f;
+            float x = 4f + (i % 3) * 2.7f;
             float y = 1.3f + (i / 3) * 2.6f;
-            SceneKit.Solid(world, "Container" + i, MeshFactory.Box(new Vector3(12f, 2.6f, 2.5f)), paint, new Vector3(-2f + (i / 3) * 1.2f, y, z), new Vector3(0, 8f, 0));
+            SceneKit.Solid(world, "Container" + i, MeshFactory.Box(new Vector3(2.5f, 2.6f, 12f)), paint, new Vector3(x + 3f, y, -13f - (i / 3) * 1.5f), new Vector3(0, 12f, 0));
         }
 
         BuildShowCar(world, new Vector3(1.5f, 0f, 0f));
 
-        SceneKit.PointLight(world, "LampWarm", new Vector3(-3f, 5f, -2f), Color.FromHex("#FFB35C"), 2.4f, 18f);
+        SceneKit.PointLight(world, "LampWarm", new Vector3(-1.5f, 5f, -3f), Color.FromHex("#FFB35C"), 2.6f, 20f);
         SceneKit.PointLight(world, "LampCool", new Vector3(6f, 3f, 4f), Color.FromHex("#6A8CFF"), 1.6f, 16f);
         var lampPost = SceneKit.Paint("LampPost", "#444A52", 0.5f);
-        SceneKit.Solid(world, "LampPost", MeshFactory.Cylinder(0.08f, 5f), lampPost, new Vector3(-3f, 2.5f, -1.4f), new Vector3(0, 0, 90));
-        SceneKit.Solid(world, "LampHead", MeshFactory.Sphere(0.3f), SceneKit.Glow("LampGlow", Color.FromHex("#FFC27A"), 2.5f), new Vector3(-3f, 5f, -1.4f));
+        SceneKit.Solid(world, "LampPost", MeshFactory.Cylinder(0.08f, 5f), lampPost, new Vector3(-1.5f, 2.5f, -3.4f), new Vector3(0, 0, 90));
+        SceneKit.Solid(world, "LampHead", MeshFactory.Sphere(0.3f), SceneKit.Glow("LampGlow", Color.FromHex("#FFC27A"), 2.5f), new Vector3(-1.5f, 5f, -3.4f));
     }
 
     /// <summary>A stand-in car on show until the garage brings the real ones.</summary>
@@ -100,7 +100,7 @@ public sealed class MainMenuScene : SceneDefinition
     {
         var root = new GameObject(world, "ShowCar");
         root.Transform.Position = at;
-        root.Transform.EulerAngles = new Vector3(0, 35f, 0);
+        root.Transform.EulerAngles = new Vector3(0, 20f, 0);
         var t = root.Transform;
         var body = SceneKit.Paint("Body", "#D23A22", 0.75f);
         var dark = SceneKit.Paint("Trim", "#15161A", 0.4f);
