@@ -44,27 +44,54 @@ internal sealed class WindowInput
     /// <summary>True while Alt is held: Alt+Enter is the window's (fullscreen), not the game's Enter.</summary>
     public static bool AltDown => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
+    bool wasFocused = true;
+    readonly bool[] releaseNextFrame = new bool[3];
+
     public void Update(InputState state)
     {
-        if (!Raylib.IsWindowFocused())
+        // Losing the focus releases everything once, so a key held while alt-tabbing away is not stuck.
+        // An unfocused window still reads the mouse: a window without a window manager (Xvfb) never
+        // gets the focus, and the pointer is the window's even then.
+        bool focused = Raylib.IsWindowFocused();
+        if (!focused && wasFocused)
         {
             state.Clear();
-            state.MousePosition = Raylib.GetMousePosition();
             touchesBefore.Clear();
-            return;
         }
+        wasFocused = focused;
 
-        foreach (var (key, device) in Keys) state[key] = Raylib.IsKeyDown(device);
+        foreach (var (key, device) in Keys) state[key] = Raylib.IsKeyDown(device) || Raylib.IsKeyPressed(device);
         state[Key.Enter] = (state[Key.Enter] || Raylib.IsKeyDown(KeyboardKey.KpEnter)) && !AltDown;
 
         state.MousePosition = Raylib.GetMousePosition();
-        state.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        ReadMouseButton(state, 0, MouseButton.Left);
+        ReadMouseButton(state, 1, MouseButton.Right);
+        ReadMouseButton(state, 2, MouseButton.Middle);
         state.MouseScroll = Raylib.GetMouseWheelMove();
 
         ReadGamepad(state);
         ReadTouches(state);
+    }
+
+    /// <summary>
+    /// A click shorter than a frame (a fast touchpad tap, a scripted click) is held down for one frame and
+    /// released on the next, so the UI still sees a press and a release.
+    /// </summary>
+    void ReadMouseButton(InputState state, int index, MouseButton device)
+    {
+        if (releaseNextFrame[index])
+        {
+            releaseNextFrame[index] = false;
+            state.SetMouseButton(index, Raylib.IsMouseButtonDown(device));
+            return;
+        }
+        bool down = Raylib.IsMouseButtonDown(device);
+        if (!down && Raylib.IsMouseButtonPressed(device))
+        {
+            down = true;
+            releaseNextFrame[index] = true;
+        }
+        state.SetMouseButton(index, down);
     }
 
     static void ReadGamepad(InputState state)

@@ -42,7 +42,7 @@ public sealed class MainMenuScene : SceneDefinition
     {
         // The dimmer covers the whole screen, so nothing behind the question can be pressed.
         var dim = UiKit.FullScreen(canvas, "EraseConfirm", new Color(0f, 0f, 0f, 0.6f));
-        var box = UiKit.Panel(dim, "EraseBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420), corner: 30f);
+        var box = UiKit.Panel(dim, "EraseBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420), new Color(0.08f, 0.09f, 0.11f, 0.97f), corner: 30f);
         UiKit.Label(box, "EraseTitle", "Erase all progress?", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(820, 80), 60f, bold: true);
         UiKit.Label(box, "EraseText", "Coins, cars, unlocked levels and settings will be gone for good.", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(820, 100), 32f, color: UiKit.TextDim);
         UiKit.Button(box, "EraseConfirmButton", "Erase", new Vector2(0.5f, 1f), new Vector2(-200, -50), new Vector2(340, 84), menu, m => m.EraseSave(), UiKit.Danger);
