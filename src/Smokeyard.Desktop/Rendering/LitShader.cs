@@ -15,7 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
     readonly Vector4[] dirInner = new Vector4[ShaderSources.MaxPointLights];
     readonly int baseColor, emission, smoothness, lit, viewPos, sunDir, sunColor, ambientUp, ambientDown;
     readonly int skyTop, skyHorizon, skyGround, lightCount, lightPosRange, lightColorCone, lightDirInner;
-    readonly int fog, fogColor, shadowOn, shadowMatrix, shadowTexel, edgeSoftness;
+    readonly int fog, fogColor, shadowOn, shadowMatrix, shadowTexel, edgeSoftness, depthTest, depthParams, resolution;
     Material material;
 
     public LitShader()
@@ -45,8 +45,12 @@ internal sealed unsafe class LitShader : IDisposable
         shadowMatrix = Loc("shadowMatrix");
         shadowTexel = Loc("shadowTexel");
         edgeSoftness = Loc("edgeSoftness");
+        depthTest = Loc("depthTest");
+        depthParams = Loc("depthParams");
+        resolution = Loc("resolution");
         // DrawMesh binds material map i to texture slot i and names it through locs[MapDiffuse + i].
         shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Loc("shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("sceneDepth");
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -89,6 +93,34 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>
+    /// For the blended pass off screen: test against the opaque pass's depth in the shader and fade
+    /// surfaces out over <c>fade</c> metres before they meet it. Null turns the test off (hardware depth).
+    /// </summary>
+    public void SetDepthTest(Texture2D? opaqueDepth, int width, int height, float near, float far)
+    {
+        if (opaqueDepth is { } depth)
+        {
+            material.Maps[(int)MaterialMapIndex.Normal].Texture = depth;
+            Raylib.SetShaderValue(shader, depthTest, 1, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader, resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, depthParams, new Vector3(near, far, 0f), ShaderUniformDataType.Vec3);
+            this.near = near;
+            this.far = far;
+        }
+        else
+        {
+            material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
+            Raylib.SetShaderValue(shader, depthTest, 0, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>How far in front of opaque geometry a blended surface fades out (0: a hard edge).</summary>
+    public void SetDepthFade(float metres) =>
+        Raylib.SetShaderValue(shader, depthParams, new Vector3(near, far, metres), ShaderUniformDataType.Vec3);
+
+    float near = 0.1f, far = 1000f;
+
     public void SetLights(IReadOnlyList<PointLightData> lights)
     {
         int count = Math.Min(lights.Count, ShaderSources.MaxPointLights);
@@ -123,6 +155,7 @@ internal sealed unsafe class LitShader : IDisposable
         // The material's maps array belongs to us; the default texture belongs to Raylib.
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
         material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         Raylib.MemFree(material.Maps);
         material.Maps = null;
         Raylib.UnloadShader(shader);

@@ -21,6 +21,12 @@ internal sealed partial class SceneRenderer : IDisposable
     public const float ShadowExtent = 45f;
     const int ShadowMapSize = 2048;
 
+    /// <summary>Metres over which smoke fades out before it meets a surface (no hard line where a puff cuts the ground).</summary>
+    const float ParticleDepthFade = 0.6f;
+
+    /// <summary>The same for light beams, which are larger and cross the road at shallow angles.</summary>
+    const float BeamDepthFade = 1.5f;
+
     static readonly EngineMaterial FallbackMaterial = new("Default");
     static readonly EngineMaterial FallbackParticleMaterial = new("Default particles", ShaderKind.Transparent);
 
@@ -41,7 +47,10 @@ internal sealed partial class SceneRenderer : IDisposable
     readonly List<PointLightData> lights = new();
     readonly List<PointLightData> chosen = new();
     readonly List<(float Score, int Index)> ranking = new();
+    readonly PicturePass picture;
     float time;
+    SceneTarget? target;
+    bool targetUnavailable;
     ShadowMap? shadow;
     bool shadowUnavailable;
     Light? sun;
@@ -52,13 +61,14 @@ internal sealed partial class SceneRenderer : IDisposable
         this.textures = textures;
         lit = new LitShader();
         sky = new SkyPainter();
+        picture = new PicturePass();
         softDisc = MakeSoftDisc(64);
     }
 
     /// <summary>GPU meshes currently held (for the log and tests).</summary>
     public int UploadedMeshCount => meshes.Count;
 
-    /// <summary>Draws every camera's view into the current framebuffer of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>Draws every camera's view, then puts the picture in the window (<paramref name="width"/> x <paramref name="height"/> pixels).</summary>
     public void Render(World world, int width, int height)
     {
         meshes.BeginFrame();
@@ -70,7 +80,9 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
         time = world.Time.RealtimeSinceStartup;
+        EnsureTarget(width, height);
         foreach (var camera in cameras) RenderCamera(world.RenderSettings, camera, width, height);
+        if (target != null) picture.Draw(target);
     }
 
     void Gather(World world)
@@ -159,7 +171,15 @@ internal sealed partial class SceneRenderer : IDisposable
         float far = MathF.Max(camera.FarClip, near + 0.1f);
         FrameLighting frame = MakeFrame(settings, Conversion.ToGl(t.Position));
 
+        // The shadow map has its own framebuffer, so it is drawn before this camera's target is bound.
+        RenderShadow(settings, frame, Conversion.ToGl(t.Position), Conversion.ToGl(t.Forward));
+        lit.SetFrame(frame);
+        BuildParticles(t.Right, t.Up, t.Forward, frame);
+        BuildBeams(time);
+        Split(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
+
         Rlgl.DrawRenderBatchActive();
+        if (target != null) Raylib.BeginTextureMode(target.Scene);
         switch (camera.ClearMode)
         {
             case ClearMode.Sky:
@@ -170,30 +190,16 @@ internal sealed partial class SceneRenderer : IDisposable
                 Raylib.ClearBackground(Conversion.ToRaylib(camera.BackgroundColor with { A = 1f }));
                 break;
             case ClearMode.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
 
-        RenderShadow(settings, frame, Conversion.ToGl(t.Position), Conversion.ToGl(t.Forward));
-        lit.SetFrame(frame);
-
-        BuildParticles(t.Right, t.Up, t.Forward, frame);
-        BuildBeams(time);
-        Split(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
-
         Matrix4x4 view = Conversion.ViewMatrix(t.WorldToLocalMatrix);
         Matrix4x4 projection = Conversion.Projection(camera.FieldOfView, aspect, near, far);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
+        Begin3D(view, projection);
 
         bool perObjectLights = lights.Count > ShaderSources.MaxPointLights;
         if (!perObjectLights) lit.SetLights(lights);
@@ -204,6 +210,16 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         foreach (var item in opaque) DrawSurface(item, perObjectLights);
 
+        if (target != null && blended.Count > 0)
+        {
+            // Switch to the colour-only framebuffer: the shader now tests against the opaque depth itself.
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(target.Blend);
+            Begin3D(view, projection);
+            Rlgl.DisableDepthTest();
+            lit.SetDepthTest(target.Depth, width, height, near, far);
+        }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach (var item in blended)
@@ -213,14 +229,41 @@ internal sealed partial class SceneRenderer : IDisposable
             // Glows and flames are often single quads seen from either side.
             if (additive) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
+            if (target != null) lit.SetDepthFade(item.IsParticles ? ParticleDepthFade : item.SoftEdges > 0f ? BeamDepthFade : 0f);
             DrawSurface(item, perObjectLights);
         }
 
         Raylib.EndMode3D();
+        lit.SetDepthTest(null, width, height, near, far);
+        if (target != null) Raylib.EndTextureMode();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Conversion.CullFaceBack);
+    }
+
+    static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Off screen the picture lives in <see cref="target"/>; when the driver cannot give us one we draw straight to the window.</summary>
+    void EnsureTarget(int width, int height)
+    {
+        if (targetUnavailable || (target != null && target.Width == width && target.Height == height)) return;
+        target?.Dispose();
+        target = SceneTarget.TryCreate(width, height);
+        if (target != null) return;
+        targetUnavailable = true;
+        log.Warning("drawing straight to the window: no off-screen framebuffer (no anti-aliasing pass, hard edges where smoke meets geometry)");
     }
 
     /// <summary>Culls against the view frustum (in the camera's own engine frame) and sorts into the two passes.</summary>
@@ -307,6 +350,8 @@ internal sealed partial class SceneRenderer : IDisposable
         meshes.Dispose();
         Raylib.UnloadTexture(softDisc);
         shadow?.Dispose();
+        target?.Dispose();
+        picture.Dispose();
         sky.Dispose();
         lit.Dispose();
     }

@@ -67,6 +67,11 @@ internal static class ShaderSources
         uniform vec4 lightColorCone[8];  // rgb linear colour x intensity, w cos(outer half angle) or -2 for a point light
         uniform vec4 lightDirInner[8];   // xyz spot direction, w cos(inner half angle)
 
+        uniform sampler2D sceneDepth;    // the opaque pass's depth, for blended surfaces
+        uniform int depthTest;           // 1: test against sceneDepth here (the blended pass has no depth buffer)
+        uniform vec3 depthParams;        // x near, y far, z fade distance in metres (0: hard edge)
+        uniform vec2 resolution;
+
         uniform vec4 fog;                // x start, y end, z on
         uniform vec3 fogColor;
 
@@ -114,10 +119,25 @@ internal static class ShaderSources
             return mix(1.0, sum, fade);
         }
 
+        float eyeDistance(float depth)
+        {
+            float n = depthParams.x, f = depthParams.y;
+            return 2.0 * n * f / (f + n - (depth * 2.0 - 1.0) * (f - n));
+        }
+
         void main()
         {
+            float softness = 1.0;
+            if (depthTest == 1)
+            {
+                float opaque = texture(sceneDepth, gl_FragCoord.xy / resolution).r;
+                if (gl_FragCoord.z > opaque) discard;
+                if (depthParams.z > 0.0)
+                    softness = clamp((eyeDistance(opaque) - eyeDistance(gl_FragCoord.z)) / depthParams.z, 0.0, 1.0);
+            }
             vec4 texel = texture(texture0, fragTexCoord);
             vec4 surface = texel * baseColor * fragColor;
+            surface.a *= softness;
             vec3 albedo = toLinear(surface.rgb);
             vec3 color;
             if (lit == 0)
@@ -222,6 +242,55 @@ internal static class ShaderSources
             float above = smoothstep(-0.05, 0.05, sunDir.y);
             c += sunColor * above * (pow(s, 900.0) * 6.0 + pow(s, 24.0) * 0.12);
             finalColor = vec4(pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)), 1.0);
+        }
+        """;
+
+    /// <summary>Copies the finished 3-D picture to the window, smoothing jagged edges (FXAA: edge direction from luma, blend along it).</summary>
+    public const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string AntiAliasFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
+            float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (lmax - lmin < max(0.03, lmax * 0.1)) { finalColor = vec4(m, 1.0); return; }
+
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0);
         }
         """;
 
