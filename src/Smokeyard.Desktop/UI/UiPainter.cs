@@ -69,8 +69,9 @@ internal sealed class UiPainter
             int n = FillGeometry.RadialFan(command.FillOrigin, command.FillClockwise, command.FillAmount, fan);
             if (n < 3) return;
             Rlgl.CheckRenderBatchLimit((n - 2) * 3);
-            Rlgl.SetTexture(texture?.Id ?? 0);
+            // After Begin: starting a batch of a new mode resets its texture to the default one.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(texture?.Id ?? 0);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             for (int i = 1; i + 1 < n; i++)
             {
@@ -78,8 +79,10 @@ internal sealed class UiPainter
                 FanVertex(r, fan[i]);
                 FanVertex(r, fan[i + 1]);
             }
-            Rlgl.End();
             Rlgl.SetTexture(0);
+            Rlgl.End();
+            // Flush: the next quad drawn with this same texture would otherwise start its batch with the default one.
+            Rlgl.DrawRenderBatchActive();
             return;
         }
 
