@@ -44,6 +44,7 @@ public sealed class DesktopHost : IWindowHost
         Raylib.InitWindow(DefaultWidth, DefaultHeight, game.Title);
         if (!Raylib.IsWindowReady())
         {
+            RaylibLog.Detach();
             game.Dispose();
             throw new StartupException("the game window could not be opened (it needs OpenGL 3.3)");
         }
@@ -85,6 +86,7 @@ public sealed class DesktopHost : IWindowHost
             world?.Dispose();
             game.Dispose();
             Raylib.CloseWindow();
+            RaylibLog.Detach();
         }
     }
 

@@ -20,9 +20,14 @@ internal static class FatalMessageWindow
         if (!DisplayProbe.HasDisplay) return;
         int estimatedLines = Math.Clamp(message.Length / 56 + 1 + message.Count(c => c == '\n'), 1, 14);
         int height = 150 + estimatedLines * 24;
+        RaylibLog.Attach(log);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, height, title);
-        if (!Raylib.IsWindowReady()) return;
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibLog.Detach();
+            return;
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         var fonts = new FontCache(log);
         var textures = new TextureCache(log);
@@ -74,6 +79,7 @@ internal static class FatalMessageWindow
             fonts.Dispose();
             textures.Dispose();
             Raylib.CloseWindow();
+            RaylibLog.Detach();
         }
         log.Info($"message window shown: {closedBy}");
     }

@@ -17,22 +17,24 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
+    /// <summary>Stops forwarding (the log is about to be closed by its owner).</summary>
+    public static void Detach() => target = null;
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     static void OnMessage(int level, sbyte* format, sbyte* args)
     {
-        var log = target;
-        if (log == null) return;
-        string message;
+        // Nothing may escape into native code from here: a failure to log is dropped.
         try
         {
-            message = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+            var log = target;
+            if (log == null) return;
+            string message = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
+            if (level >= (int)TraceLogLevel.Error) log.Error($"raylib: {message}");
+            else if (level >= (int)TraceLogLevel.Warning) log.Warning($"raylib: {message}");
+            else log.Info($"raylib: {message}");
         }
-        catch (Exception ex)
+        catch (Exception)
         {
-            message = $"(unformatted message: {ex.Message})";
         }
-        if (level >= (int)TraceLogLevel.Error) log.Error($"raylib: {message}");
-        else if (level >= (int)TraceLogLevel.Warning) log.Warning($"raylib: {message}");
-        else log.Info($"raylib: {message}");
     }
 }

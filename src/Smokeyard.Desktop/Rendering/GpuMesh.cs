@@ -93,7 +93,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             int fresh = 0;
             for (int k = 0; k < 3; k++)
-                if (!map.ContainsKey(source.Triangles[i + k])) fresh++;
+                if (!map.ContainsKey(SafeIndex(source, i + k))) fresh++;
             if (map.Count + fresh > MaxChunkVertices)
             {
                 AddChunk(source, map, first, i - first);
@@ -101,7 +101,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                 first = i;
             }
             for (int k = 0; k < 3; k++)
-                map.TryAdd(source.Triangles[i + k], map.Count);
+                map.TryAdd(SafeIndex(source, i + k), map.Count);
         }
         AddChunk(source, map, first, triangles - first);
     }
@@ -139,8 +139,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         else
         {
             foreach (var (from, to) in map) attributes.Put(ref mesh, from, to);
-            for (int i = 0; i < indexCount; i++) indices[i] = (ushort)map[source.Triangles[firstIndex + i]];
+            for (int i = 0; i < indexCount; i++) indices[i] = (ushort)map[SafeIndex(source, firstIndex + i)];
         }
+    }
+
+    /// <summary>A triangle index, with a broken one (outside the vertices) drawn as vertex 0 rather than crashing the frame.</summary>
+    static int SafeIndex(EngineMesh source, int at)
+    {
+        int index = source.Triangles[at];
+        return (uint)index < (uint)source.Vertices.Length ? index : 0;
     }
 
     static void* BufferOf(Mesh mesh, int buffer, out int bytes)
