@@ -79,14 +79,24 @@ internal sealed unsafe class GpuMesh : IDisposable
     void Build(EngineMesh source)
     {
         Bound(source);
+        foreach (var (first, count, map) in SplitIntoChunks(source, MaxChunkVertices)) AddChunk(source, map, first, count);
+    }
+
+    /// <summary>
+    /// Cuts a mesh's triangles, in order, into runs that each use at most <paramref name="maxVertices"/> distinct
+    /// vertices. A mesh that fits whole comes back as one run with no renumbering (map null); otherwise each
+    /// run maps the engine vertex numbers it uses to its own 0-based ones.
+    /// </summary>
+    public static List<(int FirstIndex, int IndexCount, Dictionary<int, int>? Map)> SplitIntoChunks(EngineMesh source, int maxVertices)
+    {
+        var runs = new List<(int, int, Dictionary<int, int>?)>();
         int triangles = source.Triangles.Length / 3 * 3;
-        if (source.Vertices.Length == 0 || triangles == 0) return;
-        if (source.Vertices.Length <= MaxChunkVertices)
+        if (source.Vertices.Length == 0 || triangles == 0) return runs;
+        if (source.Vertices.Length <= maxVertices)
         {
-            AddChunk(source, null, 0, triangles);
-            return;
+            runs.Add((0, triangles, null));
+            return runs;
         }
-        // Split in triangle order; each chunk gets its own compact vertex numbering.
         var map = new Dictionary<int, int>();
         int first = 0;
         for (int i = 0; i < triangles; i += 3)
@@ -94,16 +104,17 @@ internal sealed unsafe class GpuMesh : IDisposable
             int fresh = 0;
             for (int k = 0; k < 3; k++)
                 if (!map.ContainsKey(SafeIndex(source, i + k))) fresh++;
-            if (map.Count + fresh > MaxChunkVertices)
+            if (map.Count + fresh > maxVertices)
             {
-                AddChunk(source, map, first, i - first);
+                runs.Add((first, i - first, map));
                 map = new Dictionary<int, int>();
                 first = i;
             }
             for (int k = 0; k < 3; k++)
                 map.TryAdd(SafeIndex(source, i + k), map.Count);
         }
-        AddChunk(source, map, first, triangles - first);
+        runs.Add((first, triangles - first, map));
+        return runs;
     }
 
     void AddChunk(EngineMesh source, Dictionary<int, int>? map, int firstIndex, int indexCount)
