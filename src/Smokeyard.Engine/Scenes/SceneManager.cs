@@ -115,6 +115,9 @@ public sealed class SceneManager
         world.BuildScene(() => op.Scene.Build(world, content));
         op.IsDone = true;
         LoadCount++;
+        // The game clock shows when the switch happened in the run's own time (the wall clock stamps the line).
+        world.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"scene switch at frame {world.Time.FrameCount}, game time {world.Time.GameTime:0.000} s"));
         world.Log.Info($"scene loaded: {op.SceneName}");
         SceneLoaded?.Invoke(op.SceneName);
     }
