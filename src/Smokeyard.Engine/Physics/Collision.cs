@@ -1,8 +1,12 @@
 using System.Numerics;
+using Smokeyard.Engine.Scenes;
 
 namespace Smokeyard.Engine.Physics;
 
-/// <summary>What a contact callback receives: the other collider and one contact of the pair.</summary>
+/// <summary>
+/// What a contact callback receives, seen from the receiving object: the other collider and one contact point
+/// of the pair. The engine reuses one instance per touching pair and side, so keep the values, not the object.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -13,18 +17,25 @@ public sealed class Collision
         RelativeVelocity = relativeVelocity;
     }
 
-    public Collider Collider { get; }
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; internal set; }
 
-    public Scenes.GameObject GameObject => Collider.GameObject;
+    /// <summary>This side's collider.</summary>
+    public Collider? ThisCollider { get; internal set; }
 
-    public Scenes.Transform Transform => Collider.Transform;
+    public GameObject GameObject => Collider.GameObject;
+
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The other collider's rigid body; null for static scenery.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>World-space contact point.</summary>
-    public Vector3 Point { get; }
+    public Vector3 Point { get; internal set; }
 
-    /// <summary>Contact normal pointing away from the other collider.</summary>
-    public Vector3 Normal { get; }
+    /// <summary>Contact normal pointing away from the other collider (towards this one).</summary>
+    public Vector3 Normal { get; internal set; }
 
-    /// <summary>Velocity of this body relative to the other at the contact.</summary>
-    public Vector3 RelativeVelocity { get; }
+    /// <summary>Velocity of this body relative to the other at the contact point.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
 }
