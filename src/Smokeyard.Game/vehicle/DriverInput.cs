@@ -1,0 +1,138 @@
+using System.Numerics;
+using Smokeyard.Engine.Input;
+using Smokeyard.Game.core;
+using Smokeyard.Game.race_scene;
+
+namespace Smokeyard.Game.vehicle;
+
+/// <summary>
+/// The desktop's driving controls, fed into <see cref="MobileControl"/> as the touch buttons would be:
+/// keyboard (W/Up throttle, S/Down reverse, A/D or Left/Right steer, Space handbrake, Shift nitro, E/Q shift
+/// up/down with a manual box), gamepad (RT/LT, left stick, A handbrake, B or RB nitro, Y/X shift) and every
+/// <see cref="OnScreenPedal"/> of the scene. It also provides the tilt axis from the keys, the stick or the
+/// mouse's x position. Values are pushed only when they change, so other sources can drive the car too.
+/// </summary>
+public sealed class DriverInput : GameBehaviour
+{
+    const float StickDeadZone = 0.15f;
+
+    /// <summary>Where the commands go; found in the scene (or added here) when left empty.</summary>
+    public MobileControl? mobileControl;
+
+    OnScreenPedal[] pedals = [];
+    readonly TiltSteering tilt = new();
+    float pushedForward, pushedBack, pushedSteer;
+    bool pushedBrake, pushedNitro;
+    bool shiftUpWasHeld, shiftDownWasHeld;
+    Vector2 firstMouse;
+    bool mouseSeen, mouseMoved;
+
+    // Awake: the tilt axis is offered to the cars before their first step.
+    protected override void Awake() => World.Services.Add(tilt);
+
+    // Start: the scene's on-screen pedals are all built by now.
+    protected override void Start()
+    {
+        mobileControl ??= World.FindObjectOfType<MobileControl>() ?? GameObject.AddComponent<MobileControl>();
+        pedals = World.FindObjectsOfType<OnScreenPedal>(includeInactive: true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Services.Get<TiltSteering>() == tilt) World.Services.Add(new TiltSteering());
+    }
+
+    // Update: every frame, before or after the car's own frame work (either order is one frame at most).
+    protected override void Update()
+    {
+        var input = Input;
+        float forward = Max(KeyHeld(input, Engine.Input.Key.W, Engine.Input.Key.Up), input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        float back = Max(KeyHeld(input, Engine.Input.Key.S, Engine.Input.Key.Down), input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        float keySteer = KeyHeld(input, Engine.Input.Key.D, Engine.Input.Key.Right) - KeyHeld(input, Engine.Input.Key.A, Engine.Input.Key.Left);
+        float stick = input.GetGamepadAxis(GamepadAxis.LeftX);
+        if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
+        bool brake = input.GetKey(Engine.Input.Key.Space) || input.GetButton(GamepadButton.South);
+        bool nitro = input.GetKey(Engine.Input.Key.LeftShift) || input.GetKey(Engine.Input.Key.RightShift)
+            || input.GetButton(GamepadButton.East) || input.GetButton(GamepadButton.RightBumper);
+        bool shiftUp = input.GetKeyDown(Engine.Input.Key.E) || input.GetButtonDown(GamepadButton.North);
+        bool shiftDown = input.GetKeyDown(Engine.Input.Key.Q) || input.GetButtonDown(GamepadButton.West);
+
+        float pedalSteer = 0f;
+        bool pedalUpHeld = false, pedalDownHeld = false;
+        foreach (var pedal in pedals)
+        {
+            if (pedal == null || pedal.IsDestroyed || !pedal.Held) continue;
+            switch (pedal.pedal)
+            {
+                case OnScreenPedal.Pedal.Throttle: forward = MathF.Max(forward, pedal.amount); break;
+                case OnScreenPedal.Pedal.Reverse: back = MathF.Max(back, pedal.amount); break;
+                case OnScreenPedal.Pedal.SteerLeft: pedalSteer -= pedal.amount; break;
+                case OnScreenPedal.Pedal.SteerRight: pedalSteer += pedal.amount; break;
+                case OnScreenPedal.Pedal.Handbrake: brake = true; break;
+                case OnScreenPedal.Pedal.Nitro: nitro = true; break;
+                case OnScreenPedal.Pedal.ShiftUp: pedalUpHeld = true; break;
+                case OnScreenPedal.Pedal.ShiftDown: pedalDownHeld = true; break;
+            }
+        }
+        shiftUp |= pedalUpHeld && !shiftUpWasHeld;
+        shiftDown |= pedalDownHeld && !shiftDownWasHeld;
+        shiftUpWasHeld = pedalUpHeld;
+        shiftDownWasHeld = pedalDownHeld;
+
+        float steerValue = keySteer != 0f ? keySteer : stick != 0f ? stick : Math.Clamp(pedalSteer, -1f, 1f);
+        tilt.Horizontal = TiltAxis(input);
+        Push(forward, -back, steerValue, brake, nitro);
+
+        var car = AIControl.CurrentVehicle;
+        if (car == null || car.carSetting.automaticGear) return;
+        if (shiftUp) ShiftUp(car);
+        if (shiftDown) ShiftDown(car);
+    }
+
+    static float KeyHeld(Engine.Input.Input input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+
+    static float Max(float a, float b) => MathF.Max(a, b);
+
+    /// <summary>Keys or stick when used; otherwise the mouse across the window, once it has moved.</summary>
+    float TiltAxis(Engine.Input.Input input)
+    {
+        float axis = input.GetAxis("Horizontal");
+        Vector2 mouse = input.MousePosition;
+        if (!mouseSeen)
+        {
+            mouseSeen = true;
+            firstMouse = mouse;
+        }
+        else if (mouse != firstMouse)
+        {
+            mouseMoved = true;
+        }
+        if (axis != 0f || !mouseMoved || Screen.Width <= 0) return axis;
+        return Math.Clamp(mouse.X / Screen.Width * 2f - 1f, -1f, 1f);
+    }
+
+    Engine.Scenes.Screen Screen => World.Screen;
+
+    void Push(float forward, float back, float steerValue, bool brake, bool nitro)
+    {
+        var controls = mobileControl;
+        if (controls == null) return;
+        if (forward != pushedForward) controls.CarAccelForward(pushedForward = forward);
+        if (back != pushedBack) controls.CarAccelBack(pushedBack = back);
+        if (steerValue != pushedSteer) controls.CarSteer(pushedSteer = steerValue);
+        if (brake != pushedBrake) controls.CarHandBrake(pushedBrake = brake);
+        if (nitro != pushedNitro) controls.CarShift(pushedNitro = nitro);
+    }
+
+    static void ShiftUp(VehicleControl car)
+    {
+        if (AIControl.manage != null) AIControl.manage.ShiftUp();
+        else car.ShiftUp();
+    }
+
+    static void ShiftDown(VehicleControl car)
+    {
+        if (AIControl.manage != null) AIControl.manage.ShiftDown();
+        else car.ShiftDown();
+    }
+}

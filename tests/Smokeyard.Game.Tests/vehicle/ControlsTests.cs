@@ -1,0 +1,132 @@
+using System.Numerics;
+using Smokeyard.Engine.Input;
+using Smokeyard.Engine.Rendering;
+using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.vehicle;
+
+namespace Smokeyard.Game.Tests.vehicle;
+
+public class ControlsTests
+{
+    sealed class MotionBlur : Behaviour
+    {
+    }
+
+    static CarRig WithDriverInput(bool manual = false, bool tilt = false) => CarRig.Start(new CarRig.Options
+    {
+        TiltPanel = tilt,
+        Tune = car => car.carSetting.automaticGear = !manual,
+        Scenery = world =>
+        {
+            new GameObject(world, "Controls").AddComponent<DriverInput>();
+            var camera = new GameObject(world, "Camera") { Tag = Camera.MainCameraTag };
+            camera.AddComponent<Camera>();
+            camera.AddComponent<MotionBlur>().Enabled = false;
+        },
+    });
+
+    [Fact]
+    public void The_touch_operations_set_the_player_cars_commands_and_nitro_blurs_the_view()
+    {
+        using var rig = WithDriverInput();
+        var controls = rig.World.FindObjectOfType<MobileControl>()!;
+        var car = rig.Car;
+        controls.CarAccelForward(0.7f);
+        controls.CarAccelBack(-1f);
+        controls.CarSteer(-0.5f);
+        controls.CarHandBrake(true);
+        Assert.True(car.accelFwd == 0.7f && car.accelBack == -1f && car.steerAmount == -0.5f && car.brake, "every operation lands on the car");
+
+        var blur = rig.World.FindObjectOfType<MotionBlur>(includeInactive: true)!;
+        controls.CarShift(true);
+        Assert.True(car.shift && blur.Enabled, "nitro with a full reserve turns the motion blur on");
+        controls.CarShift(false);
+        Assert.False(car.shift || blur.Enabled, "and off again on release");
+        car.powerShift = 30f;
+        controls.CarShift(true);
+        Assert.False(blur.Enabled, "a low reserve fires without the blur");
+    }
+
+    public static TheoryData<Key, string> Keys => new()
+    {
+        { Key.W, "accelFwd 1" },
+        { Key.Up, "accelFwd 1" },
+        { Key.S, "accelBack -1" },
+        { Key.Down, "accelBack -1" },
+        { Key.A, "steerAmount -1" },
+        { Key.Right, "steerAmount 1" },
+        { Key.Space, "brake" },
+        { Key.LeftShift, "shift" },
+        { Key.RightShift, "shift" },
+    };
+
+    static string Commands(VehicleControl car)
+    {
+        if (car.accelFwd != 0f) return $"accelFwd {car.accelFwd}";
+        if (car.accelBack != 0f) return $"accelBack {car.accelBack}";
+        if (car.steerAmount != 0f) return $"steerAmount {car.steerAmount}";
+        if (car.brake) return "brake";
+        if (car.shift) return "shift";
+        return "none";
+    }
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Each_driving_key_pushes_its_command_while_held(Key key, string command)
+    {
+        using var rig = WithDriverInput();
+        rig.World.Input.State[key] = true;
+        rig.Steps(1);
+        Assert.Equal(command, Commands(rig.Car));
+        rig.World.Input.State[key] = false;
+        rig.Steps(1);
+        Assert.Equal("none", Commands(rig.Car));
+    }
+
+    [Fact]
+    public void The_gamepad_drives_with_triggers_stick_and_buttons()
+    {
+        using var rig = WithDriverInput();
+        var state = rig.World.Input.State;
+        state.SetAxis(GamepadAxis.RightTrigger, 0.6f);
+        state.SetAxis(GamepadAxis.LeftX, 0.5f);
+        state.SetButton(GamepadButton.South, true);
+        state.SetButton(GamepadButton.RightBumper, true);
+        rig.Steps(1);
+        var car = rig.Car;
+        Assert.True(car.accelFwd == 0.6f && car.steerAmount == 0.5f && car.brake && car.shift, $"pad: {car.accelFwd} {car.steerAmount} {car.brake} {car.shift}");
+        state.SetAxis(GamepadAxis.RightTrigger, 0f);
+        state.SetAxis(GamepadAxis.LeftTrigger, 1f);
+        rig.Steps(1);
+        Assert.True(car.accelFwd == 0f && car.accelBack == -1f, "the left trigger reverses");
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)] // the automatic box takes no orders
+    public void E_shifts_up_only_a_manual_box(bool manual, int gear)
+    {
+        using var rig = WithDriverInput(manual);
+        rig.Steps(5);
+        rig.Tap(Key.E);
+        Assert.Equal(gear, rig.Car.currentGear);
+    }
+
+    [Fact]
+    public void With_the_tilt_panel_the_car_steers_by_the_tilt_axis_from_keys_or_mouse()
+    {
+        using var rig = WithDriverInput(tilt: true);
+        var tilt = rig.World.Services.Get<TiltSteering>()!;
+        rig.World.Input.State[Key.D] = true;
+        rig.Steps(30);
+        Assert.True(tilt.Horizontal > 0.9f, $"the keys tilt right, {tilt.Horizontal}");
+        Assert.True(MathF.Abs(rig.Car.steer - tilt.Horizontal) < 0.06f, $"the car follows, steer {rig.Car.steer}");
+
+        rig.World.Input.State[Key.D] = false;
+        rig.Steps(30);
+        rig.World.Input.State.MousePosition = new Vector2(rig.World.Screen.Width * 0.25f, 100f);
+        rig.Steps(2);
+        Assert.True(MathF.Abs(tilt.Horizontal + 0.5f) < 1e-4f, $"a quarter across the window is half left, {tilt.Horizontal}");
+        Assert.True(MathF.Abs(rig.Car.steer + 0.5f) < 1e-4f, $"steer {rig.Car.steer}");
+    }
+}
