@@ -90,6 +90,13 @@ public class FeedbackTests
         Assert.True(rig.EngineFill!.FillAmount < 0.002f, "no damage");
     }
 
+    sealed class CountingVibration : IHandsetVibration
+    {
+        public int Count;
+
+        public void Vibrate() => Count++;
+    }
+
     [Theory]
     [InlineData("Props", true)]
     [InlineData("LevelProps", false)] // props laid straight into a level stay where they fall
@@ -109,9 +116,12 @@ public class FeedbackTests
                 prop.AddComponent<ApplyForce>();
             },
         });
+        var shakes = new CountingVibration();
+        rig.World.Services.Add<IHandsetVibration>(shakes);
         rig.Steps(20);
         Push(rig, Shove, 30);
         Assert.False(rig.Race!.carPenalty, "a prop is no wall");
+        Assert.Equal(1, shakes.Count);
         Assert.True(rig.EngineFill!.FillAmount < 0.002f, "and does no damage");
         Assert.Equal(VehicleControl.ShookTag, prop!.Tag);
         Assert.Equal(cleared, prop.Transform.Parent == null);

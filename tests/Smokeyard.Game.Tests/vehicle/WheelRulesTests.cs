@@ -118,6 +118,31 @@ public class WheelRulesTests
     }
 
     [Theory]
+    [InlineData("street", 0.15f, false)] // on the track a slide counts from 0.2
+    [InlineData("street", 0.3f, true)]
+    [InlineData("grass", 0.15f, true)]   // off the track from 0.1
+    public void A_sideways_slide_counts_as_drift_past_the_surfaces_threshold(string surface, float slipAngle, bool counts)
+    {
+        using var rig = CarRig.Start(new CarRig.Options { GroundTag = surface });
+        var car = rig.Car;
+        rig.Steps(30);
+        // Travel at 20 m/s with the body turned by the slip angle, and keep the body from turning.
+        Vector3 travel = car.Transform.Forward * MathF.Cos(slipAngle) + car.Transform.Right * MathF.Sin(slipAngle);
+        int most = 0;
+        float slip = 0f;
+        rig.Steps(15, () =>
+        {
+            rig.HoldVelocity(travel * 20f);
+            rig.Body.AngularVelocity = Vector3.Zero;
+            most = Math.Max(most, rig.Race!.driftAmount);
+        });
+        Assert.True(rig.Wheel(3).GetGroundHit(out var hit), "the back wheel is on the ground");
+        slip = MathF.Abs(hit.SidewaysSlip);
+        Assert.True(MathF.Abs(slip - slipAngle) < 0.03f, $"the tyre slides at about {slipAngle}, measured {slip}");
+        Assert.Equal(counts, most > 0);
+    }
+
+    [Theory]
     [InlineData(10f, 25f)]      // full lock up to speed 25
     [InlineData(30f, 20.833f)]  // 25 / 1.2
     [InlineData(100f, 6.25f)]   // 625 / v
