@@ -5,6 +5,8 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
 {
     ["store"] = StoreWriteBenchmark.Run,
     ["frame"] = FrameBenchmark.Run,
+    ["physics"] = PhysicsBenchmark.Run,
+    ["vehicle"] = VehicleBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -13,6 +13,7 @@ public sealed class Scheduler
     readonly World world;
     readonly List<Coroutine> running = new();
     readonly List<DelayedCall> calls = new();
+    readonly List<DelayedCall> dueBuffer = new();
 
     internal Scheduler(World world) => this.world = world;
 
@@ -80,9 +81,15 @@ public sealed class Scheduler
 
     void RunDelayedCalls()
     {
+        if (calls.Count == 0) return;
         float now = world.Time.GameTime;
-        var due = calls.Where(c => c.DueTime <= now).OrderBy(c => c.DueTime).ToArray();
-        foreach (var call in due)
+        // Due calls run in due-time order; the buffer is reused so a quiet frame allocates nothing.
+        dueBuffer.Clear();
+        foreach (var c in calls)
+            if (c.DueTime <= now) dueBuffer.Add(c);
+        if (dueBuffer.Count == 0) return;
+        dueBuffer.Sort(static (a, b) => a.DueTime.CompareTo(b.DueTime));
+        foreach (var call in dueBuffer)
         {
             if (!calls.Contains(call)) continue; // cancelled by an earlier call this frame
             var owner = call.Owner;
@@ -96,6 +103,7 @@ public sealed class Scheduler
             else calls.Remove(call);
             world.Guard(owner, $"Invoke '{call.MethodName}'", () => call.Method.Invoke(owner, null));
         }
+        dueBuffer.Clear();
     }
 
     sealed class DelayedCall(Behaviour owner, string methodName, MethodInfo method, float dueTime, float repeatRate)
