@@ -1,0 +1,7 @@
+namespace Smokeyard.Game.scenes.cars;
+
+public enum BodyEnd
+{
+    Front,
+    Rear,
+}

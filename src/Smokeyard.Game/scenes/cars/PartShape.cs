@@ -1,0 +1,9 @@
+namespace Smokeyard.Game.scenes.cars;
+
+public enum PartShape
+{
+    Box,
+    Prism,
+    Cylinder,
+    Sphere,
+}

@@ -1,0 +1,30 @@
+using Smokeyard.Engine.Mathematics;
+
+namespace Smokeyard.Game.scenes.cars;
+
+/// <summary>One rim design; its tyres and rims are sized to each car's wheel layout.</summary>
+public sealed class WheelSetDefinition
+{
+    public string Name { get; init; } = "";
+
+    public RimStyle Style { get; init; } = RimStyle.Spokes;
+
+    /// <summary>Number of spokes (or blades, holes, bolts, by style).</summary>
+    public int Spokes { get; init; } = 5;
+
+    /// <summary>Rim radius as a fraction of the tyre radius.</summary>
+    public float RimRatio { get; init; } = 0.68f;
+
+    /// <summary>Spoke width as a fraction of the tyre radius.</summary>
+    public float SpokeWidth { get; init; } = 0.14f;
+
+    /// <summary>Blade lean of turbine rims, degrees.</summary>
+    public float Twist { get; init; }
+
+    public Color Rim { get; init; } = Color.FromHex("#C9CDD3");
+
+    /// <summary>Barrel, hub and lip colour.</summary>
+    public Color Accent { get; init; } = Color.FromHex("#2A2C30");
+
+    public float Smoothness { get; init; } = 0.8f;
+}
