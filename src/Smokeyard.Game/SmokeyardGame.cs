@@ -42,6 +42,7 @@ public sealed class SmokeyardGame : IGame
 
         world.Scenes.Register(new BootScene());
         world.Scenes.Register(new MainMenuScene());
+        world.Scenes.Register(new TestTrackScene());
 
         string first = options.Scene ?? BootScene;
         if (!world.Scenes.Exists(first))
