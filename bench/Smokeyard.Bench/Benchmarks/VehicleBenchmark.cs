@@ -16,6 +16,7 @@ using Smokeyard.Game.core;
 using Smokeyard.Game.music;
 using Smokeyard.Game.race;
 using Smokeyard.Game.race_scene;
+using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Bench.Benchmarks;
@@ -25,7 +26,8 @@ namespace Smokeyard.Bench.Benchmarks;
 /// throttle, a 1.5 s full-lock handbrake turn entered above speed 60 (largest rear sideways slip and drift
 /// count), a burnout at a standstill until both back tyres burst, the simulation's speed against real
 /// time over the whole run, and the managed bytes allocated per step while cruising after a warm-up.
-/// The car is a code-built car with the default tuning on a flat tarmac square with tyre marks.
+/// The car is car 0 of the shipped content ("Car1", with its own tuning, wheel sets, sounds and effects) on
+/// a flat tarmac square with tyre marks; "--fixture" drives a code-built car with the default tuning instead.
 /// </summary>
 public static class VehicleBenchmark
 {
@@ -35,9 +37,13 @@ public static class VehicleBenchmark
     {
         var total = Stopwatch.StartNew();
         long steps = 0;
+        var stepping = new Stopwatch();
+        bool fixture = args.Contains("--fixture");
+        var garage = fixture ? Garage.Fixture() : Garage.Shipped();
+        var setupDone = total.Elapsed;
 
         float topSpeed;
-        using (var run = new Drive())
+        using (var run = new Drive(garage, stepping))
         {
             run.Car.accelFwd = 1f;
             topSpeed = 0f;
@@ -52,7 +58,7 @@ public static class VehicleBenchmark
         float maxSlip = 0f;
         int maxDrift = 0;
         float entrySpeed;
-        using (var run = new Drive())
+        using (var run = new Drive(garage, stepping))
         {
             run.Car.accelFwd = 1f;
             for (int i = 0; i < 3000 && run.Car.speed < 65f; i++) run.Tick();
@@ -72,7 +78,7 @@ public static class VehicleBenchmark
         }
 
         float burstSeconds = -1f;
-        using (var run = new Drive())
+        using (var run = new Drive(garage, stepping))
         {
             for (int i = 0; i < 25; i++) run.Tick(); // settle on the springs
             run.Car.brake = true;
@@ -91,11 +97,11 @@ public static class VehicleBenchmark
         }
 
         double allocPerStep;
-        using (var run = new Drive())
+        using (var run = new Drive(garage, stepping))
         {
-            // Cruising: part throttle and a gentle steer, so every rule of the step runs as in real driving.
+            // Cruising: part throttle and a gentle curve, so every rule of the step runs as in real driving.
             run.Car.accelFwd = 0.6f;
-            run.Car.steerAmount = 0.15f;
+            run.Car.steerAmount = 0.05f;
             for (int i = 0; i < 500; i++) run.Tick(); // ten seconds: gears, smoke pools and contacts have settled
             const int measured = 2000;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -110,13 +116,16 @@ public static class VehicleBenchmark
         return JsonSerializer.Serialize(new
         {
             benchmark = "vehicle",
-            car = "code-built car with the default tuning",
+            car = garage.Description,
             top_speed = Math.Round(topSpeed, 2),
             handbrake_turn_entry_speed = Math.Round(entrySpeed, 2),
             handbrake_turn_max_slip = Math.Round(maxSlip, 3),
             handbrake_turn_drift_amount = maxDrift,
             burnout_burst_seconds = Math.Round(burstSeconds, 2),
             sim_realtime_factor = Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
+            sim_realtime_factor_stepping = Math.Round(simulated / stepping.Elapsed.TotalSeconds, 1),
+            content_setup_seconds = Math.Round(setupDone.TotalSeconds, 2),
+            us_per_step = Math.Round(stepping.Elapsed.TotalMicroseconds / steps, 1),
             alloc_bytes_per_step = Math.Round(allocPerStep, 1),
             // What an empty world's frame allocates by itself; the rest is the car, its scene and physics.
             alloc_bytes_per_step_empty_world = Math.Round(frameBaseline, 1),
@@ -134,20 +143,57 @@ public static class VehicleBenchmark
         return (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
     }
 
+    /// <summary>The car template and the effect templates the race-scene manager hands out.</summary>
+    sealed class Garage
+    {
+        public required string Description { get; init; }
+
+        public required GameObject Car { get; init; }
+
+        public required Action<AIControl> FillEffects { get; init; }
+
+        public static Garage Shipped()
+        {
+            var content = CarContent.LoadShipped();
+            var builder = new CarTemplateBuilder(content, CarSoundBank.Load(content));
+            var car = builder.Build(content.Cars[0]);
+            return new Garage { Description = "car 0 (" + car.Name + ") of the shipped content", Car = car, FillEffects = builder.Effects.Fill };
+        }
+
+        public static Garage Fixture() => new()
+        {
+            Description = "code-built car with the default tuning",
+            Car = BenchCar.Build("Car1"),
+            FillEffects = manager =>
+            {
+                manager.BurnoutParticle = BenchCar.Effect("BurnoutParticle");
+                manager.SubBurnoutParticle = BenchCar.Effect("SubBurnoutParticle");
+                manager.FireParticle = BenchCar.Effect("FireParticle");
+                manager.TyreWearingParticle = BenchCar.Effect("TyreWearingParticle");
+                manager.EngineSmokeParticle = BenchCar.Effect("EngineSmokeParticle");
+                manager.Burst = BenchCar.Effect("Burst");
+                manager.TyreBurst = BenchCar.Effect("TyreBurst");
+                manager.Sparks = BenchCar.Effect("Sparks");
+            },
+        };
+    }
+
     /// <summary>One fresh race world around the car: profile, physics, ground, race controller and manager.</summary>
     sealed class Drive : IDisposable
     {
         readonly string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench", Guid.NewGuid().ToString("N"));
+        readonly Stopwatch stepping;
 
-        public Drive()
+        public Drive(Garage garage, Stopwatch stepping)
         {
+            this.stepping = stepping;
             World = new World(new GameLog());
             var store = SettingsStore.Open(profile, World.Log);
             World.Services.Add(store);
             World.Services.Add(new Prefs(store, World.Log));
             PhysicsWorld.Install(World);
             World.Scenes.LoadContentInline = true;
-            World.Scenes.Register(new TrackScene());
+            World.Scenes.Register(new TrackScene(garage));
             World.Scenes.LoadScene("bench-track");
             World.Tick(Step);
             Car = AIControl.CurrentVehicle ?? throw new InvalidOperationException("no car was placed");
@@ -164,7 +210,9 @@ public static class VehicleBenchmark
 
         public void Tick()
         {
+            stepping.Start();
             World.Tick(Step);
+            stepping.Stop();
             Steps++;
         }
 
@@ -181,7 +229,7 @@ public static class VehicleBenchmark
         }
     }
 
-    sealed class TrackScene : SceneDefinition
+    sealed class TrackScene(Garage garage) : SceneDefinition
     {
         public override string Name => "bench-track";
 
@@ -217,15 +265,8 @@ public static class VehicleBenchmark
             start.Transform.Position = new Vector3(0f, 0.1f, -1200f);
             var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
             manager.startPoint = start.Transform;
-            manager.CarsTemplates = [BenchCar.Build("Car1")];
-            manager.BurnoutParticle = BenchCar.Effect("BurnoutParticle");
-            manager.SubBurnoutParticle = BenchCar.Effect("SubBurnoutParticle");
-            manager.FireParticle = BenchCar.Effect("FireParticle");
-            manager.TyreWearingParticle = BenchCar.Effect("TyreWearingParticle");
-            manager.EngineSmokeParticle = BenchCar.Effect("EngineSmokeParticle");
-            manager.Burst = BenchCar.Effect("Burst");
-            manager.TyreBurst = BenchCar.Effect("TyreBurst");
-            manager.Sparks = BenchCar.Effect("Sparks");
+            manager.CarsTemplates = [garage.Car];
+            garage.FillEffects(manager);
         }
     }
 
