@@ -8,7 +8,10 @@ internal sealed class CarMaterials
 {
     public CarMaterials(string car, CarPalette palette)
     {
-        Paint = new Material(car + " paint") { Color = palette.Paint, Smoothness = palette.PaintSmoothness };
+        // The garage's stored paint is written to "_Color" (white when none was picked), which the renderer
+        // multiplies with "_DiffuseColor": so the car's own paint lives there and a white "_Color" keeps it.
+        Paint = new Material(car + " paint") { Color = Color.White, Smoothness = palette.PaintSmoothness };
+        Paint.SetColor(DiffuseColorProperty, palette.Paint);
         Accent = new Material(car + " accent") { Color = palette.Accent, Smoothness = palette.PaintSmoothness * 0.9f };
         Trim = new Material(car + " trim") { Color = palette.Trim, Smoothness = 0.35f };
         Chrome = new Material(car + " chrome") { Color = palette.Chrome, Smoothness = 0.95f };
@@ -22,6 +25,8 @@ internal sealed class CarMaterials
         Indicator = Glow(car + " indicator", Color.FromHex("#FF9A1F"), 0.8f);
         Plate = new Material(car + " plate") { Color = Color.FromHex("#E9E6D8"), Smoothness = 0.4f };
     }
+
+    public const string DiffuseColorProperty = "_DiffuseColor";
 
     public Material Paint { get; }
     public Material Accent { get; }

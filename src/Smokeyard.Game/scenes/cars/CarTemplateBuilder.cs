@@ -130,13 +130,17 @@ public sealed partial class CarTemplateBuilder
     {
         var wheelRoot = Node(WheelRootName, root);
         float halfTrack = HalfTrack(car);
-        foreach (var set in wheelSets) set.Build(wheelRoot, car.Wheels, halfTrack);
+        float faceRoom = halfTrack + car.Wheels.Width / 2f - car.Body.Width / 2f;
+        foreach (var set in wheelSets) set.Build(wheelRoot, car.Wheels, halfTrack, faceRoom);
         return wheelRoot;
     }
 
+    /// <summary>How far, by default, the tyres' outer walls stand out of the body's sides (room for the rims' faces).</summary>
+    public const float WheelStandOut = 0.05f;
+
     /// <summary>Half the distance between left and right wheel centres; by default the tyres stand just proud of the body.</summary>
     public static float HalfTrack(CarDefinition car) =>
-        car.Wheels.Track > 0f ? car.Wheels.Track / 2f : car.Body.Width / 2f - car.Wheels.Width / 2f + 0.03f;
+        car.Wheels.Track > 0f ? car.Wheels.Track / 2f : car.Body.Width / 2f - car.Wheels.Width / 2f + WheelStandOut;
 
     VehicleControl.CarSounds BuildSounds(Transform root)
     {

@@ -44,9 +44,14 @@ public sealed class WheelSetBuilder
 
     public Material RimMaterial => rim;
 
-    /// <summary>Builds the set under <paramref name="wheelRoot"/>, inactive until the car's set-up picks it.</summary>
-    public Transform Build(Transform wheelRoot, WheelLayout layout, float halfTrack)
+    /// <summary>
+    /// Builds the set under <paramref name="wheelRoot"/>, inactive until the car's set-up picks it.
+    /// <paramref name="faceRoom"/> is how far the tyre's outer wall stands out of the body's side: the rim's
+    /// face is kept in front of the body there, however deep the design's dish.
+    /// </summary>
+    public Transform Build(Transform wheelRoot, WheelLayout layout, float halfTrack, float faceRoom)
     {
+        dishLimit = MathF.Max(0.012f, faceRoom - 0.008f);
         var set = Node($"WheelSet{index} {design.Name}", wheelRoot);
         set.GameObject.SetActive(false);
         float y = layout.Radius;
@@ -69,6 +74,8 @@ public sealed class WheelSetBuilder
     }
 
     bool Deep => index >= FirstDeepSet;
+
+    float dishLimit = float.MaxValue;
 
     void BuildLeft(Transform wheel, WheelLayout w)
     {
@@ -108,12 +115,12 @@ public sealed class WheelSetBuilder
     float RimRadius(WheelLayout w) => w.Radius * design.RimRatio;
 
     /// <summary>How far the rim's face sits in from the tyre's outer wall.</summary>
-    float Dish(WheelLayout w) => w.Width * design.Style switch
+    float Dish(WheelLayout w) => MathF.Min(dishLimit, w.Width * design.Style switch
     {
         RimStyle.DeepDish => 0.42f,
         RimStyle.Steel or RimStyle.Disc => 0.12f,
         _ => 0.22f,
-    };
+    });
 
     Transform BuildRim(Transform parent, WheelLayout w, bool withBead = false)
     {
@@ -121,7 +128,7 @@ public sealed class WheelSetBuilder
         float outer = -w.Width / 2f;
         float dish = Dish(w);
         bool paintedFace = design.Style is RimStyle.Disc or RimStyle.Steel;
-        var rimObject = Solid("Rim", Cached($"barrel {w.Radius} {w.Width}", () => LowPolyMesh.Lathe(
+        var rimObject = Solid("Rim", Cached($"barrel {w.Radius} {w.Width} {dish}", () => LowPolyMesh.Lathe(
         [
             new(outer + dish, 0f), new(outer + dish, rr * 0.9f), new(outer - 0.004f, rr),
             new(w.Width / 2f - 0.02f, rr), new(w.Width / 2f - 0.02f, 0f),
@@ -132,7 +139,7 @@ public sealed class WheelSetBuilder
 
         float face = outer + dish;
         float hubRadius = rr * (design.Style == RimStyle.Steel ? 0.3f : 0.2f);
-        Solid("HubCap", Cached($"hub {w.Radius} {w.Width}", () => MeshFactory.Cylinder(hubRadius, dish * 0.9f, 12)),
+        Solid("HubCap", Cached($"hub {w.Radius} {w.Width} {dish}", () => MeshFactory.Cylinder(hubRadius, dish * 0.9f, 12)),
             design.Style == RimStyle.Steel ? chrome : rim, rimObject, new Vector3(face - dish * 0.5f, 0f, 0f));
 
         int n = design.Spokes;
@@ -171,7 +178,7 @@ public sealed class WheelSetBuilder
                 for (int i = 0; i < n; i++) Solid("Hole" + i, hole, accent, rimObject, OnFace(face - 0.004f, ring, 360f * i / n));
                 if (design.Style == RimStyle.Steel)
                 {
-                    var nut = Cached($"nut {w.Radius}", () => MeshFactory.Cylinder(rr * 0.035f, dish, 6));
+                    var nut = Cached($"nut {w.Radius} {dish}", () => MeshFactory.Cylinder(rr * 0.035f, dish, 6));
                     for (int i = 0; i < 5; i++) Solid("Nut" + i, nut, chrome, rimObject, OnFace(face - dish * 0.6f, hubRadius * 1.3f, 72f * i));
                 }
                 break;
@@ -233,7 +240,7 @@ public sealed class WheelSetBuilder
         ], Segments, "Tyre");
     });
 
-    Mesh BrakeDisc(WheelLayout w) => Cached($"disc {w.Radius} {w.Width}", () =>
+    Mesh BrakeDisc(WheelLayout w) => Cached($"disc {w.Radius} {w.Width} {Dish(w)}", () =>
     {
         var disc = MeshFactory.Cylinder(RimRadius(w) * 0.8f, 0.025f, 16);
         // Behind the rim's face, inside the barrel.
