@@ -14,6 +14,9 @@ internal sealed class BodyState(Rigidbody owner, RigidBody body)
     public readonly List<ColliderState> Colliders = new();
     public readonly List<WheelCollider> Wheels = new();
 
+    /// <summary>Shapes the wheel rays may meet during the current step.</summary>
+    public readonly List<Jitter2.Collision.Shapes.RigidBodyShape> WheelCandidates = new();
+
     /// <summary>Index in the physics world's body list.</summary>
     public int Index = -1;
 

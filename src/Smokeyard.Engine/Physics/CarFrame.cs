@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using static Smokeyard.Engine.Physics.JitterConversion;
 
 namespace Smokeyard.Engine.Physics;
@@ -7,9 +8,10 @@ namespace Smokeyard.Engine.Physics;
 /// <summary>A wheeled body's pose and mass properties in engine space, read once per substep.</summary>
 internal readonly struct CarFrame
 {
-    public CarFrame(RigidBody body)
+    public CarFrame(RigidBody body, Vector3 gravityStep = default)
     {
         Body = body;
+        GravityStep = body.AffectedByGravity ? gravityStep : Vector3.Zero;
         Position = ToEngine(body.Position);
         Rotation = ToEngine(body.Orientation);
         InverseMass = body.Mass > 0f ? 1f / body.Mass : 0f;
@@ -21,6 +23,9 @@ internal readonly struct CarFrame
     public readonly Quaternion Rotation;
     public readonly float InverseMass;
     public readonly SymmetricMatrix3 InverseInertia;
+
+    /// <summary>Velocity gravity adds during the current substep, after the wheels have pushed.</summary>
+    public readonly Vector3 GravityStep;
 
     public Vector3 Velocity => ToEngine(Body.Velocity);
 
@@ -37,11 +42,18 @@ internal readonly struct CarFrame
 
     public void ApplyImpulse(in Vector3 impulse, in Vector3 point) => ApplyImpulse(Body, impulse, point);
 
-    /// <summary>Changes the body's velocity at once; a sleeping body ignores it (waking inside a substep is not allowed).</summary>
+    /// <summary>
+    /// Changes an awake body's velocity at once; a sleeping body ignores it (waking inside a substep is not
+    /// allowed). Written to the body's data directly: Jitter's own ApplyImpulse refits the broad-phase proxy of a
+    /// body with continuous collision on every call, which made the wheels cost more than the rest of the step.
+    /// </summary>
     public static void ApplyImpulse(RigidBody body, in Vector3 impulse, in Vector3 point)
     {
-        var j = ToJitter(impulse);
-        var p = ToJitter(point);
-        body.ApplyImpulse(in j, in p, false);
+        if (!body.IsActive || body.MotionType != MotionType.Dynamic || !(body.Mass > 0f)) return;
+        ref RigidBodyData data = ref body.Data;
+        JVector j = ToJitter(impulse);
+        JVector arm = ToJitter(point) - data.Position;
+        data.Velocity += j * (1f / body.Mass);
+        data.AngularVelocity += JVector.Transform(JVector.Cross(arm, j), data.InverseInertiaWorld);
     }
 }

@@ -7,7 +7,9 @@ namespace Smokeyard.Engine.Physics;
 /// without one it is static scenery. With <see cref="IsTrigger"/> it reports overlaps instead of colliding.
 /// Bodies are built lazily at the next physics step after the collider becomes active and enabled, and
 /// dropped when it is disabled, deactivated or destroyed. Changing a shape property rebuilds it at the next step.
-/// The layer is the object's <see cref="GameObject.Layer"/>.
+/// The layer is the object's <see cref="GameObject.Layer"/>. Static colliders are meant to stay put: moving one's
+/// transform rebuilds its shapes within a few steps (a slice of them is checked per step); give things that move
+/// a kinematic <see cref="Rigidbody"/>.
 /// </summary>
 public abstract class Collider : Behaviour
 {

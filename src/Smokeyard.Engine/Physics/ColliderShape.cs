@@ -20,4 +20,17 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     /// <summary>Offset from the body's transform origin (Jitter space, body axes).</summary>
     public JVector OriginTranslation { get; }
+
+    /// <summary>
+    /// Casts in the wrapped shape's own frame, so boxes and spheres use their exact, fast ray tests instead of
+    /// the generic support-map search (rotations here are pure, so the inverse is the transpose).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        JVector o = JVector.TransposedTransform(origin - Translation, Transformation);
+        JVector d = JVector.TransposedTransform(direction, Transformation);
+        bool hit = OriginalShape.LocalRayCast(in o, in d, out JVector n, out lambda);
+        normal = JVector.Transform(n, Transformation);
+        return hit;
+    }
 }

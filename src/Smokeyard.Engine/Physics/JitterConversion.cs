@@ -24,6 +24,10 @@ internal static class JitterConversion
 
     public static Vector3 AngularToEngine(in JVector w) => new(-w.X, -w.Y, w.Z);
 
+    /// <summary>An axis-aligned box given by its engine-space corners (the mirror swaps which z is smaller).</summary>
+    public static JBoundingBox ToJitterBox(in Vector3 min, in Vector3 max) =>
+        new(new JVector(min.X, min.Y, -max.Z), new JVector(max.X, max.Y, -min.Z));
+
     public static JMatrix RotationMatrixToJitter(in Quaternion q) => JMatrix.CreateFromQuaternion(ToJitter(q));
 
     /// <summary>A symmetric matrix (inertia) in engine space: the mirror flips the xz and yz terms.</summary>

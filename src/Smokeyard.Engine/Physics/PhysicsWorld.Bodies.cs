@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
         body.Damping = (0f, 0f);
         body.MotionType = rb.MotionType;
         body.AffectedByGravity = rb.UseGravity;
-        body.EnableCcd = rb.ContinuousCollision;
+        body.EnableCcd = rb.ContinuousCollisionFor(hasWheels: false);
         s = new BodyState(rb, body) { Index = bodies.Count };
         rb.state = s;
         bodies.Add(s);
@@ -269,7 +269,7 @@ public sealed partial class PhysicsWorld
             wheeledBodies.Add(bs);
             // A car must never doze off (a sleeping car in a trigger would seem to leave it), and it is fast.
             bs.Body.DeactivationTime = TimeSpan.MaxValue;
-            bs.Body.EnableCcd = true;
+            bs.Body.EnableCcd = bs.Owner.ContinuousCollisionFor(hasWheels: true);
         }
     }
 
@@ -277,7 +277,7 @@ public sealed partial class PhysicsWorld
     {
         wheeledBodies.Remove(s);
         s.Body.DeactivationTime = TimeSpan.FromSeconds(1);
-        s.Body.EnableCcd = s.Owner.ContinuousCollision;
+        s.Body.EnableCcd = s.Owner.ContinuousCollisionFor(hasWheels: false);
     }
 
     /// <summary>Mass, inertia and centre of mass from the body's (non-trigger) shapes and the rigid body's settings.</summary>
@@ -388,245 +388,5 @@ public sealed partial class PhysicsWorld
         foreach (var cs in s.Colliders)
             if (cs.Owner.IsTriangleMesh) dirtyColliders.Add(cs.Owner);
         massDirty.Add(s);
-    }
-
-    internal void NoteForce(Rigidbody rb)
-    {
-        if (rb.State is not { } s || s.InForceList) return;
-        s.InForceList = true;
-        forceBodies.Add(s);
-    }
-
-    /// <summary>Accumulated forces and torques act in every substep as impulses, so they span the whole fixed step.</summary>
-    void ApplyForces(float h)
-    {
-        for (int i = 0; i < forceBodies.Count; i++)
-        {
-            var s = forceBodies[i];
-            var body = s.Body;
-            if (s.Owner.IsKinematic || !body.IsActive) continue;
-            JVector impulse = ToJitter(s.Owner.accumulatedForce * h);
-            body.ApplyImpulse(in impulse, false);
-            JVector angular = AngularToJitter(s.Owner.accumulatedTorque * h);
-            body.AngularVelocity += JVector.Transform(angular, body.Data.InverseInertiaWorld) + AngularToJitter(s.Owner.accumulatedAngularAcceleration * h);
-        }
-    }
-
-    void ClearForces()
-    {
-        foreach (var s in forceBodies)
-        {
-            s.Owner.accumulatedForce = Vector3.Zero;
-            s.Owner.accumulatedTorque = Vector3.Zero;
-            s.Owner.accumulatedAngularAcceleration = Vector3.Zero;
-            s.InForceList = false;
-        }
-        forceBodies.Clear();
-    }
-
-    void UpdateDamping(float stepLength)
-    {
-        foreach (var s in bodies)
-        {
-            if (s.DampingStep == stepLength) continue;
-            s.DampingStep = stepLength;
-            float linear = 1f - 1f / (1f + s.Owner.Drag * stepLength);
-            float angular = 1f - 1f / (1f + s.Owner.AngularDrag * stepLength);
-            s.Body.Damping = (linear, angular);
-        }
-    }
-
-    /// <summary>Picks up transforms game code moved: dynamic bodies teleport, kinematic ones get a velocity that reaches the target, statics rebuild.</summary>
-    void ReadTransforms(float dt)
-    {
-        foreach (var s in bodies)
-        {
-            var rb = s.Owner;
-            var t = rb.Transform;
-            var body = s.Body;
-            if (rb.IsKinematic)
-            {
-                Vector3 p = s.HasMoveTarget ? s.MovePosition : t.Position;
-                Quaternion q = s.HasMoveTarget ? s.MoveRotation : t.Rotation;
-                s.KinematicPosition = p;
-                s.KinematicRotation = q;
-                Vector3 target = p + Vector3.Transform(s.ComLocal, q);
-                Vector3 velocity = (target - ToEngine(body.Position)) / dt;
-                Vector3 spin = AngularVelocityBetween(ToEngine(body.Orientation), q, dt);
-                body.Velocity = ToJitter(velocity);
-                body.AngularVelocity = AngularToJitter(spin);
-                if ((velocity != Vector3.Zero || spin != Vector3.Zero) && !body.IsActive) body.SetActivationState(true);
-                continue;
-            }
-            Vector3 position = t.Position;
-            Quaternion rotation = t.Rotation;
-            if (position != s.SyncedPosition || rotation != s.SyncedRotation)
-            {
-                body.Position = ToJitter(position + Vector3.Transform(s.ComLocal, rotation));
-                body.Orientation = ToJitter(rotation);
-                body.SetActivationState(true);
-                s.SyncedPosition = s.PreviousPosition = s.CurrentPosition = position;
-                s.SyncedRotation = s.PreviousRotation = s.CurrentRotation = rotation;
-            }
-            if (s.InForceList && !body.IsActive) body.SetActivationState(true);
-        }
-
-        bool movedStatics = false;
-        foreach (var cs in statics)
-        {
-            var t = cs.Owner.Transform;
-            if (t.Position == cs.PosePosition && t.Rotation == cs.PoseRotation && t.LossyScale == cs.PoseScale) continue;
-            dirtyColliders.Add(cs.Owner);
-            movedStatics = true;
-        }
-        if (movedStatics) ProcessPending();
-    }
-
-    static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
-    {
-        Quaternion delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
-        if (delta.W < 0f) delta = Quaternion.Negate(delta);
-        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-        if (sinHalf < 1e-7f) return Vector3.Zero;
-        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
-    }
-
-    /// <summary>Body poses back to the transforms; keeps the previous pose for drawing between steps.</summary>
-    void WriteTransforms()
-    {
-        foreach (var s in bodies)
-        {
-            var rb = s.Owner;
-            var t = rb.Transform;
-            var body = s.Body;
-            s.PreviousPosition = s.CurrentPosition;
-            s.PreviousRotation = s.CurrentRotation;
-            if (rb.IsKinematic)
-            {
-                // Land exactly on the target, whatever the solver did.
-                body.Position = ToJitter(s.KinematicPosition + Vector3.Transform(s.ComLocal, s.KinematicRotation));
-                body.Orientation = ToJitter(s.KinematicRotation);
-                if (s.HasMoveTarget)
-                {
-                    t.Rotation = s.KinematicRotation;
-                    t.Position = s.KinematicPosition;
-                    s.HasMoveTarget = false;
-                }
-                s.SyncedPosition = t.Position;
-                s.SyncedRotation = t.Rotation;
-            }
-            else if (body.IsActive)
-            {
-                Quaternion q = Quaternion.Normalize(ToEngine(body.Orientation));
-                Vector3 p = ToEngine(body.Position) - Vector3.Transform(s.ComLocal, q);
-                t.Rotation = q;
-                t.Position = p;
-                s.SyncedPosition = t.Position;
-                s.SyncedRotation = t.Rotation;
-            }
-            s.CurrentPosition = s.SyncedPosition;
-            s.CurrentRotation = s.SyncedRotation;
-
-            if (s.SleepRequested && (s.Wheels.Count > 0 || !body.IsActive))
-            {
-                // A wheeled body sleeps one step only: nothing else would wake it.
-                if (s.Wheels.Count > 0) body.SetActivationState(true);
-                s.SleepRequested = false;
-            }
-        }
-    }
-
-    /// <summary>Once per step: each wheel's mount in its body's frame and its share of the body's weight.</summary>
-    void PrepareWheels()
-    {
-        foreach (var s in wheeledBodies)
-        {
-            var body = s.Body;
-            Quaternion q = ToEngine(body.Orientation);
-            Quaternion inverse = Quaternion.Conjugate(q);
-            Vector3 x = ToEngine(body.Position);
-            var wheels = s.Wheels;
-            if (s.SprungMass.Length != wheels.Count) s.SprungMass = new float[wheels.Count];
-            for (int i = 0; i < wheels.Count; i++)
-            {
-                var w = wheels[i];
-                var link = w.Link!;
-                var t = w.Transform;
-                Quaternion mount = t.Rotation;
-                link.MountPoint = Vector3.Transform(t.TransformPoint(w.Center) - x, inverse);
-                link.MountUp = Vector3.Transform(Vector3.Transform(Vector3.UnitY, mount), inverse);
-                link.MountForward = Vector3.Transform(Vector3.Transform(Vector3.UnitZ, mount), inverse);
-                link.MountRight = Vector3.Transform(Vector3.Transform(Vector3.UnitX, mount), inverse);
-            }
-            DistributeWeight(s);
-        }
-    }
-
-    /// <summary>
-    /// Static wheel loads: the least-squares split of the body's mass whose moments about the centre of mass
-    /// cancel (equal shares for a symmetric car, more on the axle nearer the centre of mass).
-    /// </summary>
-    static void DistributeWeight(BodyState s)
-    {
-        var wheels = s.Wheels;
-        int n = wheels.Count;
-        float total = s.Owner.Mass;
-        float sx = 0f, sz = 0f, sxx = 0f, szz = 0f, sxz = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 p = wheels[i].Link!.MountPoint;
-            sx += p.X; sz += p.Z; sxx += p.X * p.X; szz += p.Z * p.Z; sxz += p.X * p.Z;
-        }
-        float a = 0f, bx = 0f, bz = 0f;
-        // Solve [n sx sz; sx sxx sxz; sz sxz szz]·(a, bx, bz) = (total, 0, 0); fall back to fewer unknowns when singular.
-        float det = n * (sxx * szz - sxz * sxz) - sx * (sx * szz - sxz * sz) + sz * (sx * sxz - sxx * sz);
-        float scale = MathF.Max(1f, n * MathF.Max(sxx, szz));
-        if (MathF.Abs(det) > 1e-6f * scale * scale)
-        {
-            a = total * (sxx * szz - sxz * sxz) / det;
-            bx = total * -(sx * szz - sxz * sz) / det;
-            bz = total * (sx * sxz - sxx * sz) / det;
-        }
-        else
-        {
-            float det2 = n * szz - sz * sz;
-            if (MathF.Abs(det2) > 1e-6f * MathF.Max(1f, n * szz))
-            {
-                a = total * szz / det2;
-                bz = total * -sz / det2;
-            }
-            else
-            {
-                a = total / n;
-            }
-        }
-        float sum = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 p = wheels[i].Link!.MountPoint;
-            float share = MathF.Max(0f, a + bx * p.X + bz * p.Z);
-            s.SprungMass[i] = share;
-            sum += share;
-        }
-        for (int i = 0; i < n; i++)
-        {
-            float share = sum > 0f ? s.SprungMass[i] * total / sum : total / n;
-            s.SprungMass[i] = share;
-            wheels[i].SetSprungMass(share);
-        }
-    }
-
-    void SimulateWheels(float h)
-    {
-        float g = gravity.Length();
-        for (int i = 0; i < wheeledBodies.Count; i++)
-        {
-            var s = wheeledBodies[i];
-            if (s.Owner.IsKinematic || !s.Body.IsActive) continue;
-            var car = new CarFrame(s.Body);
-            var wheels = s.Wheels;
-            for (int k = 0; k < wheels.Count; k++) wheels[k].Simulate(this, wheels[k].Link!, car, h, g);
-        }
     }
 }

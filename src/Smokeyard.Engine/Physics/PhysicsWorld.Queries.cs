@@ -16,8 +16,6 @@ public sealed partial class PhysicsWorld
     DynamicTree.RayCastFilterPost rayPost = null!;
     int rayMask;
     bool rayTriggers;
-    bool rayAcceptInside;
-    RigidBody? rayExcludedBody;
     readonly List<Collider> rayExcluded = new();
 
     void InitQueries()
@@ -38,7 +36,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         float length = direction.Length();
         if (!(length > 1e-12f) || !(maxDistance > 0f)) return false;
-        PrepareQuery(layerMask, hitTriggers, acceptInside: false, excludedBody: null);
+        PrepareQuery(layerMask, hitTriggers);
         return Cast(origin, direction / length, maxDistance, out hit);
     }
 
@@ -75,7 +73,7 @@ public sealed partial class PhysicsWorld
         int count = 0;
         float length = direction.Length();
         if (!(length > 1e-12f) || results.Length == 0) return 0;
-        PrepareQuery(layerMask, hitTriggers, acceptInside: false, excludedBody: null);
+        PrepareQuery(layerMask, hitTriggers);
         while (count < results.Length && Cast(origin, direction / length, maxDistance, out var hit))
         {
             results[count++] = hit;
@@ -89,7 +87,7 @@ public sealed partial class PhysicsWorld
     {
         float length = direction.Length();
         if (!(length > 1e-12f)) return;
-        PrepareQuery(layerMask, hitTriggers, acceptInside: false, excludedBody: null);
+        PrepareQuery(layerMask, hitTriggers);
         while (into.Count < max && Cast(origin, direction / length, maxDistance, out var hit))
         {
             into.Add(hit);
@@ -98,13 +96,11 @@ public sealed partial class PhysicsWorld
         rayExcluded.Clear();
     }
 
-    void PrepareQuery(int layerMask, bool hitTriggers, bool acceptInside, RigidBody? excludedBody)
+    void PrepareQuery(int layerMask, bool hitTriggers)
     {
         if (!stepping) ProcessPending();
         rayMask = layerMask;
         rayTriggers = hitTriggers;
-        rayAcceptInside = acceptInside;
-        rayExcludedBody = excludedBody;
         rayExcluded.Clear();
     }
 
@@ -129,30 +125,37 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A wheel's suspension ray from inside Jitter's step: skips the car's own shapes and triggers, and takes a
-    /// start inside the ground as full compression.
+    /// A wheel's suspension ray from inside Jitter's step, against the shapes gathered for its car this step
+    /// (never the car's own, never triggers). A start inside the ground counts as full compression.
     /// </summary>
-    internal bool CastWheel(Vector3 origin, Vector3 unitDirection, float length, RigidBody car, int layerMask,
+    internal static bool CastWheel(List<RigidBodyShape> candidates, Vector3 origin, Vector3 unitDirection, float length, int layerMask,
         out Vector3 point, out Vector3 normal, out float distance, out Collider? collider)
     {
-        rayMask = layerMask;
-        rayTriggers = false;
-        rayAcceptInside = true;
-        rayExcludedBody = car;
-        bool found = jitter.DynamicTree.RayCast(ToJitter(origin), ToJitter(unitDirection), length, rayPre, rayPost,
-            out IDynamicTreeProxy? proxy, out JVector n, out float lambda);
-        rayExcludedBody = null;
-        if (!found || proxy is not IColliderShape shape)
+        JVector o = ToJitter(origin), d = ToJitter(unitDirection);
+        float best = float.MaxValue;
+        JVector bestNormal = JVector.Zero;
+        Collider? bestCollider = null;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var shape = candidates[i];
+            var owner = ((IColliderShape)shape).Owner;
+            if (((1 << (owner.GameObject.Layer & 31)) & layerMask) == 0) continue;
+            if (!shape.RayCast(in o, in d, out JVector n, out float lambda) || lambda > length || lambda >= best) continue;
+            best = lambda;
+            bestNormal = n;
+            bestCollider = owner;
+        }
+        if (bestCollider == null)
         {
             point = normal = default;
             distance = 0f;
             collider = null;
             return false;
         }
-        distance = lambda;
-        point = origin + unitDirection * lambda;
-        normal = lambda > 0f ? ToEngine(n) : -unitDirection;
-        collider = shape.Owner;
+        distance = best;
+        point = origin + unitDirection * best;
+        normal = best > 0f ? ToEngine(bestNormal) : -unitDirection;
+        collider = bestCollider;
         return true;
     }
 
@@ -162,9 +165,9 @@ public sealed partial class PhysicsWorld
         var c = shape.Owner;
         if (c.IsTrigger && !rayTriggers) return false;
         if (((1 << (c.GameObject.Layer & 31)) & rayMask) == 0) return false;
-        if (rayExcludedBody != null && ReferenceEquals(((RigidBodyShape)proxy).RigidBody, rayExcludedBody)) return false;
         return rayExcluded.Count == 0 || !rayExcluded.Contains(c);
     }
 
-    bool RayPost(DynamicTree.RayCastResult result) => rayAcceptInside || result.Lambda > 0f;
+    /// <summary>A collider the ray starts inside is not hit (Jitter reports it at distance zero).</summary>
+    static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 }

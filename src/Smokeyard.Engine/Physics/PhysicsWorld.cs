@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Smokeyard.Engine.Scenes;
 using static Smokeyard.Engine.Physics.JitterConversion;
@@ -38,6 +39,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         triggerFilter = new TriggerFilter(this, jitter.NarrowPhaseFilter);
         jitter.NarrowPhaseFilter = triggerFilter;
         jitter.BroadPhaseFilter = new LayerFilter(this);
+        if (!JitterTuning.TryShrinkPairSet(jitter.DynamicTree)) world.Log.Warning("physics: Jitter's pair set could not be trimmed; steps cost more");
         preSubStep = OnPreSubStep;
         jitter.PreSubStep += preSubStep;
         InitQueries();
@@ -110,25 +112,49 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Jitter shapes in the simulation (triangles count one each).</summary>
     public int ShapeCount => shapeOwners.Count;
 
+    /// <summary>Where the last step spent its time.</summary>
+    public PhysicsStepProfile LastStepProfile { get; private set; }
+
     public void Step(float deltaSeconds)
     {
         if (disposed || !(deltaSeconds > 0f)) return;
+        long start = Stopwatch.GetTimestamp();
         ProcessPending();
         ReadTransforms(deltaSeconds);
-        PrepareWheels();
+        PrepareWheels(deltaSeconds);
+        long prepared = Stopwatch.GetTimestamp();
 
         int steps = Math.Max(1, (int)MathF.Ceiling(deltaSeconds / MathF.Max(MaxStepLength, 1e-4f) - 1e-3f));
         float stepLength = deltaSeconds / steps;
         UpdateDamping(stepLength);
+        double narrow = 0, solve = 0, broad = 0, other = 0;
+        wheelTicks = 0;
         stepping = true;
         try
         {
-            for (int i = 0; i < steps; i++) jitter.Step(stepLength, multiThread: false);
+            for (int i = 0; i < steps; i++)
+            {
+                jitter.Step(stepLength, multiThread: false);
+                var t = jitter.DebugTimings;
+                // Jitter reports milliseconds per stage, in the order of World.Timings.
+                for (int k = 0; k < t.Length; k++)
+                {
+                    double us = t[k] * 1000.0;
+                    switch ((Jitter2.World.Timings)k)
+                    {
+                        case Jitter2.World.Timings.NarrowPhase: narrow += us; break;
+                        case Jitter2.World.Timings.Solve: solve += us; break;
+                        case Jitter2.World.Timings.BroadPhase: broad += us; break;
+                        default: other += us; break;
+                    }
+                }
+            }
         }
         finally
         {
             stepping = false;
         }
+        long simulated = Stopwatch.GetTimestamp();
 
         WriteTransforms();
         ClearForces();
@@ -136,14 +162,32 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         CollectTriggerEvents();
         StepCount++;
         DispatchEvents();
+        long end = Stopwatch.GetTimestamp();
+
+        double wheels = Stopwatch.GetElapsedTime(0, wheelTicks).TotalMicroseconds;
+        LastStepProfile = new PhysicsStepProfile
+        {
+            Total = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds,
+            Prepare = Stopwatch.GetElapsedTime(start, prepared).TotalMicroseconds,
+            NarrowPhase = narrow,
+            Solve = Math.Max(0, solve - wheels),
+            Wheels = wheels,
+            BroadPhase = broad,
+            OtherJitter = other,
+            Finish = Stopwatch.GetElapsedTime(simulated, end).TotalMicroseconds,
+        };
     }
+
+    long wheelTicks;
 
     /// <summary>Forces and wheels, at the start of every substep.</summary>
     void OnPreSubStep(Jitter2.TimeStep timeStep)
     {
+        long start = Stopwatch.GetTimestamp();
         float h = timeStep.SubstepDt;
         ApplyForces(h);
         SimulateWheels(h);
+        wheelTicks += Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Called when a scene is replaced: drops bodies of destroyed objects without callbacks; kept objects stay.</summary>

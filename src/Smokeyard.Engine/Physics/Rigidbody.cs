@@ -23,7 +23,7 @@ public sealed class Rigidbody : Behaviour
     float angularDrag = 0.05f;
     bool useGravity = true;
     bool isKinematic;
-    bool continuousCollision;
+    bool? continuousCollision;
     Vector3 centerOfMass;
     bool centerOfMassSet;
 
@@ -90,12 +90,18 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Blend the drawn pose between the last two physics steps.</summary>
     public bool Interpolate { get; set; }
 
-    /// <summary>Sweeps fast bodies so they do not tunnel through thin walls.</summary>
+    /// <summary>
+    /// Sweeps fast bodies so they do not tunnel through thin walls. Until set, on for bodies with wheels (cars
+    /// reach drag-strip speeds) and off for the rest; it costs a little each step.
+    /// </summary>
     public bool ContinuousCollision
     {
-        get => continuousCollision;
-        set { continuousCollision = value; if (State is { } s) s.Body.EnableCcd = value || s.Wheels.Count > 0; }
+        get => continuousCollision ?? State?.Wheels.Count > 0;
+        set { continuousCollision = value; if (State is { } s) s.Body.EnableCcd = value; }
     }
+
+    /// <summary>The sweep setting in force for a body with or without wheels.</summary>
+    internal bool ContinuousCollisionFor(bool hasWheels) => continuousCollision ?? hasWheels;
 
     public Vector3 Velocity
     {

@@ -20,13 +20,27 @@ public sealed partial class WheelCollider
     bool grounded;
     WheelHit groundHit;
 
+    // Between the suspension and tyre phases of one substep.
+    Vector3 forcePoint, tyreForward, tyreSide;
+    float load, omegaDriven;
+    bool sticky;
+    float heldForward, heldSide;
+
     /// <summary>Spin angle of the visual wheel in degrees (0..360).</summary>
     internal float SpinAngle => spinAngle;
 
+    /// <summary>After <see cref="SimulateSuspension"/>: on the ground and slow enough to hold still.</summary>
+    internal bool IsSticky => grounded && sticky;
+
     internal void SetSprungMass(float value) => sprungMass = value;
 
-    /// <summary>One substep of <paramref name="h"/> seconds: suspension, tyre and spin, applied as impulses at once.</summary>
-    internal void Simulate(PhysicsWorld physics, WheelLink link, in CarFrame car, float h, float gravity)
+    float Inertia => 0.5f * mass * radius * radius;
+
+    /// <summary>
+    /// First phase of a substep: the suspension ray, spring, damper and bump stop, pushed at once; the contact
+    /// frame for the tyre phase. In the air it also finishes the spin. Returns whether the wheel is on the ground.
+    /// </summary>
+    internal bool SimulateSuspension(WheelLink link, in CarFrame car, float h, float gravity)
     {
         Quaternion q = car.Rotation;
         Vector3 up = Vector3.Transform(link.MountUp, q);
@@ -38,50 +52,76 @@ public sealed partial class WheelCollider
 
         float r = radius;
         float travel = suspensionDistance;
-        float inertia = 0.5f * mass * r * r;
-        float brakeImpulse = MathF.Max(BrakeTorque, 0f) * h;
-        float omega = angularVelocity + MotorTorque * h / inertia;
+        float inertia = Inertia;
+        omegaDriven = angularVelocity + MotorTorque * h / inertia;
 
-        if (!physics.CastWheel(mount, -up, travel + r, car.Body, LayerMask, out Vector3 point, out Vector3 normal, out float distance, out Collider? ground))
+        if (!PhysicsWorld.CastWheel(link.Body!.WheelCandidates, mount, -up, travel + r, LayerMask, out Vector3 point, out Vector3 normal, out float distance, out Collider? ground))
         {
             grounded = false;
             groundHit = default;
             compression = 0f;
-            float airSpeed = Vector3.Dot(car.PointVelocity(mount), heading);
-            FinishSpin(ref omega, brakeImpulse, inertia, airSpeed, h);
-            return;
+            float omega = omegaDriven;
+            Brake(ref omega, MathF.Max(BrakeTorque, 0f) * h, inertia);
+            FinishSpin(omega, Vector3.Dot(car.PointVelocity(mount), heading), h);
+            return false;
         }
 
-        // Suspension: the preload m·g holds the body at the target position; the rate comes from the point velocity.
-        RigidBody? groundBody = ground?.State?.Body?.Body;
+        // The preload m·g holds the body at the target position; the rate comes from the point velocity.
+        RigidBody? contactBody = ground?.State?.Body?.Body;
         float reach = travel + r - distance;
         compression = MathF.Min(reach, travel);
         Vector3 centre = mount - up * (travel - compression);
-        Vector3 forcePoint = centre - up * (r - ForceAppPointDistance);
-        float rate = -Vector3.Dot(car.PointVelocity(mount) - GroundVelocity(groundBody, mount), up);
+        forcePoint = centre - up * (r - ForceAppPointDistance);
+        float rate = -Vector3.Dot(car.PointVelocity(mount) - GroundVelocity(contactBody, mount), up);
         var spring = suspensionSpring;
         float springForce = MathF.Max(0f, sprungMass * gravity + spring.Spring * (compression - spring.TargetPosition * travel) + spring.Damper * rate);
-        float suspensionImpulse = springForce * h;
+        float impulse = springForce * h;
         if (reach >= travel && rate > 0f)
         {
             // Bump stop: fully compressed and still closing, so stop the closing at once.
             float inverseMassUp = car.InverseMassAlong(forcePoint, up);
-            if (inverseMassUp > 0f) suspensionImpulse += rate / inverseMassUp;
+            if (inverseMassUp > 0f) impulse += rate / inverseMassUp;
         }
-        Vector3 suspension = up * suspensionImpulse;
+        Vector3 suspension = up * impulse;
         car.ApplyImpulse(suspension, forcePoint);
-        float load = suspensionImpulse / h * MathF.Max(Vector3.Dot(normal, up), 0f);
+        if (contactBody is { MotionType: MotionType.Dynamic }) CarFrame.ApplyImpulse(contactBody, -suspension, forcePoint);
+        load = impulse / h * MathF.Max(Vector3.Dot(normal, up), 0f);
 
         // Contact frame on the ground plane.
         Vector3 f = heading - normal * Vector3.Dot(heading, normal);
         if (f.LengthSquared() < 1e-8f) f = Vector3.Cross(rightBase, normal);
-        f = Vector3.Normalize(f);
-        Vector3 s = Vector3.Normalize(Vector3.Cross(normal, f));
+        tyreForward = Vector3.Normalize(f);
+        tyreSide = Vector3.Normalize(Vector3.Cross(normal, tyreForward));
 
-        Vector3 slipVelocity = car.PointVelocity(forcePoint) - GroundVelocity(groundBody, forcePoint);
+        Vector3 v = car.PointVelocity(forcePoint) - GroundVelocity(contactBody, forcePoint);
+        float vx = Vector3.Dot(v, tyreForward), vy = Vector3.Dot(v, tyreSide);
+        sticky = MathF.Sqrt(vx * vx + vy * vy) < StickySpeed && MathF.Abs(omegaDriven * r) < StickySpeed;
+        heldForward = heldSide = 0f;
+        grounded = true;
+        groundHit = new WheelHit { Point = point, Normal = normal, ForwardDir = tyreForward, SidewaysDir = tyreSide, Force = load, Collider = ground };
+        return true;
+    }
+
+    /// <summary>
+    /// Second phase: tyre forces from the slip, spin from motor, tyre reaction and brake. Sliding and rolling
+    /// wheels go first and holding (sticky) wheels last, so the ones holding the car still have the last word.
+    /// Holding wheels run more than once: each pass corrects what the other wheels' pushes undid, within the
+    /// grip limit summed over the passes; <paramref name="last"/> settles the spin.
+    /// </summary>
+    internal void SimulateTyre(in CarFrame car, float h, bool last = true)
+    {
+        float r = radius;
+        float inertia = Inertia;
+        float omega = omegaDriven;
+        RigidBody? contactBody = groundHit.Collider?.State?.Body?.Body;
+        Vector3 f = tyreForward, s = tyreSide;
+        Vector3 slipVelocity = car.PointVelocity(forcePoint) - GroundVelocity(contactBody, forcePoint);
+        // Gravity acts after the wheels within the substep; cancelling it ahead keeps a parked car from creeping.
+        Vector3 predicted = slipVelocity + (contactBody is { MotionType: MotionType.Dynamic, AffectedByGravity: true } ? Vector3.Zero : car.GravityStep);
         float vx = Vector3.Dot(slipVelocity, f);
         float vy = Vector3.Dot(slipVelocity, s);
-        float rim = omega * r;
+        // On later passes of a holding tyre, the spin already answers the impulse applied so far.
+        float rim = (omega - heldForward * r / inertia) * r;
         float forwardSlip = (vx - rim) / MathF.Max(MathF.Max(MathF.Abs(vx), MathF.Abs(rim)), MinimumSlipSpeed);
         float sidewaysSlip = MathF.Atan2(vy, MathF.Max(MathF.Abs(vx), MinimumSlipSpeed));
 
@@ -89,20 +129,21 @@ public sealed partial class WheelCollider
         var sidewaysCurve = SidewaysFriction;
         float inverseMassForward = car.InverseMassAlong(forcePoint, f);
         float inverseMassSide = car.InverseMassAlong(forcePoint, s);
-        float spinCoupling = r * r / inertia;
         // Impulses that would cancel the slip within this substep: the wheel rolling along, or held by its brake.
-        float cancelRolling = -(vx - rim) / (inverseMassForward + spinCoupling);
-        float cancelLocked = inverseMassForward > 0f ? -vx / inverseMassForward : 0f;
-        float cancelSide = inverseMassSide > 0f ? -vy / inverseMassSide : 0f;
+        float px = Vector3.Dot(predicted, f), py = Vector3.Dot(predicted, s);
+        float cancelRolling = -(px - rim) / (inverseMassForward + r * r / inertia);
+        float cancelLocked = inverseMassForward > 0f ? -px / inverseMassForward : 0f;
+        float cancelSide = inverseMassSide > 0f ? -py / inverseMassSide : 0f;
 
-        bool sticky = MathF.Sqrt(vx * vx + vy * vy) < StickySpeed && MathF.Abs(rim) < StickySpeed;
-        float wantForward, limitForward, wantSide;
+        float wantForward = 0f, limitForward = 0f, side;
         if (sticky)
         {
+            // Totals over the passes stay within the grip; each pass applies only its change.
             limitForward = forwardCurve.ExtremumValue * forwardCurve.Stiffness * load * h;
             float limitSide = sidewaysCurve.ExtremumValue * sidewaysCurve.Stiffness * load * h;
-            wantForward = 0f; // unused: sticky takes whatever cancels, within limitForward
-            wantSide = Math.Clamp(cancelSide, -limitSide, limitSide);
+            side = Math.Clamp(heldSide + cancelSide, -limitSide, limitSide);
+            cancelLocked += heldForward;
+            cancelRolling += heldForward;
         }
         else
         {
@@ -112,58 +153,46 @@ public sealed partial class WheelCollider
             float rx = forwardSlip / ex;
             float ry = sidewaysSlip / ey;
             float rho = MathF.Sqrt(rx * rx + ry * ry);
-            float fx = 0f, fy = 0f;
+            float fy = 0f;
             if (rho > 1e-6f)
             {
-                fx = -(rx / rho) * load * forwardCurve.Evaluate(rho * ex);
+                wantForward = -(rx / rho) * load * forwardCurve.Evaluate(rho * ex) * h;
                 fy = -(ry / rho) * load * sidewaysCurve.Evaluate(rho * ey);
             }
-            wantForward = fx * h;
-            limitForward = float.PositiveInfinity;
-            wantSide = TowardsCancel(fy * h, cancelSide);
+            side = TowardsCancel(fy * h, cancelSide);
         }
 
         // Locked if the brake can absorb what the tyre feeds back into the spin; else the wheel rolls on.
+        float resistance = (MathF.Max(BrakeTorque, 0f) + RollingResistance * load * r) * h;
         float lockedImpulse = Resolve(sticky, wantForward, limitForward, cancelLocked);
-        float rollingResistance = RollingResistance * load * r * h;
-        float forwardImpulse;
-        if (brakeImpulse + rollingResistance >= MathF.Abs(inertia * omega - lockedImpulse * r))
+        float forward;
+        if (resistance >= MathF.Abs(inertia * omega - lockedImpulse * r))
         {
-            forwardImpulse = lockedImpulse;
+            forward = lockedImpulse;
             omega = 0f;
         }
         else
         {
-            forwardImpulse = Resolve(sticky, wantForward, limitForward, cancelRolling);
-            omega -= forwardImpulse * r / inertia;
-            Brake(ref omega, brakeImpulse + rollingResistance, inertia);
+            forward = Resolve(sticky, wantForward, limitForward, cancelRolling);
+            omega -= forward * r / inertia;
+            Brake(ref omega, resistance, inertia);
         }
 
-        Vector3 tyre = f * forwardImpulse + s * wantSide;
+        Vector3 tyre = f * (forward - heldForward) + s * (side - heldSide);
         car.ApplyImpulse(tyre, forcePoint);
-        if (groundBody is { MotionType: MotionType.Dynamic })
-            CarFrame.ApplyImpulse(groundBody, -(suspension + tyre), forcePoint);
+        if (contactBody is { MotionType: MotionType.Dynamic }) CarFrame.ApplyImpulse(contactBody, -tyre, forcePoint);
+        heldForward = forward;
+        heldSide = side;
+        if (!last) return;
 
-        FinishSpin(ref omega, 0f, inertia, vx, h);
-        grounded = true;
-        groundHit = new WheelHit
-        {
-            Point = point,
-            Normal = normal,
-            ForwardDir = f,
-            SidewaysDir = s,
-            Force = load,
-            ForwardSlip = forwardSlip,
-            SidewaysSlip = sidewaysSlip,
-            Collider = ground,
-        };
+        FinishSpin(omega, vx, h);
+        groundHit = groundHit with { ForwardSlip = forwardSlip, SidewaysSlip = sidewaysSlip };
     }
 
-    /// <summary>Brake, spin damping and the rim-slip cap, then the new spin and the visual angle.</summary>
-    void FinishSpin(ref float omega, float brakeImpulse, float inertia, float groundSpeed, float h)
+    /// <summary>Spin damping and the rim-slip cap, then the new spin and the visual angle.</summary>
+    void FinishSpin(float omega, float groundSpeed, float h)
     {
-        Brake(ref omega, brakeImpulse, inertia);
-        omega /= 1f + WheelDampingRate * h;
+        omega /= 1f + MathF.Max(WheelDampingRate, 0f) * h;
         float r = radius;
         float cap = MathF.Max(MaxRimSlipSpeed, 0f);
         omega = Math.Clamp(omega, (groundSpeed - cap) / r, (groundSpeed + cap) / r);

@@ -213,6 +213,33 @@ public class RigidbodyBehaviourTests
     }
 
     [Fact]
+    public void Copies_of_a_template_and_of_a_live_body_each_get_a_body_of_their_own()
+    {
+        var template = GameObject.CreateTemplate("Crate");
+        template.AddComponent(new BoxCollider { Size = Vector3.One });
+        template.AddComponent(new Rigidbody { Mass = 3f });
+        Rigidbody? original = null;
+        var world = Create(w =>
+        {
+            Ground(w);
+            original = w.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity).GetComponent<Rigidbody>();
+        });
+        world.Seconds(1f);
+
+        var copy = world.Instantiate(original!.GameObject, new Vector3(4f, 3f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        world.Seconds(2f);
+
+        Assert.Equal(2, world.Physics().BodyCount);
+        Assert.NotSame(original.State, copy.State);
+        foreach (var (body, x) in new[] { (original, 0f), (copy, 4f) })
+        {
+            Vector3 p = body.Transform.Position;
+            Assert.True(MathF.Abs(p.Y - 0.5f) < 0.02f && MathF.Abs(p.X - x) < 0.02f, $"{body.Name} rests at x {x}: {p}");
+            Assert.Equal(3f, body.Mass);
+        }
+    }
+
+    [Fact]
     public void Destroying_or_deactivating_a_body_takes_it_out_of_the_simulation()
     {
         Rigidbody? a = null, b = null;
