@@ -9,7 +9,8 @@ namespace Smokeyard.Engine.Physics;
 /// dropped when it is disabled, deactivated or destroyed. Changing a shape property rebuilds it at the next step.
 /// The layer is the object's <see cref="GameObject.Layer"/>. Static colliders are meant to stay put: moving one's
 /// transform rebuilds its shapes within a few steps (a slice of them is checked per step); give things that move
-/// a kinematic <see cref="Rigidbody"/>.
+/// a kinematic <see cref="Rigidbody"/>. Contacts and trigger overlaps need a dynamic body on one side: two static or
+/// kinematic colliders (a kinematic trigger passing a wall) never meet.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -33,7 +34,7 @@ public abstract class Collider : Behaviour
     public PhysicMaterial? Material { get; set; }
 
     /// <summary>The rigid body this collider moves with; null for static scenery.</summary>
-    public Rigidbody? AttachedRigidbody => State is { } s ? s.Body?.Owner : awoken ? GetComponentInParent<Rigidbody>() : null;
+    public Rigidbody? AttachedRigidbody => State?.Body?.Owner ?? (awoken ? GetComponentInParent<Rigidbody>() : null);
 
     public int Layer => GameObject.Layer;
 

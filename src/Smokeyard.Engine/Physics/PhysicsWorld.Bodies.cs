@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld
 
     void RemoveBody(BodyState s)
     {
-        s.Owner.RememberVelocities(s);
+        s.Owner.ForgetVelocities();
         for (int i = s.Colliders.Count - 1; i >= 0; i--)
         {
             var cs = s.Colliders[i];

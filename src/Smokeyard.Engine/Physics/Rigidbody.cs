@@ -374,11 +374,12 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Keeps the last simulated velocity so a body rebuilt later (re-enabled) carries on.</summary>
-    internal void RememberVelocities(BodyState s)
+    /// <summary>A body that leaves the simulation (disabled, deactivated) comes back at rest.</summary>
+    internal void ForgetVelocities()
     {
-        pendingVelocity = ToEngine(s.Body.Velocity);
-        pendingAngularVelocity = AngularToEngine(s.Body.AngularVelocity);
+        pendingVelocity = Vector3.Zero;
+        pendingAngularVelocity = Vector3.Zero;
+        pendingAngularImpulse = Vector3.Zero;
     }
 
     internal MotionType MotionType => isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -167,6 +167,34 @@ public class RigidbodyBehaviourTests
     }
 
     [Fact]
+    public void A_static_collider_follows_its_transform_within_a_few_steps()
+    {
+        GameObject? post = null;
+        var world = Create(w =>
+        {
+            // Enough statics that only a slice of them is checked per step.
+            for (int i = 0; i < 100; i++)
+            {
+                var filler = new GameObject(w, "Filler" + i);
+                filler.Transform.Position = new Vector3(i * 3f, -20f, 50f);
+                filler.AddComponent(new BoxCollider());
+            }
+            post = new GameObject(w, "Post");
+            post.AddComponent(new BoxCollider { Size = new Vector3(1f, 4f, 1f) });
+        });
+        world.Steps(1);
+        var physics = world.Physics();
+        Assert.True(physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _), "the post is where it was built");
+
+        post!.Transform.Position = new Vector3(10f, 0f, 0f);
+        world.Steps(5);
+
+        Assert.False(physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out _), "nothing is left at the old place");
+        Assert.True(physics.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitY, out var hit) && hit.Collider.Name == "Post", "the post is at the new place");
+        Assert.Equal(8f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_sleeping_body_stays_put_until_woken()
     {
         Rigidbody? body = null;

@@ -109,13 +109,21 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void A_four_million_newton_metre_brake_locks_the_wheels_at_once_and_stops_the_car_smoothly()
+    public void A_four_million_newton_metre_brake_locks_the_wheels_in_one_substep_and_stops_the_car_smoothly()
     {
         var (world, car) = CarOnFlatGround();
         RollAt(world, car, 15f);
         Assert.All(car.Wheels, w => Assert.True(w.Rpm > 300f, $"{w.Name} rolls: {w.Rpm}"));
 
         foreach (var w in car.Wheels) w.BrakeTorque = 4_000_000f;
+        // One physics step made of a single substep: the wheels must be locked after it.
+        var physics = world.Physics();
+        physics.MaxStepLength = 0.02f;
+        physics.SubstepCount = 1;
+        world.Steps(1);
+        Assert.All(car.Wheels, w => Assert.Equal(0f, w.Rpm));
+        physics.MaxStepLength = 0.01f;
+        physics.SubstepCount = 2;
         float previousSpeed = car.ForwardSpeed;
         float? stoppedAt = null;
         for (int i = 0; i < 150; i++)
