@@ -24,7 +24,7 @@ public sealed partial class TestTrackScene : SceneDefinition
     public const string SceneName = "testtrack";
 
     /// <summary>Where the car starts, facing +Z.</summary>
-    public static readonly Vector3 StartPosition = new(0f, 0.3f, -45f);
+    public static readonly Vector3 StartPosition = new(0f, 0.6f, -45f);
 
     public override string Name => SceneName;
 

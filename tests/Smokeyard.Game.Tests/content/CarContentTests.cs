@@ -55,7 +55,7 @@ public sealed class CarContentTests(ShippedCars shipped) : IClassFixture<Shipped
                 Transform backLeft = set.GetChild(0), backRight = set.GetChild(1), frontLeft = set.GetChild(2), frontRight = set.GetChild(3);
                 Assert.True(backLeft.LocalPosition.X < 0 && frontLeft.LocalPosition.X < 0 && backRight.LocalPosition.X > 0 && frontRight.LocalPosition.X > 0, $"{where}: left wheels at -x, right at +x");
                 Assert.True(frontLeft.LocalPosition.Z >= 0 && backLeft.LocalPosition.Z < 0, $"{where}: front wheels ahead of the back ones");
-                Assert.True(set.Children.All(w => w.LocalPosition.Y > 0f), $"{where}: wheel centres above the car's origin");
+                Assert.True(set.Children.All(w => w.LocalPosition.Y >= 0f), $"{where}: wheel centres at or above the car's origin");
 
                 // The lookup of the car's set-up, written out again here.
                 var leftTyre = (k <= 7 ? backLeft : backLeft.GetChild(0)).GetChild(1);

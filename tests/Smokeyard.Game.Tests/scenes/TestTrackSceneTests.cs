@@ -80,6 +80,39 @@ public sealed class TestTrackSceneTests
         Assert.True(car.Transform.Position.Z - startZ > 20f, $"the car moved {car.Transform.Position.Z - startZ:0.0} m forward");
     }
 
+    [Fact]
+    public void Cruising_on_the_tarmac_the_car_rides_on_its_springs_and_its_body_never_touches_the_road()
+    {
+        using var game = Open();
+        var car = AIControl.CurrentVehicle!;
+        var contacts = car.GameObject.AddComponent<ContactRecorder>();
+        game.Step(60);
+        game.Host.Input[Engine.Input.Key.W] = true;
+        float lowest = float.MaxValue;
+        bool penalised = false;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            game.Step();
+            lowest = MathF.Min(lowest, car.Transform.Position.Y);
+            penalised |= GameUI.manage!.carPenalty;
+        }
+        game.Host.Input[Engine.Input.Key.W] = false;
+
+        Assert.True(car.speed > 40f, $"the car should be cruising, at speed {car.speed:0.0}");
+        Assert.True(contacts.Names.Count == 0, "the body touched: " + string.Join(", ", contacts.Names));
+        Assert.False(penalised, "driving straight on tarmac is no penalty");
+        // The origin is at the wheel centres' height: at or below it the suspension would be on its stops.
+        float fullCompression = car.carWheels.setting.Radius;
+        Assert.True(lowest > fullCompression + 0.01f, $"the body sank to {lowest:0.000}, onto the bump stops at {fullCompression:0.000}");
+    }
+
+    sealed class ContactRecorder : Engine.Scenes.Behaviour
+    {
+        public readonly List<string> Names = new();
+
+        protected override void OnCollisionEnter(Collision collision) => Names.Add(collision.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(8, 2)]

@@ -12,7 +12,7 @@ public sealed partial class CarTemplateBuilder
     const float GlassStandOff = 0.012f;
     const float DetailDepth = 0.05f;
 
-    static void BuildBody(Transform root, CarDefinition car, CarMaterials m, Fittings fitted)
+    static Transform BuildBody(Transform root, CarDefinition car, CarMaterials m, Fittings fitted)
     {
         var group = Node(BodyName, root);
         var body = car.Body;
@@ -32,6 +32,7 @@ public sealed partial class CarTemplateBuilder
                 AddPart(group, part, part.Name + "Mirrored", part.Position with { X = -part.Position.X }, new Vector3(part.Rotation.X, -part.Rotation.Y, -part.Rotation.Z), m);
         }
         fitted.SteeringWheel = SteeringWheel(group, car, m);
+        return group;
     }
 
     static void BuildCabin(Transform group, CarDefinition car, CarMaterials m)

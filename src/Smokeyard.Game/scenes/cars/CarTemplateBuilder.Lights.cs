@@ -11,7 +11,7 @@ public sealed partial class CarTemplateBuilder
 {
     static readonly Color HeadlightColor = Color.FromHex("#FFEFD0");
 
-    static void BuildLights(Transform root, CarDefinition car, Fittings fitted)
+    static Transform BuildLights(Transform root, CarDefinition car, Fittings fitted)
     {
         var group = Node(LightsName, root);
         var heads = Node("HeadLights", group);
@@ -58,6 +58,7 @@ public sealed partial class CarTemplateBuilder
             beam.IntensityOutside = 0f;
             fitted.NeonLights.Add(beam);
         }
+        return group;
     }
 
     (ParticleSystem First, ParticleSystem Second) BuildExhaust(Transform root, CarDefinition car, CarMaterials m)

@@ -14,6 +14,11 @@ namespace Smokeyard.Game.scenes.cars;
 /// the rigid body with its chassis box, the driver and the <see cref="VehicleControl"/> with all its fields
 /// filled. Templates share materials and meshes where they can; build them once per scene.
 /// </summary>
+/// <remarks>
+/// Content gives heights above the ground; the template's origin is put at the wheel centres' height
+/// instead, so the stock centre of mass (0.8 m below the origin) lies a little under the road, as the car
+/// rules' tuning expects. Deeper than that the body rides on its bump stops.
+/// </remarks>
 public sealed partial class CarTemplateBuilder
 {
     /// <summary>Names of the car's top-level parts, which other code and the tests look up.</summary>
@@ -52,20 +57,23 @@ public sealed partial class CarTemplateBuilder
         var root = GameObject.CreateTemplate(car.Name);
         var materials = new CarMaterials(car.Name, car.Colors);
         var fitted = new Fittings();
+        var ground = new Vector3(0f, -OriginHeight(car), 0f);
 
-        BuildBody(root.Transform, car, materials, fitted);
+        BuildBody(root.Transform, car, materials, fitted).LocalPosition = ground;
         var wheelRoot = BuildWheels(root.Transform, car);
-        BuildLights(root.Transform, car, fitted);
+        BuildLights(root.Transform, car, fitted).LocalPosition = ground;
         var carSounds = BuildSounds(root.Transform);
         var (flame1, flame2) = BuildExhaust(root.Transform, car, materials);
+        flame1.Transform.Parent!.LocalPosition = ground;
         var frontPoint = Node(FrontPointName, root.Transform);
-        frontPoint.LocalPosition = new Vector3(0f, 0.6f, ProfileOutline.RangeZ(car.Body.Profile).Max + 0.05f);
+        frontPoint.LocalPosition = ground + new Vector3(0f, 0.6f, ProfileOutline.RangeZ(car.Body.Profile).Max + 0.05f);
         var views = BuildCameraViews(root.Transform, car);
+        views[0].Parent!.LocalPosition = ground;
 
         // Physics first: the car's own creation step looks for its rigid body and driver.
         var body = root.AddComponent<Rigidbody>();
         body.Mass = car.Mass;
-        AddChassis(root, car);
+        AddChassis(root, car, ground);
         var driver = root.AddComponent<AIVehicle>();
         driver.frontPoint = frontPoint;
 
@@ -109,20 +117,23 @@ public sealed partial class CarTemplateBuilder
         groundSound = sounds.Get(s.GroundSound),
     };
 
+    /// <summary>Height of the template's origin above the ground (with the suspension fully compressed): the wheel centres'.</summary>
+    public static float OriginHeight(CarDefinition car) => car.Wheels.Radius;
+
     /// <summary>Two boxes, lower body and cabin; the lower one's floor is the body's lowest point, clear of the ground.</summary>
-    static void AddChassis(GameObject root, CarDefinition car)
+    static void AddChassis(GameObject root, CarDefinition car, Vector3 ground)
     {
         var (zMin, zMax) = ProfileOutline.RangeZ(car.Body.Profile);
         var (yMin, yMax) = ProfileOutline.RangeY(car.Body.Profile);
         var lower = root.AddComponent<BoxCollider>();
-        lower.Center = new Vector3(0f, (yMin + yMax) / 2f, (zMin + zMax) / 2f);
+        lower.Center = ground + new Vector3(0f, (yMin + yMax) / 2f, (zMin + zMax) / 2f);
         lower.Size = new Vector3(car.Body.Width, yMax - yMin, zMax - zMin);
 
         var cabin = car.Body.Cabin;
         var (czMin, czMax) = ProfileOutline.RangeZ(cabin.Profile);
         var (cyMin, cyMax) = ProfileOutline.RangeY(cabin.Profile);
         var upper = root.AddComponent<BoxCollider>();
-        upper.Center = new Vector3(0f, (cyMin + cyMax) / 2f, (czMin + czMax) / 2f);
+        upper.Center = ground + new Vector3(0f, (cyMin + cyMax) / 2f, (czMin + czMax) / 2f);
         upper.Size = new Vector3((cabin.BottomWidth + cabin.TopWidth) / 2f, cyMax - cyMin, czMax - czMin);
     }
 
@@ -131,7 +142,8 @@ public sealed partial class CarTemplateBuilder
         var wheelRoot = Node(WheelRootName, root);
         float halfTrack = HalfTrack(car);
         float faceRoom = halfTrack + car.Wheels.Width / 2f - car.Body.Width / 2f;
-        foreach (var set in wheelSets) set.Build(wheelRoot, car.Wheels, halfTrack, faceRoom);
+        // Wheel centres sit at the origin's height.
+        foreach (var set in wheelSets) set.Build(wheelRoot, car.Wheels, halfTrack, faceRoom, centreHeight: car.Wheels.Radius - OriginHeight(car));
         return wheelRoot;
     }
 

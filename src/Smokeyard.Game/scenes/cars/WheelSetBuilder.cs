@@ -49,12 +49,12 @@ public sealed class WheelSetBuilder
     /// <paramref name="faceRoom"/> is how far the tyre's outer wall stands out of the body's side: the rim's
     /// face is kept in front of the body there, however deep the design's dish.
     /// </summary>
-    public Transform Build(Transform wheelRoot, WheelLayout layout, float halfTrack, float faceRoom)
+    public Transform Build(Transform wheelRoot, WheelLayout layout, float halfTrack, float faceRoom, float centreHeight)
     {
         dishLimit = MathF.Max(0.012f, faceRoom - 0.008f);
         var set = Node($"WheelSet{index} {design.Name}", wheelRoot);
         set.GameObject.SetActive(false);
-        float y = layout.Radius;
+        float y = centreHeight;
         Vector3[] at =
         [
             new(-halfTrack, y, layout.BackZ),
