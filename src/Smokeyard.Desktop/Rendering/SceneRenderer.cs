@@ -73,6 +73,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         meshes.BeginFrame();
         particles.BeginFrame();
+        corrections.Clear();
         Gather(world);
         if (cameras.Count == 0)
         {
@@ -120,13 +121,31 @@ internal sealed partial class SceneRenderer : IDisposable
         cameras.AddRange(ordered);
     }
 
+    /// <summary>
+    /// A moving body is drawn between its last two physics steps, so a car does not judder when frames and
+    /// fixed steps do not line up; everything under the body moves with it.
+    /// </summary>
+    Matrix4x4 InterpolationOf(MeshRenderer renderer)
+    {
+        var body = renderer.GetComponentInParent<Smokeyard.Engine.Physics.Rigidbody>();
+        if (body == null || !body.Interpolate) return Matrix4x4.Identity;
+        if (!corrections.TryGetValue(body, out var correction))
+        {
+            correction = body.InterpolationCorrection;
+            corrections[body] = correction;
+        }
+        return correction;
+    }
+
+    readonly Dictionary<Smokeyard.Engine.Physics.Rigidbody, Matrix4x4> corrections = new();
+
     void AddItem(MeshRenderer renderer)
     {
         if (!renderer.Enabled || renderer.IsDestroyed || !renderer.GameObject.ActiveInHierarchy) return;
         var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
         if (mesh == null || mesh.Vertices.Length == 0 || mesh.IndexCountToDraw < 3) return;
         GpuMesh gpu = meshes.Get(mesh);
-        Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+        Matrix4x4 world = renderer.Transform.LocalToWorldMatrix * InterpolationOf(renderer);
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
