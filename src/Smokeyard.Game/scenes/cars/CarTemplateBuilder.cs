@@ -120,11 +120,16 @@ public sealed partial class CarTemplateBuilder
     /// <summary>Height of the template's origin above the ground (with the suspension fully compressed): the wheel centres'.</summary>
     public static float OriginHeight(CarDefinition car) => car.Wheels.Radius;
 
-    /// <summary>Two boxes, lower body and cabin; the lower one's floor is the body's lowest point, clear of the ground.</summary>
+    /// <summary>
+    /// Two boxes, lower body and cabin. The lower one's floor is at the wheel centres (or the body's underside
+    /// if that is higher): a box down to the sills would touch the road with a corner when the car rolls onto
+    /// its bump stops in a hard turn, and every touch is a wall hit to the car rules.
+    /// </summary>
     static void AddChassis(GameObject root, CarDefinition car, Vector3 ground)
     {
         var (zMin, zMax) = ProfileOutline.RangeZ(car.Body.Profile);
         var (yMin, yMax) = ProfileOutline.RangeY(car.Body.Profile);
+        yMin = MathF.Max(yMin, OriginHeight(car));
         var lower = root.AddComponent<BoxCollider>();
         lower.Center = ground + new Vector3(0f, (yMin + yMax) / 2f, (zMin + zMax) / 2f);
         lower.Size = new Vector3(car.Body.Width, yMax - yMin, zMax - zMin);
