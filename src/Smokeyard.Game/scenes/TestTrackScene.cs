@@ -77,7 +77,7 @@ public sealed partial class TestTrackScene : SceneDefinition
         builder.Effects.Fill(manager);
         manager.DirLight = world.Find("Sun");
 
-        world.Log.Info($"testtrack: {manager.CarsTemplates.Length} car templates; started: {race.gameStarted}");
+        world.Log.Info($"testtrack: {manager.CarsTemplates.Length} car templates, race controller starts at once: {race.startImmediately}");
     }
 
     static void BuildMusicManager(World world)
