@@ -1,5 +1,7 @@
 using System.Numerics;
+using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Physics;
+using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.UI;
 using Smokeyard.Game.challenges;
 using Smokeyard.Game.core;
@@ -7,6 +9,7 @@ using Smokeyard.Game.music;
 using Smokeyard.Game.race;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.scenes;
+using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.Tests.Support;
 using Smokeyard.Game.vehicle;
 
@@ -104,6 +107,18 @@ public sealed class TestTrackSceneTests
         // The origin is at the wheel centres' height: at or below it the suspension would be on its stops.
         float fullCompression = car.carWheels.setting.Radius;
         Assert.True(lowest > fullCompression + 0.01f, $"the body sank to {lowest:0.000}, onto the bump stops at {fullCompression:0.000}");
+    }
+
+    [Fact]
+    public void Once_the_profile_holds_the_white_paint_of_a_first_start_every_car_still_shows_its_own_colour()
+    {
+        using var game = Open(p => p.SetInt(ProfileKeys.CurrentVehicle, 6));
+        Assert.Equal(Color.White, game.Prefs.GetColor(ProfileKeys.VehicleCarColor));
+        var paint = AIControl.CurrentVehicle!.carSetting.BodyColor!;
+        var own = CarContent.LoadShipped().Cars[6].Colors.Paint;
+        var shown = paint.GetColor(Material.ColorProperty) * paint.GetColor("_DiffuseColor");
+        Assert.True(MathF.Abs(shown.R - own.R) < 1e-3f && MathF.Abs(shown.G - own.G) < 1e-3f && MathF.Abs(shown.B - own.B) < 1e-3f,
+            $"Car7 is drawn in {shown}, its own paint is {own}");
     }
 
     sealed class ContactRecorder : Engine.Scenes.Behaviour
