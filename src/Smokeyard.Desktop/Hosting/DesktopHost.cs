@@ -128,7 +128,7 @@ public sealed class DesktopHost : IWindowHost
                 frames++;
 
                 bool last = world.QuitRequested || (options.Frames is { } limit && frames >= limit);
-                Draw(last ? options.ScreenshotPath : null);
+                Draw(last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextPlayerScreenshot() : null);
                 if (last)
                 {
                     log.Info(world.QuitRequested ? $"game quit after {frames} frames" : $"stopped after {frames} frames as asked");
@@ -149,6 +149,19 @@ public sealed class DesktopHost : IWindowHost
             if (screenshotPath != null) ScreenshotWriter.Save(screenshotPath, log);
             Raylib.EndDrawing();
             fonts.EndFrame();
+        }
+
+        /// <summary>F12: a picture of this frame in the profile's screenshots folder, numbered so none is overwritten.</summary>
+        string NextPlayerScreenshot()
+        {
+            string folder = Path.Combine(options.ResolveProfileDirectory(), "screenshots");
+            Directory.CreateDirectory(folder);
+            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            for (int n = 1; ; n++)
+            {
+                string path = Path.Combine(folder, $"smokeyard-{stamp}-{n}.png");
+                if (!File.Exists(path)) return path;
+            }
         }
 
         /// <summary>F11 and Alt+Enter flip the request; the window follows whatever the request says.</summary>
