@@ -41,6 +41,13 @@ public sealed class DesktopHost : IWindowHost
 
         RaylibLog.Attach(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // Raylib saves F12 screenshots into the working folder it finds at start, numbering from 000 each
+        // run; a folder per session keeps them in the profile and never overwrites an earlier one.
+        string shots = Path.Combine(options.ResolveProfileDirectory(), "screenshots",
+            DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(shots);
+        Environment.CurrentDirectory = shots;
+        sessionScreenshots = shots;
         Raylib.InitWindow(DefaultWidth, DefaultHeight, game.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -87,6 +94,22 @@ public sealed class DesktopHost : IWindowHost
             game.Dispose();
             Raylib.CloseWindow();
             RaylibLog.Detach();
+            RemoveIfEmpty(sessionScreenshots);
+        }
+    }
+
+    string? sessionScreenshots;
+
+    /// <summary>A session without screenshots leaves no empty folder behind.</summary>
+    static void RemoveIfEmpty(string? folder)
+    {
+        try
+        {
+            if (folder != null && Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any())
+                Directory.Delete(folder);
+        }
+        catch (IOException)
+        {
         }
     }
 
@@ -128,7 +151,7 @@ public sealed class DesktopHost : IWindowHost
                 frames++;
 
                 bool last = world.QuitRequested || (options.Frames is { } limit && frames >= limit);
-                Draw(last ? options.ScreenshotPath : Raylib.IsKeyPressed(KeyboardKey.F12) ? NextPlayerScreenshot() : null);
+                Draw(last ? options.ScreenshotPath : null);
                 if (last)
                 {
                     log.Info(world.QuitRequested ? $"game quit after {frames} frames" : $"stopped after {frames} frames as asked");
@@ -149,19 +172,6 @@ public sealed class DesktopHost : IWindowHost
             if (screenshotPath != null) ScreenshotWriter.Save(screenshotPath, log);
             Raylib.EndDrawing();
             fonts.EndFrame();
-        }
-
-        /// <summary>F12: a picture of this frame in the profile's screenshots folder, numbered so none is overwritten.</summary>
-        string NextPlayerScreenshot()
-        {
-            string folder = Path.Combine(options.ResolveProfileDirectory(), "screenshots");
-            Directory.CreateDirectory(folder);
-            string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            for (int n = 1; ; n++)
-            {
-                string path = Path.Combine(folder, $"smokeyard-{stamp}-{n}.png");
-                if (!File.Exists(path)) return path;
-            }
         }
 
         /// <summary>F11 and Alt+Enter flip the request; the window follows whatever the request says.</summary>
