@@ -12,6 +12,19 @@ public sealed partial class WheelCollider
     // Below this contact and rim speed the tyre holds still within its grip instead of following the curves.
     const float StickySpeed = 0.5f;
 
+    // The suspension ray meets ground tilted further than this (cosine) as if it were at this tilt.
+    const float MinimumRaySlant = 0.2f;
+
+    // The last part of the travel (a fraction of it) where a rubber stop stiffens the spring, and its strength:
+    // at full compression the stop alone is twice this times as stiff as the spring.
+    const float BumpStopZone = 0.25f;
+    const float BumpStopStiffness = 4f;
+
+    // Share of the overshoot past full compression the stop takes back per substep, and the fastest it lifts
+    // the body doing so (a car dropped into the ground rises instead of being thrown).
+    const float BumpStopRecovery = 0.2f;
+    const float BumpStopRecoverySpeed = 1f;
+
     // Run-time state. Plain values, so a copied car simply carries on with them.
     float angularVelocity;
     float compression;
@@ -66,21 +79,28 @@ public sealed partial class WheelCollider
             return false;
         }
 
-        // The preload m·g holds the body at the target position; the rate comes from the point velocity.
+        // The preload m·g holds the body at the target position.
         RigidBody? contactBody = ground?.State?.Body?.Body;
         float reach = travel + r - distance;
         compression = MathF.Min(reach, travel);
         Vector3 centre = mount - up * (travel - compression);
         forcePoint = centre - up * (r - ForceAppPointDistance);
-        float rate = -Vector3.Dot(car.PointVelocity(mount) - GroundVelocity(contactBody, mount), up);
+        // The rate is how fast the ray's length shrinks: the approach along the ground normal over the ray's
+        // slant. Reading the velocity along the car's own up instead counts a pitched or rolled car's speed over
+        // flat ground as the spring opening, and the dampers then pull the body down onto its stops.
+        float slant = MathF.Max(Vector3.Dot(normal, up), MinimumRaySlant);
+        float rate = -Vector3.Dot(car.PointVelocity(mount) - GroundVelocity(contactBody, mount), normal) / slant;
         var spring = suspensionSpring;
-        float springForce = MathF.Max(0f, sprungMass * gravity + spring.Spring * (compression - spring.TargetPosition * travel) + spring.Damper * rate);
+        float springForce = MathF.Max(0f, sprungMass * gravity + spring.Spring * (compression - spring.TargetPosition * travel) + spring.Damper * rate
+            + BumpStopForce(compression, travel, spring.Spring));
         float impulse = springForce * h;
-        if (reach >= travel && rate > 0f)
+        if (reach >= travel)
         {
-            // Bump stop: fully compressed and still closing, so stop the closing at once.
+            // Bump stop: fully compressed. Stop any closing at once and lift the mount back out of the part of
+            // the travel the wheel does not have over a few substeps, so the body cannot sink onto the ground.
             float inverseMassUp = car.InverseMassAlong(forcePoint, up);
-            if (inverseMassUp > 0f) impulse += rate / inverseMassUp;
+            float push = MathF.Max(rate, 0f) + MathF.Min((reach - travel) * BumpStopRecovery / h, BumpStopRecoverySpeed);
+            if (inverseMassUp > 0f) impulse += push / inverseMassUp;
         }
         Vector3 suspension = up * impulse;
         car.ApplyImpulse(suspension, forcePoint);
@@ -189,16 +209,36 @@ public sealed partial class WheelCollider
         groundHit = groundHit with { ForwardSlip = forwardSlip, SidewaysSlip = sidewaysSlip };
     }
 
-    /// <summary>Spin damping and the rim-slip cap, then the new spin and the visual angle.</summary>
+    /// <summary>
+    /// Damping of the slip and the rim-slip cap, then the new spin and the visual angle. Only the difference
+    /// between the rim and the ground speed is damped: damping the spin itself would brake a freely rolling
+    /// wheel with a torque that grows with speed and, with heavy wheels, holds the car to a top speed of its own.
+    /// A wheel its brake holds stays held.
+    /// </summary>
     void FinishSpin(float omega, float groundSpeed, float h)
     {
-        omega /= 1f + MathF.Max(WheelDampingRate, 0f) * h;
         float r = radius;
+        float rolling = groundSpeed / r;
+        bool held = omega == 0f && BrakeTorque > 0f;
+        if (!held) omega = rolling + (omega - rolling) / (1f + MathF.Max(WheelDampingRate, 0f) * h);
         float cap = MathF.Max(MaxRimSlipSpeed, 0f);
         omega = Math.Clamp(omega, (groundSpeed - cap) / r, (groundSpeed + cap) / r);
         if (!float.IsFinite(omega)) omega = 0f;
         angularVelocity = omega;
         spinAngle = Mathf.Repeat(spinAngle + omega * h * Mathf.Rad2Deg, 360f);
+    }
+
+    /// <summary>
+    /// The rubber stop at the end of the travel: nothing until the last <see cref="BumpStopZone"/> of it, then a
+    /// force that grows with the square of the way into the zone, so hard cornering and landings meet a firm
+    /// end without a knock.
+    /// </summary>
+    static float BumpStopForce(float compression, float travel, float springRate)
+    {
+        float zone = BumpStopZone * travel;
+        float into = compression - (travel - zone);
+        if (into <= 0f || zone <= 0f) return 0f;
+        return BumpStopStiffness * springRate * into * into / zone;
     }
 
     /// <summary>A brake only removes spin: it stops the wheel when it can, so any torque is stable.</summary>

@@ -73,7 +73,7 @@ public sealed partial class WheelCollider : Behaviour
 
     public WheelFrictionCurve SidewaysFriction { get; set; }
 
-    /// <summary>Spin damping per second, so a free wheel slows down in the air.</summary>
+    /// <summary>Damping per second of the rim's slip against the ground, so a wheel spun up in the air or in a burnout comes back to rolling speed.</summary>
     public float WheelDampingRate { get; set; } = 0.25f;
 
     /// <summary>Most the rim may outrun (or trail) the ground, m/s; keeps burnouts recoverable.</summary>

@@ -108,6 +108,81 @@ public class WheelColliderTests
         Assert.True(car.Body.Transform.EulerAngles.Y is > 3f and < 180f, $"the car turned right: yaw {car.Body.Transform.EulerAngles.Y}");
     }
 
+    sealed class TouchCounter : Behaviour
+    {
+        public int Count;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Count++;
+    }
+
+    // The test car's root is at the wheel mounts: at full compression it stands one wheel radius above the ground.
+    const float FullCompressionHeight = 0.35f;
+
+    [Fact]
+    public void A_car_sitting_nose_down_on_its_springs_keeps_its_ride_height_at_speed()
+    {
+        // Seen from a pitched body the road streams past along its up axis; that is no movement of the springs.
+        var (world, car) = CarOnFlatGround();
+        foreach (var w in car.Front) w.SuspensionSpring = w.SuspensionSpring with { TargetPosition = 0.9f };
+        foreach (var w in car.Rear) w.SuspensionSpring = w.SuspensionSpring with { TargetPosition = 0.1f };
+        RollAt(world, car, 30f);
+
+        var touches = car.Body.GameObject.AddComponent(new TouchCounter());
+        float lowestMount = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            world.Steps(1);
+            foreach (var w in car.Front) lowestMount = MathF.Min(lowestMount, w.Transform.Position.Y);
+        }
+
+        // At rest the front mounts sit 0.02 m above full compression, one wheel radius over the ground.
+        Assert.True(lowestMount > FullCompressionHeight + 0.01f, $"the front sank to {lowestMount:0.000}, its stops are at {FullCompressionHeight}");
+        Assert.True(touches.Count == 0, $"the body touched the ground {touches.Count} times");
+        Assert.True(car.ForwardSpeed > 25f, $"still rolling: {car.ForwardSpeed:0.0} m/s");
+    }
+
+    [Fact]
+    public void A_car_on_heavy_wheels_coasts_on_with_only_its_rolling_resistance_to_slow_it()
+    {
+        // Wheels as heavy as a small car's body: damping their spin itself would be a brake growing with speed.
+        var (world, car) = CarOnFlatGround();
+        foreach (var w in car.Wheels) w.Mass = 1000f;
+        world.Seconds(1f);
+        foreach (var w in car.Wheels) w.MotorTorque = 1000f;
+        world.Seconds(10f);
+        foreach (var w in car.Wheels) w.MotorTorque = 0f;
+        world.Seconds(1f);
+        float start = car.ForwardSpeed;
+        Assert.True(start > 25f, $"the drive got the car going: {start:0.0} m/s");
+
+        world.Seconds(5f);
+
+        // Rolling resistance alone: 0.015 g over the body and the wheels' spin, about 0.3 m/s in five seconds.
+        Assert.True(car.ForwardSpeed > start - 0.6f, $"coasted from {start:0.00} down to {car.ForwardSpeed:0.00} m/s");
+        Assert.All(car.Wheels, w => Assert.True(w.GetGroundHit(out var hit) && MathF.Abs(hit.ForwardSlip) < 0.01f, $"{w.Name} rolls with the ground: {hit.ForwardSlip}"));
+    }
+
+    [Fact]
+    public void A_wheel_driven_in_the_air_spins_up_to_the_rim_slip_cap_and_winds_down_once_the_drive_stops()
+    {
+        TestCar? car = null;
+        var world = Create(w => car = Car(w, new Vector3(0f, 5f, 0f)));
+        car!.Body.UseGravity = false;
+        var wheel = car.Wheels[2];
+        wheel.MotorTorque = 2000f;
+        world.Seconds(1f);
+        float capRpm = wheel.MaxRimSlipSpeed / wheel.Radius * 60f / (2f * MathF.PI);
+        float driven = wheel.Rpm;
+        Assert.True(driven > 0.99f * capRpm && driven <= capRpm * 1.001f, $"spun up to {driven:0} rpm, the cap is {capRpm:0}");
+
+        wheel.MotorTorque = 0f;
+        world.Seconds(1f);
+
+        // The slip decays at its damping rate, here towards the standing car's zero.
+        float expected = driven * MathF.Exp(-wheel.WheelDampingRate);
+        Assert.True(MathF.Abs(wheel.Rpm - expected) < 0.02f * driven, $"wound down to {wheel.Rpm:0} rpm, about {expected:0} expected");
+    }
+
     [Fact]
     public void A_four_million_newton_metre_brake_locks_the_wheels_in_one_substep_and_stops_the_car_smoothly()
     {

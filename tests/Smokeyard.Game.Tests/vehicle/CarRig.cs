@@ -12,6 +12,7 @@ using Smokeyard.Game.core;
 using Smokeyard.Game.music;
 using Smokeyard.Game.race;
 using Smokeyard.Game.race_scene;
+using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.Tests.Support;
 using Smokeyard.Game.vehicle;
 
@@ -35,6 +36,10 @@ public sealed class CarRig : IDisposable
         public bool Started = true;
         public string GroundTag = "street";
         public string TemplateName = "Car1";
+        /// <summary>Builds the car template instead of the code-built car (for example a car of the shipped content).</summary>
+        public Func<GameObject>? Template;
+        /// <summary>Side of the square flat ground, in metres.</summary>
+        public float GroundSize = 400f;
         /// <summary>Changes the car template before the scene is built.</summary>
         public Action<VehicleControl>? Tune;
         /// <summary>Fills the profile before the scene is built.</summary>
@@ -136,10 +141,10 @@ public sealed class CarRig : IDisposable
         {
             var ground = new GameObject(world, "Ground") { Tag = options.GroundTag };
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(options.GroundSize, 1f, options.GroundSize);
             options.Scenery?.Invoke(world);
 
-            rig.CarTemplate = BuildCar(options.TemplateName);
+            rig.CarTemplate = options.Template?.Invoke() ?? BuildCar(options.TemplateName);
             options.Tune?.Invoke(rig.CarTemplate.GetComponent<VehicleControl>()!);
 
             if (!options.Race)
@@ -209,6 +214,15 @@ public sealed class CarRig : IDisposable
             light.Transform.SetParent(go.Transform);
         }
         return go;
+    }
+
+    /// <summary>Options for car <paramref name="index"/> of the shipped content (its own body, chassis, tuning and wheel sets).</summary>
+    public static Options Shipped(int index = 0)
+    {
+        var content = CarContent.LoadShipped();
+        var builder = new CarTemplateBuilder(content, CarSoundBank.Load(content));
+        // The template's origin is at the wheel centres: start it above the road, not inside it.
+        return new Options { Template = () => builder.Build(content.Cars[index]), Spawn = new Vector3(0f, 0.6f, 0f) };
     }
 
     static readonly Mesh Cube = MeshFactory.Box(new Vector3(0.3f, 0.8f, 0.8f));

@@ -8,6 +8,31 @@ public class GearboxAndEngineTests
     static CarRig Manual() => CarRig.Start(new CarRig.Options { Tune = car => car.carSetting.automaticGear = false });
 
     [Fact]
+    public void Car_0_at_full_throttle_on_the_flat_climbs_through_every_gear_to_well_past_speed_150_in_30_seconds()
+    {
+        var options = CarRig.Shipped();
+        options.GroundSize = 3000f;
+        using var rig = CarRig.Start(options);
+        var car = rig.Car;
+        rig.Steps(25);
+        car.accelFwd = 1f;
+        var gears = new List<int>();
+        float peakRpm = 0f;
+        for (int i = 0; i < 1500; i++)
+        {
+            rig.Steps(1);
+            if (gears.Count == 0 || gears[^1] != car.currentGear) gears.Add(car.currentGear);
+            peakRpm = MathF.Max(peakRpm, car.motorRPM);
+        }
+
+        int top = car.carSetting.gears.Length - 1;
+        Assert.True(gears.SequenceEqual(Enumerable.Range(1, top)), "one gear after the other up to the top: " + string.Join(" ", gears));
+        Assert.True(car.speed > 160f, $"after 30 s the car does only {car.speed:0.0}");
+        Assert.True(car.speed < car.carSetting.LimitForwardSpeed, $"and stays under the forward limit: {car.speed:0.0}");
+        Assert.True(peakRpm > 4000f && peakRpm <= 5500f, $"the engine revs out in top gear below the limiter: {peakRpm:0}");
+    }
+
+    [Fact]
     public void An_automatic_car_at_rest_goes_into_first_on_the_step_the_throttle_is_pressed()
     {
         using var rig = CarRig.Start();
