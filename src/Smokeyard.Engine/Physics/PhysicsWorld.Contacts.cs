@@ -20,6 +20,11 @@ public sealed partial class PhysicsWorld
     readonly uint[] ignoredLayers = new uint[32];
     bool suppressEvents;
 
+    // A pair without arbiters still touches for up to this many steps, unless it has opened wider than the
+    // distance at the point where it last touched (a little more than Jitter's own contact break distance).
+    const int ContactLingerSteps = 25;
+    const float ContactReleaseDistance = 0.03f;
+
     // Dispatch goes through the world's guarded call with cached delegates, so it allocates nothing.
     Behaviour? target;
     PhysicsEvent current;
@@ -90,6 +95,7 @@ public sealed partial class PhysicsWorld
         }
         pair.Arbiters.Add(arbiter);
         arbiterPairs[arbiter] = pair;
+        pair.LastTouchStep = StepCount;
         if (!pair.ActiveAtStepStart && !pair.BeganThisStep)
         {
             // The impact as it happens, before the solver separates the bodies.
@@ -126,15 +132,37 @@ public sealed partial class PhysicsWorld
         Vector3 relative = ToEngine(v1 - v2);
         pair.NormalAToB = aIsFirst ? normal : -normal;
         pair.RelativeVelocityAB = aIsFirst ? relative : -relative;
+
+        JVector point2 = body2.Position + contact.RelativePosition2;
+        pair.Body1 = body1;
+        pair.Body2 = body2;
+        pair.Anchor1 = JVector.ConjugatedTransform(contact.RelativePosition1, body1.Orientation);
+        pair.Anchor2 = JVector.ConjugatedTransform(contact.RelativePosition2, body2.Orientation);
+        pair.ContactNormal = contact.Normal;
+        pair.GapAtRead = JVector.Dot(point2 - point, contact.Normal);
     }
 
-    /// <summary>After the step: enter, stay (while either body is awake) and exit for each touching pair.</summary>
+    /// <summary>A pair whose arbiters are gone still touches while it is fresh from its last arbiter and has not opened.</summary>
+    bool Lingers(ContactPair pair)
+    {
+        if (StepCount - pair.LastTouchStep >= ContactLingerSteps || pair.Body1 is not { } b1 || pair.Body2 is not { } b2) return false;
+        JVector p1 = b1.Position + JVector.Transform(pair.Anchor1, b1.Orientation);
+        JVector p2 = b2.Position + JVector.Transform(pair.Anchor2, b2.Orientation);
+        return JVector.Dot(p2 - p1, pair.ContactNormal) - pair.GapAtRead < ContactReleaseDistance;
+    }
+
+    /// <summary>
+    /// After the step: enter, stay (while either body is awake) and exit for each touching pair. A pair that lost
+    /// its arbiters but lingers (<see cref="Lingers"/>) stays touching; a new arbiter in time carries it on.
+    /// </summary>
     void CollectContactEvents()
     {
         for (int i = contactList.Count - 1; i >= 0; i--)
         {
             var pair = contactList[i];
             bool touching = pair.Arbiters.Count > 0;
+            if (touching) pair.LastTouchStep = StepCount;
+            else touching = Lingers(pair);
             if (pair.BeganThisStep)
             {
                 Queue(pair, PhysicsEventKind.CollisionEnter);
@@ -146,7 +174,7 @@ public sealed partial class PhysicsWorld
                 {
                     Queue(pair, PhysicsEventKind.CollisionExit);
                 }
-                else
+                else if (pair.Arbiters.Count > 0)
                 {
                     var arbiter = pair.Arbiters[0];
                     if (arbiter.Body1.IsActive || arbiter.Body2.IsActive)
@@ -154,6 +182,11 @@ public sealed partial class PhysicsWorld
                         ReadContact(pair, arbiter);
                         Queue(pair, PhysicsEventKind.CollisionStay);
                     }
+                }
+                else if (pair.Body1!.IsActive || pair.Body2!.IsActive)
+                {
+                    // Between arbiters: the last contact read stands.
+                    Queue(pair, PhysicsEventKind.CollisionStay);
                 }
             }
             pair.ActiveAtStepStart = touching;
@@ -195,6 +228,7 @@ public sealed partial class PhysicsWorld
         pair.ForB = null;
         pair.A = null!;
         pair.B = null!;
+        pair.Body1 = pair.Body2 = null;
         contactPool.Push(pair);
     }
 

@@ -78,6 +78,50 @@ public class ContactCallbackTests
         Assert.True(stays.Count >= 10, $"several steps of touching before the box fell asleep: {stays.Count}");
     }
 
+    /// <summary>Pushes its body sideways (world +X) with a force that can be changed between steps.</summary>
+    sealed class SidePush : Behaviour
+    {
+        public float Force;
+
+        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(new Vector3(Force, 0f, 0f));
+    }
+
+    [Fact]
+    public void A_car_pushed_along_a_wall_touches_it_once_until_it_is_pulled_away()
+    {
+        PhysicsRecorder? onCar = null;
+        TestCar? car = null;
+        var world = Create(w =>
+        {
+            Ground(w, size: 400f);
+            // The chassis is 1.8 m wide: the wall's face is a centimetre off its right side.
+            var wall = new GameObject(w, "Wall");
+            wall.Transform.Position = new Vector3(1.41f, 0.6f, 20f);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1f, 1.2f, 100f) });
+            car = Car(w, new Vector3(0f, 0.5f, 0f));
+            onCar = car.Body.GameObject.AddComponent(new PhysicsRecorder());
+        });
+        world.Seconds(1f);
+        var push = car!.Body.GameObject.AddComponent(new SidePush());
+        car.Body.Velocity = new Vector3(0f, car.Body.Velocity.Y, 15f);
+        foreach (var w in car.Rear) w.MotorTorque = 400f;
+
+        push.Force = 4000f;
+        world.Seconds(3f);
+        var pressed = onCar!.Calls.Where(c => c.Other == "Wall").ToList();
+        push.Force = -12000f;
+        world.Seconds(1f);
+
+        var calls = onCar.Calls.Where(c => c.Other == "Wall").ToList();
+        Assert.True(car.Body.Transform.Position.Z > 20f, $"the car slid along the wall: z = {car.Body.Transform.Position.Z:0.0}");
+        Assert.True(pressed.Count(c => c.What == "enter") == 1 && !pressed.Any(c => c.What == "exit"),
+            "one contact while pressed: " + string.Join(" ", pressed.Select(c => $"{c.What}@{c.Step}").Where(t => !t.StartsWith("stay", StringComparison.Ordinal))));
+        Assert.True(calls.Count(c => c.What == "exit") == 1, "pulled away, the contact ends once");
+        long enter = calls.Single(c => c.What == "enter").Step, exit = calls.Single(c => c.What == "exit").Step;
+        var stays = calls.Where(c => c.What == "stay").Select(c => c.Step).ToList();
+        Assert.Equal(Enumerable.Range((int)enter + 1, (int)(exit - enter - 1)).Select(s => (long)s), stays);
+    }
+
     [Fact]
     public void A_collider_removed_while_touching_reports_exit_to_what_it_touched()
     {

@@ -64,10 +64,11 @@ public class FeedbackTests
         Assert.True(rig.Race!.carPenalty, "touching a wall is a penalty");
         Assert.Equal(new Color(1f, 0f, 0f, 1f), rig.PenaltyText!.Color);
         Assert.True(counter.Contacts >= 1, "the car reached the wall");
-        // The contact may break and begin again as the body rocks; each beginning is a new charge, a lasting one is not.
+        // Each beginning is a new charge, a lasting contact is not; held against the wall the body rocks on its
+        // springs, and that must not break the contact.
         Assert.True(MathF.Abs(rig.EngineFill!.FillAmount - Charged(cost, counter.Contacts)) < 1e-4f,
             $"{counter.Contacts} contacts of {cost}, gauge {rig.EngineFill.FillAmount}");
-        Assert.True(counter.Contacts <= 15, $"the contact lasts: it began {counter.Contacts} times in 150 steps");
+        Assert.True(counter.Contacts == 1, $"the contact lasts: it began {counter.Contacts} times in 150 steps");
 
         int before = counter.Contacts;
         Push(rig, -Shove * 1.5f, 25);
@@ -76,6 +77,44 @@ public class FeedbackTests
         Push(rig, Shove * 1.5f, 50);
         Assert.True(counter.Contacts > before, "the car came back to the wall");
         Assert.True(MathF.Abs(rig.EngineFill.FillAmount - Charged(cost, counter.Contacts)) < 1e-4f, $"a new contact costs again, gauge {rig.EngineFill.FillAmount}");
+    }
+
+    /// <summary>Counts every contact that begins with the car's body.</summary>
+    sealed class TouchCounter : Behaviour
+    {
+        public readonly List<string> Touched = new();
+
+        protected override void OnCollisionEnter(Collision collision) => Touched.Add(collision.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 0.15f, 40f)]
+    [InlineData(0.8f, 0.3f, 40f)]
+    [InlineData(1f, 0.5f, 25f)] // full lock on full throttle: a power slide round a tight circle
+    public void Car_0_in_a_steady_turn_rides_on_its_wheels_and_its_body_never_scrapes_the_road(float throttle, float steer, float minimumSpeed)
+    {
+        using var rig = CarRig.Start(CarRig.Shipped());
+        var car = rig.Car;
+        rig.Steps(25);
+        var touches = car.GameObject.AddComponent<TouchCounter>();
+        car.accelFwd = throttle;
+        car.steerAmount = steer;
+        float lowest = float.MaxValue, fastest = 0f;
+        bool charged = false;
+        for (int i = 0; i < 500; i++)
+        {
+            rig.Steps(1);
+            lowest = MathF.Min(lowest, car.Transform.Position.Y);
+            fastest = MathF.Max(fastest, car.speed);
+            charged |= car.carHit;
+        }
+
+        Assert.True(fastest > minimumSpeed, $"the car got going: speed {fastest:0.0}");
+        Assert.True(touches.Touched.Count == 0, "the body touched: " + string.Join(", ", touches.Touched));
+        Assert.False(charged, "no wall hit was charged");
+        // The origin is at the wheel centres' height: lower than that the car would be through its bump stops.
+        float fullCompression = car.carWheels.setting.Radius;
+        Assert.True(lowest > fullCompression - 0.02f, $"the body sank to {lowest:0.000}, its stops hold it at {fullCompression:0.000}");
     }
 
     [Fact]
