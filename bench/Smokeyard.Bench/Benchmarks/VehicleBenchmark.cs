@@ -25,22 +25,119 @@ namespace Smokeyard.Bench.Benchmarks;
 /// The car driven headless with scripted input, one physics step per frame: top speed after 30 s of full
 /// throttle, a 1.5 s full-lock handbrake turn entered above speed 60 (largest rear sideways slip and drift
 /// count), a burnout at a standstill until both back tyres burst, the simulation's speed against real
-/// time over the whole run, and the managed bytes allocated per step while cruising after a warm-up.
+/// time, and the managed bytes allocated per step while cruising after a warm-up.
 /// The car is car 0 of the shipped content ("Car1", with its own tuning, wheel sets, sounds and effects) on
 /// a flat tarmac square with tyre marks; "--fixture" drives a code-built car with the default tuning instead.
 /// </summary>
+/// <remarks>
+/// The script runs twice. The first pass starts on freshly loaded code: the runtime compiles every method
+/// quickly first and only later, in the background and once no new code has turned up for a while, again
+/// with full optimisation. That first pass is reported on its own (<c>cold_pass</c>); then the car cruises
+/// until its step time has settled, and the second pass gives every other figure. Each run of the script
+/// builds a fresh world, and that set-up counts in <c>sim_realtime_factor</c>.
+/// </remarks>
 public static class VehicleBenchmark
 {
     const float Step = 0.02f;
 
+    /// <summary>What one pass of the script measured.</summary>
+    sealed record Pass(float TopSpeed, float EntrySpeed, float MaxSlip, int MaxDrift, float BurstSeconds, double AllocPerStep,
+        long Steps, TimeSpan Wall, TimeSpan Stepping, StepShares Cruise)
+    {
+        public double Simulated => Steps * Step;
+    }
+
+    /// <summary>Mean time per frame while cruising, in microseconds: the whole frame and the physics step's parts.</summary>
+    sealed class StepShares
+    {
+        public double Frame, Physics, Prepare, NarrowPhase, Solve, Wheels, BroadPhase, OtherJitter, Finish;
+        int frames;
+
+        public void Add(double frame, in PhysicsStepProfile p)
+        {
+            Frame += frame; Physics += p.Total; Prepare += p.Prepare; NarrowPhase += p.NarrowPhase; Solve += p.Solve;
+            Wheels += p.Wheels; BroadPhase += p.BroadPhase; OtherJitter += p.OtherJitter; Finish += p.Finish;
+            frames++;
+        }
+
+        public object Report()
+        {
+            double n = Math.Max(frames, 1);
+            return new
+            {
+                frame = Math.Round(Frame / n, 2),
+                physics = Math.Round(Physics / n, 2),
+                physics_prepare = Math.Round(Prepare / n, 2),
+                narrow_phase = Math.Round(NarrowPhase / n, 2),
+                solve = Math.Round(Solve / n, 2),
+                wheels_and_forces = Math.Round(Wheels / n, 2),
+                broad_phase = Math.Round(BroadPhase / n, 2),
+                other_jitter = Math.Round(OtherJitter / n, 2),
+                physics_finish = Math.Round(Finish / n, 2),
+                // Game code of the frame: the car's rules, effects, sound, the race controller and the frame loop.
+                rest_of_frame = Math.Round((Frame - Physics) / n, 2),
+            };
+        }
+    }
+
     public static string Run(string[] args)
+    {
+        var setup = Stopwatch.StartNew();
+        bool fixture = args.Contains("--fixture");
+        var garage = fixture ? Garage.Fixture() : Garage.Shipped();
+        var setupDone = setup.Elapsed;
+
+        var cold = Script(garage);
+        var (warmSeconds, warmSteps, settledUs) = WarmUp(garage);
+        var pass = Script(garage);
+
+        double frameBaseline = EmptyFrameAllocation();
+        return JsonSerializer.Serialize(new
+        {
+            benchmark = "vehicle",
+            car = garage.Description,
+            top_speed = Math.Round(pass.TopSpeed, 2),
+            handbrake_turn_entry_speed = Math.Round(pass.EntrySpeed, 2),
+            handbrake_turn_max_slip = Math.Round(pass.MaxSlip, 3),
+            handbrake_turn_drift_amount = pass.MaxDrift,
+            burnout_burst_seconds = Math.Round(pass.BurstSeconds, 2),
+            // The whole second pass, its four fresh worlds included; stepping alone; one step.
+            sim_realtime_factor = Math.Round(pass.Simulated / pass.Wall.TotalSeconds, 1),
+            sim_realtime_factor_stepping = Math.Round(pass.Simulated / pass.Stepping.TotalSeconds, 1),
+            us_per_step = Math.Round(pass.Stepping.TotalMicroseconds / pass.Steps, 1),
+            alloc_bytes_per_step = Math.Round(pass.AllocPerStep, 1),
+            // What an empty world's frame allocates by itself; the rest is the car, its scene and physics.
+            alloc_bytes_per_step_empty_world = Math.Round(frameBaseline, 1),
+            alloc_bytes_per_step_beyond_empty_world = Math.Round(pass.AllocPerStep - frameBaseline, 1),
+            cruise_frame_us = pass.Cruise.Report(),
+            content_setup_seconds = Math.Round(setupDone.TotalSeconds, 2),
+            measured = "second pass of the script, after the cold pass and the warm-up",
+            cold_pass = new
+            {
+                note = "the same script run first, while the runtime still compiles the code; not in the figures above",
+                sim_realtime_factor = Math.Round(cold.Simulated / cold.Wall.TotalSeconds, 1),
+                sim_realtime_factor_stepping = Math.Round(cold.Simulated / cold.Stepping.TotalSeconds, 1),
+                us_per_step = Math.Round(cold.Stepping.TotalMicroseconds / cold.Steps, 1),
+                seconds = Math.Round(cold.Wall.TotalSeconds, 2),
+                cruise_frame_us = cold.Cruise.Report(),
+            },
+            warm_up = new
+            {
+                note = "cruising after the cold pass until the step time settled; not in the figures above",
+                seconds = Math.Round(warmSeconds, 2),
+                steps = warmSteps,
+                settled_us_per_step = Math.Round(settledUs, 1),
+            },
+            same_result_cold_and_warm = cold.TopSpeed == pass.TopSpeed && cold.MaxSlip == pass.MaxSlip && cold.BurstSeconds == pass.BurstSeconds,
+        });
+    }
+
+    /// <summary>The four scripted runs, each in a fresh world.</summary>
+    static Pass Script(Garage garage)
     {
         var total = Stopwatch.StartNew();
         long steps = 0;
         var stepping = new Stopwatch();
-        bool fixture = args.Contains("--fixture");
-        var garage = fixture ? Garage.Fixture() : Garage.Shipped();
-        var setupDone = total.Elapsed;
 
         float topSpeed;
         using (var run = new Drive(garage, stepping))
@@ -97,40 +194,74 @@ public static class VehicleBenchmark
         }
 
         double allocPerStep;
+        var shares = new StepShares();
         using (var run = new Drive(garage, stepping))
         {
-            // Cruising: part throttle and a gentle curve, so every rule of the step runs as in real driving.
-            run.Car.accelFwd = 0.6f;
-            run.Car.steerAmount = 0.05f;
+            Cruise(run);
             for (int i = 0; i < 500; i++) run.Tick(); // ten seconds: gears, smoke pools and contacts have settled
             const int measured = 2000;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < measured; i++) run.Tick();
             allocPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / measured;
+            // The same cruise again, frame by frame with the physics step's own profile.
+            var physics = PhysicsWorld.Of(run.World);
+            for (int i = 0; i < measured; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                run.Tick();
+                shares.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds, physics.LastStepProfile);
+            }
             steps += run.Steps;
         }
 
         total.Stop();
-        double simulated = steps * Step;
-        double frameBaseline = EmptyFrameAllocation();
-        return JsonSerializer.Serialize(new
+        return new Pass(topSpeed, entrySpeed, maxSlip, maxDrift, burstSeconds, allocPerStep, steps, total.Elapsed, stepping.Elapsed, shares);
+    }
+
+    /// <summary>Cruising: part throttle and a gentle curve, so every rule of the step runs as in real driving.</summary>
+    static void Cruise(Drive run)
+    {
+        run.Car.accelFwd = 0.6f;
+        run.Car.steerAmount = 0.05f;
+    }
+
+    /// <summary>
+    /// Cruises in blocks of steps for at least <see cref="MinimumWarmUpSeconds"/> and then until three blocks in
+    /// a row are within 3 % of their mean step time (at most 20 s in all). A steady step time alone proves
+    /// nothing: the quickly compiled code is steady too, until the background compiler replaces it.
+    /// Returns the time, the steps and the settled step time.
+    /// </summary>
+    const double MinimumWarmUpSeconds = 3;
+
+    static (double Seconds, long Steps, double UsPerStep) WarmUp(Garage garage)
+    {
+        const int block = 250;
+        var watch = Stopwatch.StartNew();
+        var stepping = new Stopwatch();
+        var recent = new Queue<double>();
+        long steps = 0;
+        double settled = double.NaN;
+        while (watch.Elapsed.TotalSeconds < 20)
         {
-            benchmark = "vehicle",
-            car = garage.Description,
-            top_speed = Math.Round(topSpeed, 2),
-            handbrake_turn_entry_speed = Math.Round(entrySpeed, 2),
-            handbrake_turn_max_slip = Math.Round(maxSlip, 3),
-            handbrake_turn_drift_amount = maxDrift,
-            burnout_burst_seconds = Math.Round(burstSeconds, 2),
-            sim_realtime_factor = Math.Round(simulated / total.Elapsed.TotalSeconds, 1),
-            sim_realtime_factor_stepping = Math.Round(simulated / stepping.Elapsed.TotalSeconds, 1),
-            content_setup_seconds = Math.Round(setupDone.TotalSeconds, 2),
-            us_per_step = Math.Round(stepping.Elapsed.TotalMicroseconds / steps, 1),
-            alloc_bytes_per_step = Math.Round(allocPerStep, 1),
-            // What an empty world's frame allocates by itself; the rest is the car, its scene and physics.
-            alloc_bytes_per_step_empty_world = Math.Round(frameBaseline, 1),
-            alloc_bytes_per_step_beyond_empty_world = Math.Round(allocPerStep - frameBaseline, 1),
-        });
+            using var run = new Drive(garage, stepping);
+            Cruise(run);
+            // A run cruises for a minute of game time, then starts over in a fresh world.
+            for (int b = 0; b < 12; b++)
+            {
+                stepping.Reset();
+                for (int i = 0; i < block; i++) run.Tick();
+                steps += block;
+                recent.Enqueue(stepping.Elapsed.TotalMicroseconds / block);
+                if (recent.Count > 3) recent.Dequeue();
+                double mean = recent.Average();
+                if (recent.Count == 3 && watch.Elapsed.TotalSeconds >= MinimumWarmUpSeconds && recent.All(us => Math.Abs(us - mean) <= 0.03 * mean))
+                {
+                    settled = mean;
+                    return (watch.Elapsed.TotalSeconds, steps, settled);
+                }
+            }
+        }
+        return (watch.Elapsed.TotalSeconds, steps, recent.Count > 0 ? recent.Average() : settled);
     }
 
     static double EmptyFrameAllocation()
@@ -262,7 +393,8 @@ public static class VehicleBenchmark
             musicPanel.SetActive(false);
 
             var start = new GameObject(world, "Start");
-            start.Transform.Position = new Vector3(0f, 0.1f, -1200f);
+            // The car's origin is at its wheel centres: it starts above the road, not inside its bump stops.
+            start.Transform.Position = new Vector3(0f, 0.6f, -1200f);
             var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
             manager.startPoint = start.Transform;
             manager.CarsTemplates = [garage.Car];
