@@ -25,7 +25,7 @@ namespace Smokeyard.Bench.Benchmarks;
 /// The car driven headless with scripted input, one physics step per frame: top speed after 30 s of full
 /// throttle, a 1.5 s full-lock handbrake turn entered above speed 60 (largest rear sideways slip and drift
 /// count), a burnout at a standstill until both back tyres burst, the simulation's speed against real
-/// time, and the managed bytes allocated per step while cruising after a warm-up.
+/// time, the managed bytes allocated per step while cruising, and where a cruising frame's time goes.
 /// The car is car 0 of the shipped content ("Car1", with its own tuning, wheel sets, sounds and effects) on
 /// a flat tarmac square with tyre marks; "--fixture" drives a code-built car with the default tuning instead.
 /// </summary>
@@ -283,17 +283,24 @@ public static class VehicleBenchmark
 
         public required Action<AIControl> FillEffects { get; init; }
 
+        /// <summary>Height of the car's origin at the start: its wheels just touch the road, the springs barely loaded.</summary>
+        public required float StartHeight { get; init; }
+
         public static Garage Shipped()
         {
             var content = CarContent.LoadShipped();
             var builder = new CarTemplateBuilder(content, CarSoundBank.Load(content));
             var car = builder.Build(content.Cars[0]);
-            return new Garage { Description = "car 0 (" + car.Name + ") of the shipped content", Car = car, FillEffects = builder.Effects.Fill };
+            // The origin is at the wheel centres: a little above that height the tyres touch the road.
+            float start = CarTemplateBuilder.OriginHeight(content.Cars[0]) + 0.1f;
+            return new Garage { Description = "car 0 (" + car.Name + ") of the shipped content", Car = car, FillEffects = builder.Effects.Fill, StartHeight = start };
         }
 
         public static Garage Fixture() => new()
         {
             Description = "code-built car with the default tuning",
+            // Its wheels hang 0.4 m above the origin.
+            StartHeight = 0.1f,
             Car = BenchCar.Build("Car1"),
             FillEffects = manager =>
             {
@@ -393,8 +400,7 @@ public static class VehicleBenchmark
             musicPanel.SetActive(false);
 
             var start = new GameObject(world, "Start");
-            // The car's origin is at its wheel centres: it starts above the road, not inside its bump stops.
-            start.Transform.Position = new Vector3(0f, 0.6f, -1200f);
+            start.Transform.Position = new Vector3(0f, garage.StartHeight, -1200f);
             var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
             manager.startPoint = start.Transform;
             manager.CarsTemplates = [garage.Car];

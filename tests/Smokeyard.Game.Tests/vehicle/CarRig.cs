@@ -221,8 +221,9 @@ public sealed class CarRig : IDisposable
     {
         var content = CarContent.LoadShipped();
         var builder = new CarTemplateBuilder(content, CarSoundBank.Load(content));
-        // The template's origin is at the wheel centres: start it above the road, not inside it.
-        return new Options { Template = () => builder.Build(content.Cars[index]), Spawn = new Vector3(0f, 0.6f, 0f) };
+        // The template's origin is at the wheel centres: a little above that height the tyres touch the road.
+        float spawn = CarTemplateBuilder.OriginHeight(content.Cars[index]) + 0.1f;
+        return new Options { Template = () => builder.Build(content.Cars[index]), Spawn = new Vector3(0f, spawn, 0f) };
     }
 
     static readonly Mesh Cube = MeshFactory.Box(new Vector3(0.3f, 0.8f, 0.8f));
