@@ -225,14 +225,15 @@ public static class VehicleBenchmark
         run.Car.steerAmount = 0.05f;
     }
 
+    // Measured here: the step time keeps falling for about two seconds of running after the cold pass.
+    const double MinimumWarmUpSeconds = 3;
+
     /// <summary>
     /// Cruises in blocks of steps for at least <see cref="MinimumWarmUpSeconds"/> and then until three blocks in
     /// a row are within 3 % of their mean step time (at most 20 s in all). A steady step time alone proves
     /// nothing: the quickly compiled code is steady too, until the background compiler replaces it.
     /// Returns the time, the steps and the settled step time.
     /// </summary>
-    const double MinimumWarmUpSeconds = 3;
-
     static (double Seconds, long Steps, double UsPerStep) WarmUp(Garage garage)
     {
         const int block = 250;
@@ -240,7 +241,6 @@ public static class VehicleBenchmark
         var stepping = new Stopwatch();
         var recent = new Queue<double>();
         long steps = 0;
-        double settled = double.NaN;
         while (watch.Elapsed.TotalSeconds < 20)
         {
             using var run = new Drive(garage, stepping);
@@ -255,13 +255,10 @@ public static class VehicleBenchmark
                 if (recent.Count > 3) recent.Dequeue();
                 double mean = recent.Average();
                 if (recent.Count == 3 && watch.Elapsed.TotalSeconds >= MinimumWarmUpSeconds && recent.All(us => Math.Abs(us - mean) <= 0.03 * mean))
-                {
-                    settled = mean;
-                    return (watch.Elapsed.TotalSeconds, steps, settled);
-                }
+                    return (watch.Elapsed.TotalSeconds, steps, mean);
             }
         }
-        return (watch.Elapsed.TotalSeconds, steps, recent.Count > 0 ? recent.Average() : settled);
+        return (watch.Elapsed.TotalSeconds, steps, recent.Count > 0 ? recent.Average() : double.NaN);
     }
 
     static double EmptyFrameAllocation()
