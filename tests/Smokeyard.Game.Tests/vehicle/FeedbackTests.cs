@@ -79,6 +79,38 @@ public class FeedbackTests
         Assert.True(MathF.Abs(rig.EngineFill.FillAmount - Charged(cost, counter.Contacts)) < 1e-4f, $"a new contact costs again, gauge {rig.EngineFill.FillAmount}");
     }
 
+    [Fact]
+    public void Car_0_pressed_along_a_wall_while_driving_is_charged_once()
+    {
+        var options = CarRig.Shipped();
+        // The body is 1.72 m wide: the wall's face stands a centimetre off its right side, along the road.
+        options.Scenery = world =>
+        {
+            var wall = new GameObject(world, "Wall");
+            wall.Transform.Position = new Vector3(0.87f + 0.5f, 0.6f, 60f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 1.2f, 160f);
+        };
+        using var rig = CarRig.Start(options);
+        var car = rig.Car;
+        var counter = car.GameObject.AddComponent<ContactCounter>();
+        counter.Other = "Wall";
+        rig.Steps(25);
+        car.accelFwd = 0.5f;
+        int charges = 0;
+        bool wasHit = false;
+        rig.Steps(300, () =>
+        {
+            rig.Body.AddForce(new Vector3(6000f, 0f, 0f));
+            if (car.carHit && !wasHit) charges++;
+            wasHit = car.carHit;
+        });
+
+        Assert.True(car.Transform.Position.Z > 40f, $"the car drove along the wall: z = {car.Transform.Position.Z:0.0}");
+        Assert.True(counter.Contacts == 1, $"one lasting contact, not {counter.Contacts}");
+        Assert.True(charges == 1, $"charged {charges} times");
+        Assert.True(rig.Race!.carPenalty, "still against the wall: the penalty holds");
+    }
+
     /// <summary>Counts every contact that begins with the car's body.</summary>
     sealed class TouchCounter : Behaviour
     {
