@@ -24,7 +24,8 @@ public sealed partial class TestTrackScene : SceneDefinition
     public const string SceneName = "testtrack";
 
     /// <summary>Where the car starts, facing +Z.</summary>
-    public static readonly Vector3 StartPosition = new(0f, 0.6f, -45f);
+    // The car origin sits at its wheel centres: start it with the tyres just on the road, not dropped onto its stops.
+    public static readonly Vector3 StartPosition = new(0f, 0.45f, -45f);
 
     public override string Name => SceneName;
 
