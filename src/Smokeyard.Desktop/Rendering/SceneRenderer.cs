@@ -261,7 +261,8 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(Conversion.CullFaceBack);
     }
 
-    static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    /// <summary>Flushes 2-D work and loads a camera's matrices (projection pushed; the caller pops it).</summary>
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

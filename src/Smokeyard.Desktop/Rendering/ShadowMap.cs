@@ -84,14 +84,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Raylib.BeginTextureMode(target);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
+        SceneRenderer.Begin3D(view, projection);
         Rlgl.EnableDepthMask();
         // Both sides: open meshes (quads, planes) must cast too; the normal offset in the shader keeps acne away.
         Rlgl.DisableBackfaceCulling();
