@@ -6,14 +6,14 @@ namespace Smokeyard.Game.scenes.cars;
 public sealed class BodyShape
 {
     /// <summary>Full width of the lower body.</summary>
-    public float Width { get; init; } = 1.8f;
+    public float Width { get; set; } = 1.8f;
 
     /// <summary>Side silhouette of the lower body as [z, y] points of a convex outline, in either winding.</summary>
-    public List<Vector2> Profile { get; init; } = [];
+    public List<Vector2> Profile { get; set; } = [];
 
-    public CabinShape Cabin { get; init; } = new();
+    public CabinShape Cabin { get; set; } = new();
 
-    public BumperShape FrontBumper { get; init; } = new();
+    public BumperShape FrontBumper { get; set; } = new();
 
-    public BumperShape RearBumper { get; init; } = new();
+    public BumperShape RearBumper { get; set; } = new();
 }

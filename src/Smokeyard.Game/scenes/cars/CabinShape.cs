@@ -8,14 +8,14 @@ namespace Smokeyard.Game.scenes.cars;
 /// </summary>
 public sealed class CabinShape
 {
-    public List<Vector2> Profile { get; init; } = [];
+    public List<Vector2> Profile { get; set; } = [];
 
-    public float BottomWidth { get; init; } = 1.6f;
+    public float BottomWidth { get; set; } = 1.6f;
 
-    public float TopWidth { get; init; } = 1.35f;
+    public float TopWidth { get; set; } = 1.35f;
 
     /// <summary>The roof panel's colour slot ("paint" or "accent" for a contrasting roof).</summary>
-    public MaterialSlot Roof { get; init; } = MaterialSlot.Paint;
+    public MaterialSlot Roof { get; set; } = MaterialSlot.Paint;
 
-    public bool Mirrors { get; init; } = true;
+    public bool Mirrors { get; set; } = true;
 }

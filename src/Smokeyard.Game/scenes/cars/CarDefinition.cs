@@ -8,27 +8,27 @@ namespace Smokeyard.Game.scenes.cars;
 public sealed class CarDefinition
 {
     /// <summary>Template object name, "Car1" to "Car25"; game rules match on it.</summary>
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
     /// <summary>What the car is, for people reading the data ("city hatchback").</summary>
-    public string Model { get; init; } = "";
+    public string Model { get; set; } = "";
 
     /// <summary>Body mass in kilograms.</summary>
-    public float Mass { get; init; } = 1400f;
+    public float Mass { get; set; } = 1400f;
 
-    public CarPalette Colors { get; init; } = new();
+    public CarPalette Colors { get; set; } = new();
 
-    public BodyShape Body { get; init; } = new();
+    public BodyShape Body { get; set; } = new();
 
-    public WheelLayout Wheels { get; init; } = new();
+    public WheelLayout Wheels { get; set; } = new();
 
     /// <summary>Lamps, grilles and plates set into the nose and the tail.</summary>
-    public List<FaceDetail> Faces { get; init; } = [];
+    public List<FaceDetail> Faces { get; set; } = [];
 
-    public ExhaustLayout Exhaust { get; init; } = new();
+    public ExhaustLayout Exhaust { get; set; } = new();
 
     /// <summary>Extra pieces: spoilers, scoops, beds, racks, bars.</summary>
-    public List<PartDefinition> Parts { get; init; } = [];
+    public List<PartDefinition> Parts { get; set; } = [];
 
-    public CarTuning Tuning { get; init; } = new();
+    public CarTuning Tuning { get; set; } = new();
 }

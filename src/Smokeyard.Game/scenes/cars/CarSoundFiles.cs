@@ -3,14 +3,14 @@ namespace Smokeyard.Game.scenes.cars;
 /// <summary>Content-relative paths of the car's sounds (WAV files); a missing file leaves that source silent.</summary>
 public sealed class CarSoundFiles
 {
-    public string Idle { get; init; } = "";
-    public string Low { get; init; } = "";
-    public string High { get; init; } = "";
-    public string Nitro { get; init; } = "";
-    public string SwitchGear { get; init; } = "";
+    public string Idle { get; set; } = "";
+    public string Low { get; set; } = "";
+    public string High { get; set; } = "";
+    public string Nitro { get; set; } = "";
+    public string SwitchGear { get; set; } = "";
 
     /// <summary>The pop played from the exhaust on an up-shift.</summary>
-    public string ExhaustPop { get; init; } = "";
+    public string ExhaustPop { get; set; } = "";
 
     public IEnumerable<(string Field, string Path)> All()
     {

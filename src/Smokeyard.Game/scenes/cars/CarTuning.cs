@@ -9,22 +9,22 @@ namespace Smokeyard.Game.scenes.cars;
 /// </summary>
 public sealed class CarTuning
 {
-    public float? Springs { get; init; }
-    public float? Dampers { get; init; }
-    public float? CarPower { get; init; }
-    public float? ShiftPower { get; init; }
-    public float? BrakePower { get; init; }
-    public Vector3? ShiftCentre { get; init; }
-    public float? MaxSteerAngle { get; init; }
-    public float? RelativeTorqueMultiplier { get; init; }
-    public float? ShiftDownRPM { get; init; }
-    public float? ShiftUpRPM { get; init; }
-    public float? IdleRPM { get; init; }
-    public float? Stiffness { get; init; }
-    public bool? AutomaticGear { get; init; }
-    public List<float>? Gears { get; init; }
-    public float? LimitBackwardSpeed { get; init; }
-    public float? LimitForwardSpeed { get; init; }
+    public float? Springs { get; set; }
+    public float? Dampers { get; set; }
+    public float? CarPower { get; set; }
+    public float? ShiftPower { get; set; }
+    public float? BrakePower { get; set; }
+    public Vector3? ShiftCentre { get; set; }
+    public float? MaxSteerAngle { get; set; }
+    public float? RelativeTorqueMultiplier { get; set; }
+    public float? ShiftDownRPM { get; set; }
+    public float? ShiftUpRPM { get; set; }
+    public float? IdleRPM { get; set; }
+    public float? Stiffness { get; set; }
+    public bool? AutomaticGear { get; set; }
+    public List<float>? Gears { get; set; }
+    public float? LimitBackwardSpeed { get; set; }
+    public float? LimitForwardSpeed { get; set; }
 
     /// <summary>The stock setting with this car's values written over it.</summary>
     public VehicleControl.CarSetting ToSetting()

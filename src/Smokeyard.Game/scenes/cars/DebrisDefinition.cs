@@ -6,18 +6,18 @@ namespace Smokeyard.Game.scenes.cars;
 /// <summary>Chunks of rubber thrown out by a bursting tyre.</summary>
 public sealed class DebrisDefinition
 {
-    public int Count { get; init; } = 6;
+    public int Count { get; set; } = 6;
 
     /// <summary>Size of one chunk.</summary>
-    public Vector3 Size { get; init; } = new(0.08f, 0.05f, 0.22f);
+    public Vector3 Size { get; set; } = new(0.08f, 0.05f, 0.22f);
 
     /// <summary>Launch speed range, metres per second.</summary>
-    public Vector2 Speed { get; init; } = new(3f, 6f);
+    public Vector2 Speed { get; set; } = new(3f, 6f);
 
     /// <summary>Tumble, degrees per second.</summary>
-    public float Spin { get; init; } = 540f;
+    public float Spin { get; set; } = 540f;
 
-    public float Mass { get; init; } = 2f;
+    public float Mass { get; set; } = 2f;
 
-    public Color Color { get; init; } = Color.FromHex("#141414");
+    public Color Color { get; set; } = Color.FromHex("#141414");
 }

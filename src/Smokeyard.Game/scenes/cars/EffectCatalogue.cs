@@ -15,5 +15,5 @@ public sealed class EffectCatalogue
 
     public static IEnumerable<string> Required => SceneTemplates.Prepend(NitroFlame).Prepend(TyreSmoke);
 
-    public Dictionary<string, EffectDefinition> Effects { get; init; } = [];
+    public Dictionary<string, EffectDefinition> Effects { get; set; } = [];
 }

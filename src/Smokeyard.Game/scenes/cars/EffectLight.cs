@@ -5,9 +5,9 @@ namespace Smokeyard.Game.scenes.cars;
 /// <summary>A point light that glows with an effect (tyre fire).</summary>
 public sealed class EffectLight
 {
-    public Color Color { get; init; } = Color.White;
+    public Color Color { get; set; } = Color.White;
 
-    public float Intensity { get; init; } = 1f;
+    public float Intensity { get; set; } = 1f;
 
-    public float Range { get; init; } = 3f;
+    public float Range { get; set; } = 3f;
 }

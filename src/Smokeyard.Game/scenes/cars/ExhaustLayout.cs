@@ -4,11 +4,11 @@ namespace Smokeyard.Game.scenes.cars;
 public sealed class ExhaustLayout
 {
     /// <summary>Sideways position of each pipe.</summary>
-    public List<float> X { get; init; } = [0.45f];
+    public List<float> X { get; set; } = [0.45f];
 
-    public float Y { get; init; } = 0.28f;
+    public float Y { get; set; } = 0.28f;
 
-    public float Radius { get; init; } = 0.05f;
+    public float Radius { get; set; } = 0.05f;
 
-    public float Length { get; init; } = 0.25f;
+    public float Length { get; set; } = 0.25f;
 }

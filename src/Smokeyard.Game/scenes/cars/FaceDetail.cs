@@ -8,17 +8,17 @@ namespace Smokeyard.Game.scenes.cars;
 /// </summary>
 public sealed class FaceDetail
 {
-    public FaceRole Role { get; init; }
+    public FaceRole Role { get; set; }
 
-    public BodyEnd End { get; init; } = BodyEnd.Front;
+    public BodyEnd End { get; set; } = BodyEnd.Front;
 
-    public float X { get; init; }
+    public float X { get; set; }
 
-    public float Y { get; init; } = 0.6f;
+    public float Y { get; set; } = 0.6f;
 
     /// <summary>Width and height.</summary>
-    public Vector2 Size { get; init; } = new(0.3f, 0.1f);
+    public Vector2 Size { get; set; } = new(0.3f, 0.1f);
 
     /// <summary>A detail off the centre line also appears at -X.</summary>
-    public bool Mirror { get; init; } = true;
+    public bool Mirror { get; set; } = true;
 }

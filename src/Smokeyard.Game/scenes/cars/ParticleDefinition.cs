@@ -10,37 +10,37 @@ namespace Smokeyard.Game.scenes.cars;
 /// </summary>
 public sealed class ParticleDefinition
 {
-    public string Name { get; init; } = "";
+    public string Name { get; set; } = "";
 
-    public Vector3 Position { get; init; }
+    public Vector3 Position { get; set; }
 
     /// <summary>Euler angles in degrees; cone emitters shoot along the object's +Z.</summary>
-    public Vector3 Rotation { get; init; }
+    public Vector3 Rotation { get; set; }
 
-    public bool? Looping { get; init; }
-    public float? Duration { get; init; }
-    public bool? PlayOnAwake { get; init; }
-    public float? EmissionRate { get; init; }
-    public int? BurstCount { get; init; }
-    public int? MaxParticles { get; init; }
-    public Vector2? Lifetime { get; init; }
-    public Vector2? Speed { get; init; }
-    public Vector2? Size { get; init; }
-    public Color? Color { get; init; }
-    public float? Gravity { get; init; }
-    public float? Drag { get; init; }
-    public float? EndSize { get; init; }
-    public Color? EndColor { get; init; }
-    public float? RotationSpeed { get; init; }
-    public bool? WorldSpace { get; init; }
-    public EmitterShape? Shape { get; init; }
-    public float? ShapeAngle { get; init; }
-    public float? ShapeRadius { get; init; }
-    public Vector3? ShapeBox { get; init; }
-    public ParticleRenderMode? Render { get; init; }
-    public float? VelocityScale { get; init; }
+    public bool? Looping { get; set; }
+    public float? Duration { get; set; }
+    public bool? PlayOnAwake { get; set; }
+    public float? EmissionRate { get; set; }
+    public int? BurstCount { get; set; }
+    public int? MaxParticles { get; set; }
+    public Vector2? Lifetime { get; set; }
+    public Vector2? Speed { get; set; }
+    public Vector2? Size { get; set; }
+    public Color? Color { get; set; }
+    public float? Gravity { get; set; }
+    public float? Drag { get; set; }
+    public float? EndSize { get; set; }
+    public Color? EndColor { get; set; }
+    public float? RotationSpeed { get; set; }
+    public bool? WorldSpace { get; set; }
+    public EmitterShape? Shape { get; set; }
+    public float? ShapeAngle { get; set; }
+    public float? ShapeRadius { get; set; }
+    public Vector3? ShapeBox { get; set; }
+    public ParticleRenderMode? Render { get; set; }
+    public float? VelocityScale { get; set; }
 
-    public ParticleMaterial Material { get; init; } = new();
+    public ParticleMaterial Material { get; set; } = new();
 
     /// <summary>Copies the given settings onto <paramref name="system"/>.</summary>
     public void ApplyTo(ParticleSystem system)

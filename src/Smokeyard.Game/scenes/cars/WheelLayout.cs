@@ -4,23 +4,23 @@ namespace Smokeyard.Game.scenes.cars;
 public sealed class WheelLayout
 {
     /// <summary>Tyre radius; also the wheel colliders' radius.</summary>
-    public float Radius { get; init; } = 0.4f;
+    public float Radius { get; set; } = 0.4f;
 
     /// <summary>Tyre width.</summary>
-    public float Width { get; init; } = 0.26f;
+    public float Width { get; set; } = 0.26f;
 
     /// <summary>Axle positions along the car.</summary>
-    public float FrontZ { get; init; } = 1.3f;
+    public float FrontZ { get; set; } = 1.3f;
 
-    public float BackZ { get; init; } = -1.3f;
+    public float BackZ { get; set; } = -1.3f;
 
     /// <summary>Distance between the left and right wheel centres; 0 puts the tyres' outer faces just outside the body.</summary>
-    public float Track { get; init; }
+    public float Track { get; set; }
 
     /// <summary>Wheel collider mass.</summary>
-    public float? Weight { get; init; }
+    public float? Weight { get; set; }
 
-    public bool? FrontWheelDrive { get; init; }
+    public bool? FrontWheelDrive { get; set; }
 
-    public bool? BackWheelDrive { get; init; }
+    public bool? BackWheelDrive { get; set; }
 }
