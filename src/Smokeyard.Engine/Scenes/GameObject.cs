@@ -145,6 +145,34 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>
+    /// Calls the parameterless method <paramref name="methodName"/> on every enabled behaviour of this object
+    /// that has one; animation events and scene-bound callbacks use it. No receiver is logged.
+    /// </summary>
+    public void SendMessage(string methodName)
+    {
+        bool received = false;
+        foreach (var component in components.ToArray())
+        {
+            if (component is not Behaviour { Enabled: true } behaviour) continue;
+            var method = MessageMethods.GetOrAdd((behaviour.GetType(), methodName), static key =>
+                key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes));
+            if (method == null) continue;
+            received = true;
+            try
+            {
+                method.Invoke(behaviour, null);
+            }
+            catch (System.Reflection.TargetInvocationException ex) when (world != null)
+            {
+                world.Log.Error($"{behaviour.GetType().Name}.{methodName} on '{Name}' threw: {ex.InnerException}");
+            }
+        }
+        if (!received) world?.Log.Error($"SendMessage '{methodName}' on '{Name}' has no receiver");
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), System.Reflection.MethodInfo?> MessageMethods = new();
+
     internal void RemoveComponent(Component component) => components.Remove(component);
 
     /// <summary>Adds an already attached component without world callbacks (template copies are registered as a whole).</summary>
