@@ -43,6 +43,7 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new BootScene());
         world.Scenes.Register(new MainMenuScene());
         world.Scenes.Register(new TestTrackScene());
+        world.Scenes.Register(new scenes.docks.DocksScene());
 
         string first = options.Scene ?? BootScene;
         if (!world.Scenes.Exists(first))
