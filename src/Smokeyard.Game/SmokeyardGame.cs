@@ -45,7 +45,7 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
 
-        string first = options.Scene ?? BootScene;
+        string first = options.Scene ?? LevelStart.Apply(options, world.Services.Require<Prefs>(), world.Scenes, world.Log) ?? BootScene;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"there is no scene '{first}'; scenes: {string.Join(", ", world.Scenes.Names)}");
         world.Scenes.LoadScene(first);

@@ -16,6 +16,9 @@ public sealed class GameOptions
           --screenshot FILE   save the last frame as a PNG before quitting (window only)
           --quick-start       skip the boot waits (for development)
           --scene NAME        load scene NAME straight after start-up (for development)
+          --level ENV N       play level N of environment ENV straight away, as the menu would start it
+                              (ENV: docks, arena, parking, seaport, looptrack, dragrace)
+          --free-ride ENV     free ride in environment ENV straight away
           --content-url URL   where downloadable environment packages are fetched from
           --fullscreen        start in fullscreen (F11 toggles it at any time)
           --help              show this text
@@ -36,6 +39,18 @@ public sealed class GameOptions
     public string? ContentUrl { get; set; }
 
     public bool FullScreen { get; set; }
+
+    /// <summary>Environment names <c>--level</c> and <c>--free-ride</c> accept, in scene-index order.</summary>
+    public static readonly string[] EnvironmentNames = ["docks", "arena", "parking", "seaport", "looptrack", "dragrace"];
+
+    /// <summary><c>--level ENV N</c>: the environment name (one of <see cref="EnvironmentNames"/>), else null.</summary>
+    public string? LevelEnvironment { get; set; }
+
+    /// <summary><c>--level ENV N</c>: the level number (1 or more).</summary>
+    public int LevelNumber { get; set; }
+
+    /// <summary><c>--free-ride ENV</c>: the environment name, else null.</summary>
+    public string? FreeRideEnvironment { get; set; }
 
     public bool Help { get; set; }
 
@@ -70,13 +85,33 @@ public sealed class GameOptions
                 case "--scene": o.Scene = Value(); break;
                 case "--content-url": o.ContentUrl = Value(); break;
                 case "--fullscreen": o.FullScreen = true; break;
+                case "--level":
+                    o.LevelEnvironment = EnvironmentName(a, Value());
+                    string level = Value();
+                    if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number <= 0)
+                        throw new ArgumentException($"--level needs a level number of 1 or more after the environment, not '{level}'");
+                    o.LevelNumber = number;
+                    break;
+                case "--free-ride": o.FreeRideEnvironment = EnvironmentName(a, Value()); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default:
                     if (!a.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unexpected argument '{a}' (see --help)");
                     throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
+        if (o.LevelEnvironment != null && o.FreeRideEnvironment != null)
+            throw new ArgumentException("--level and --free-ride cannot be used together");
+        if ((o.LevelEnvironment != null || o.FreeRideEnvironment != null) && o.Scene != null)
+            throw new ArgumentException("--scene cannot be combined with --level or --free-ride");
         return o;
+    }
+
+    static string EnvironmentName(string option, string name)
+    {
+        string lower = name.ToLowerInvariant();
+        if (Array.IndexOf(EnvironmentNames, lower) < 0)
+            throw new ArgumentException($"{option}: unknown environment '{name}' (one of {string.Join(", ", EnvironmentNames)})");
+        return lower;
     }
 
     /// <summary>The profile folder: the option, else the platform's per-user data folder.</summary>

@@ -1,0 +1,42 @@
+using Smokeyard.Engine.Diagnostics;
+using Smokeyard.Engine.Hosting;
+using Smokeyard.Engine.Scenes;
+
+namespace Smokeyard.Game.core;
+
+/// <summary>
+/// <c>--level ENV N</c> and <c>--free-ride ENV</c>: store the choice as the menu's start button would and
+/// name the level scene to load, so a level can be played (or tested) without going through the menu.
+/// </summary>
+public static class LevelStart
+{
+    /// <summary>Levels per challenge environment.</summary>
+    public const int LevelsPerEnvironment = 10;
+
+    /// <summary>Scene index of an environment name of the command line (docks 0 … dragrace 5).</summary>
+    public static int SceneIndex(string environment) => Array.IndexOf(GameOptions.EnvironmentNames, environment);
+
+    /// <summary>Writes the profile keys and returns the scene to load, or null when neither option was given.</summary>
+    public static string? Apply(GameOptions options, Prefs prefs, SceneManager scenes, GameLog log)
+    {
+        string? environment = options.LevelEnvironment ?? options.FreeRideEnvironment;
+        if (environment == null) return null;
+        // The environments' scenes carry the environment's name; the downloadable ones are not all built yet.
+        if (!scenes.Exists(environment))
+            throw new StartupException($"the {environment} environment is not available in this build (available: {string.Join(", ", GameOptions.EnvironmentNames.Where(scenes.Exists))})");
+        int scene = SceneIndex(environment);
+        bool freeRide = options.FreeRideEnvironment != null;
+        if (!freeRide && scene != ProfileKeys.SceneDragStrip && options.LevelNumber > LevelsPerEnvironment)
+            throw new StartupException($"{environment} has levels 1 to {LevelsPerEnvironment}, not {options.LevelNumber}");
+        prefs.RunInTransaction(() =>
+        {
+            prefs.SetInt(ProfileKeys.CurrentScene, scene);
+            prefs.SetBool(ProfileKeys.FreeMode, freeRide);
+            if (!freeRide) prefs.SetInt(ProfileKeys.ChallengeLevel, options.LevelNumber);
+        });
+        log.Info(freeRide
+            ? $"command line: free ride in {environment} (CurrentScene {scene})"
+            : $"command line: {environment} level {options.LevelNumber} (CurrentScene {scene})");
+        return environment;
+    }
+}
