@@ -21,11 +21,19 @@ public sealed class GameHarness : IDisposable
 
     public Prefs Prefs => World.Services.Require<Prefs>();
 
-    public static GameHarness Start(string? scene = null, string? profileDirectory = null, bool quickStart = false)
+    public static GameHarness Start(string? scene = null, string? profileDirectory = null, bool quickStart = false) =>
+        StartWith(scene != null ? ["--scene", scene] : [], profileDirectory, quickStart);
+
+    /// <summary>Starts level <paramref name="level"/> of <paramref name="environment"/> as <c>--level</c> does.</summary>
+    public static GameHarness StartLevel(string environment, int level, string? profileDirectory = null, bool quickStart = false) =>
+        StartWith(["--level", environment, level.ToString(System.Globalization.CultureInfo.InvariantCulture)], profileDirectory, quickStart);
+
+    /// <summary>Starts the game with extra command-line options (besides the headless host and profile).</summary>
+    public static GameHarness StartWith(IEnumerable<string> extraOptions, string? profileDirectory = null, bool quickStart = false)
     {
         var owned = profileDirectory == null ? new TempProfile() : null;
         var args = new List<string> { "--headless", "--profile", profileDirectory ?? owned!.Directory };
-        if (scene != null) args.AddRange(["--scene", scene]);
+        args.AddRange(extraOptions);
         if (quickStart) args.Add("--quick-start");
         var options = GameOptions.Parse(args);
         var host = new HeadlessHost(new SmokeyardGame(), options);
