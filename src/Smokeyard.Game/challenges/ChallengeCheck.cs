@@ -4,7 +4,7 @@ using Smokeyard.Game.core;
 namespace Smokeyard.Game.challenges;
 
 /// <summary>What every challenge check on a trigger shares: its done flag and its waypoint indicator.</summary>
-public abstract class ChallengeCheck : GameBehaviour
+public abstract partial class ChallengeCheck : GameBehaviour
 {
     /// <summary>Set once the challenge is completed; never cleared while the scene lives.</summary>
     public bool done;

@@ -2,6 +2,7 @@ using System.Collections;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.Timing;
 using Smokeyard.Engine.UI;
+using Smokeyard.Engine.Waypoints;
 using Smokeyard.Game.core;
 using Smokeyard.Game.race;
 
@@ -102,6 +103,7 @@ public sealed partial class ChallengeManager : GameBehaviour
     {
         // Keep the first manager of a scene; a stale one from a scene that is gone does not count.
         if (Instance == null || Instance.IsDestroyed || Instance.World != World) Instance = this;
+        ChooseEnvironmentAndLevel();
     }
 
     protected override void OnDestroy()
@@ -121,5 +123,6 @@ public sealed partial class ChallengeManager : GameBehaviour
     {
         yield return new WaitForSeconds(seconds);
         if (GameUI.manage != null) GameUI.manage.gameFinished = true;
+        WaypointKit.Find(World)?.HideCanvas();
     }
 }
