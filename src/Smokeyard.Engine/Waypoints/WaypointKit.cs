@@ -1,19 +1,58 @@
+using System.Numerics;
+using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Engine.UI;
 
 namespace Smokeyard.Engine.Waypoints;
 
 /// <summary>
 /// On-screen indicators that point at scene objects, plus a compass bar along the top of the screen.
-/// Lives on its own canvas object; hiding that object hides everything it draws.
+/// Lives on its own canvas object (it adds the <see cref="Canvas"/> if the object has none) and lays its
+/// UI out after every frame's updates: an indicator per live element, projected with <see cref="Camera"/>
+/// or the main camera and kept on the screen edge when its target is out of view, and the compass strip.
+/// Hiding that object hides everything it draws.
 /// </summary>
 public sealed class WaypointKit : Behaviour
 {
+    /// <summary>Canvas units edge-pinned indicators keep from the sides and the bottom of the screen.</summary>
+    internal const float SideMargin = 70f;
+    internal const float BottomMargin = 64f;
+
+    /// <summary>From the top: clear of the compass strip while it shows.</summary>
+    internal const float TopMargin = 64f;
+    internal const float TopMarginUnderCompass = CompassBar.Top + CompassBar.Height + 52f;
+
     readonly List<WaypointElement> elements = [];
+    readonly Dictionary<WaypointElement, WaypointIndicator> indicators = new(ReferenceEqualityComparer.Instance);
+    readonly List<(object Owner, float Bearing, Color Color)> bearings = [];
+    readonly List<WaypointElement> scratch = [];
+    readonly WaypointSettings defaults = new();
+    bool compassBarEnabled = true;
+    bool indicatorsEnabled = true;
+    RectTransform? indicatorRoot;
+    CompassBar? compass;
+    Camera? mainCamera;
 
-    public bool CompassBarEnabled { get; set; } = true;
+    public bool CompassBarEnabled
+    {
+        get => compassBarEnabled;
+        set
+        {
+            compassBarEnabled = value;
+            if (!value) compass?.Show(false);
+        }
+    }
 
-    public bool IndicatorsEnabled { get; set; } = true;
+    public bool IndicatorsEnabled
+    {
+        get => indicatorsEnabled;
+        set
+        {
+            indicatorsEnabled = value;
+            if (!value && indicatorRoot != null) WaypointUi.Show(indicatorRoot.GameObject, false);
+        }
+    }
 
     /// <summary>Camera the indicators are projected with; null uses the scene's main camera.</summary>
     public Camera? Camera { get; set; }
@@ -33,7 +72,7 @@ public sealed class WaypointKit : Behaviour
     {
         var element = target.AddComponent<WaypointElement>();
         element.Settings = settings;
-        element.Description = description;
+        element.Description = description ?? "";
         element.Kit = this;
         elements.Add(element);
         return element;
@@ -50,5 +89,111 @@ public sealed class WaypointKit : Behaviour
     /// <summary>Hides the kit's canvas object (and with it indicators and compass).</summary>
     public void HideCanvas() => GameObject.SetActive(false);
 
-    internal void Forget(WaypointElement element) => elements.Remove(element);
+    internal void Forget(WaypointElement element)
+    {
+        elements.Remove(element);
+        if (!indicators.Remove(element, out var indicator)) return;
+        if (IsDestroyed || GameObject.IsDestroyed || indicator.Root.GameObject.IsDestroyed) return;
+        compass?.HideMarkOf(element);
+        // Hidden now: the destruction itself may only happen after this frame's picture is taken.
+        indicator.Show(false);
+        indicator.Destroy(World);
+    }
+
+    /// <summary>The indicator drawn for <paramref name="element"/>, once a layout has made it.</summary>
+    internal WaypointIndicator? IndicatorOf(WaypointElement element) => indicators.GetValueOrDefault(element);
+
+    internal CompassBar? Compass => compass;
+
+    internal RectTransform? IndicatorRoot => indicatorRoot;
+
+    protected internal override void Awake() => EnsureBuilt();
+
+    protected internal override void OnDisable()
+    {
+        // A stopped kit would leave its indicators where they were last put.
+        if (indicatorRoot is { IsDestroyed: false } root && !root.GameObject.IsDestroyed) WaypointUi.Show(root.GameObject, false);
+        if (compass is { } bar && !bar.Root.GameObject.IsDestroyed) bar.Show(false);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        EnsureBuilt();
+        var camera = ViewCamera();
+        int width = World.Screen.Width, height = World.Screen.Height;
+        float scale = CanvasScale(width, height);
+
+        scratch.Clear();
+        scratch.AddRange(elements);
+        bool showIndicators = indicatorsEnabled && camera != null && width > 0 && height > 0;
+        bool showCompass = compassBarEnabled && camera != null;
+        WaypointUi.Show(indicatorRoot!.GameObject, showIndicators);
+        var margins = new Vector4(SideMargin, showCompass ? TopMarginUnderCompass : TopMargin, SideMargin, BottomMargin) * scale;
+
+        bearings.Clear();
+        foreach (var element in scratch)
+        {
+            if (element.IsDestroyed)
+            {
+                Forget(element);
+                continue;
+            }
+            if (!indicators.TryGetValue(element, out var indicator))
+                indicators[element] = indicator = new WaypointIndicator(World, indicatorRoot, element);
+            // A target switched off (a finished challenge's trigger, say) shows nothing until it is back.
+            if (camera == null || !element.IsActiveAndEnabled)
+            {
+                indicator.Show(false);
+                continue;
+            }
+            var settings = element.Settings ?? defaults;
+            Vector3 target = element.Transform.Position;
+            Vector3 eye = camera.Transform.Position;
+            if (showIndicators)
+            {
+                var placement = WaypointProjection.Place(camera, width, height, target + settings.Offset, settings.ClampToScreenEdge, margins);
+                indicator.Show(placement.Visible);
+                if (placement.Visible) indicator.Layout(placement, settings, Vector3.Distance(eye, target), scale);
+            }
+            if (settings.ShowOnCompass) bearings.Add((element, WaypointProjection.Bearing(target - eye), settings.Color));
+        }
+
+        compass!.Show(showCompass);
+        if (showCompass) compass.Layout(WaypointProjection.Heading(camera!), bearings);
+    }
+
+    void EnsureBuilt()
+    {
+        if (indicatorRoot != null) return;
+        if (GetComponent<Canvas>() == null) GameObject.AddComponent<Canvas>();
+        indicatorRoot = WaypointUi.Element(World, Transform, "Indicators", Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        indicatorRoot.Stretch();
+        compass = new CompassBar(World, Transform);
+    }
+
+    /// <summary>The camera set on the kit, else the enabled main camera, else any camera tagged main.</summary>
+    Camera? ViewCamera()
+    {
+        if (Camera is { IsDestroyed: false } chosen) return chosen;
+        if (mainCamera is { IsDestroyed: false, IsActiveAndEnabled: true, IsMain: true } cached) return cached;
+        mainCamera = null;
+        Camera? fallback = null;
+        foreach (var candidate in World.FindObjectsOfType<Camera>(includeInactive: true))
+        {
+            if (!candidate.IsMain) continue;
+            if (candidate.IsActiveAndEnabled) return mainCamera = candidate;
+            fallback ??= candidate;
+        }
+        return fallback;
+    }
+
+    /// <summary>Pixels per canvas unit of the canvas that lays this kit out (the outermost active one above it).</summary>
+    float CanvasScale(int width, int height)
+    {
+        Canvas? root = null;
+        for (Transform? t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) root = c;
+        root ??= GetComponent<Canvas>();
+        return root == null ? 1f : Canvas.ComputeScaleFactor(root.ReferenceResolution, root.MatchWidthOrHeight, width, height);
+    }
 }
