@@ -51,7 +51,10 @@ public sealed partial class GameUI : GameBehaviour
     public GameObject? tutorialbutton;
     public Canvas? canvas;
 
-    /// <summary>Starts the race the moment the scene opens (the test track has no count-down).</summary>
+    /// <summary>
+    /// A scene without an intro (the test track): the race is started when the scene opens, the game-play
+    /// panel stays shown and there is no count-down.
+    /// </summary>
     public bool startImmediately;
 
     public sealed class Panels
@@ -194,14 +197,4 @@ public sealed partial class GameUI : GameBehaviour
         public AudioClip? countStart;
     }
 
-    protected override void Awake()
-    {
-        manage = this;
-        if (startImmediately) gameStarted = true;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (manage == this) manage = null;
-    }
 }

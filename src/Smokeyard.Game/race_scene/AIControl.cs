@@ -1,17 +1,21 @@
-using Smokeyard.Engine.Mathematics;
-using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Engine.UI;
 using Smokeyard.Game.core;
+using Smokeyard.Game.scenes;
 using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Game.race_scene;
 
 /// <summary>
 /// The race-scene manager, one per level scene; its presence is what tells a race scene from the garage.
-/// This first version holds the car templates and effect templates the cars use and places the chosen
-/// car at the start point; environments, day and night and the drag strip come with the level scenes.
+/// Before the first frame it switches on the chosen environment, places the player's car at the level's
+/// start, chooses day or night and hands the intro camera its fly-over.
 /// </summary>
-public sealed class AIControl : GameBehaviour
+/// <remarks>
+/// The set-up runs in <see cref="Start"/>, after every creation step of the scene, so the challenge list
+/// has already chosen the environment and level whatever order the scene created its objects in.
+/// </remarks>
+public sealed partial class AIControl : GameBehaviour
 {
     /// <summary>The manager of the loaded level scene; null in the garage.</summary>
     public static AIControl? manage;
@@ -21,6 +25,13 @@ public sealed class AIControl : GameBehaviour
 
     public ControlMode controlMode = ControlMode.Simple;
 
+    // First nodes of the path chains: the player's and the drag opponent's, by night and by day.
+    public Transform? firstAINodeNight;
+    public Transform? firstAINodeDay;
+    public Transform? oppfirstAINodeNight;
+    public Transform? oppfirstAINodeDay;
+
+    /// <summary>Where the player's car starts when the level has no start of its own.</summary>
     public Transform? startPoint;
     public Transform? oppStartPoint1;
 
@@ -38,16 +49,42 @@ public sealed class AIControl : GameBehaviour
     public GameObject? TyreBurst;
     public GameObject? Sparks;
 
+    // Environment roots, all inactive until chosen.
+    public GameObject? DriftArena;
+    public GameObject? ParkingLot;
+    public GameObject? Docks;
+    public GameObject? Seaport;
+    public GameObject? LoopT;
+
+    // Drag race.
+    public GameObject? WinningCar;
+    public List<GameObject> DragCars = new();
+    public Text? WinningText;
+    public GameObject[] dragscene = [];
+
     public GameObject? DirLight;
+    public SkyPreset? daySkybox;
+    public SkyPreset? nightSkybox;
+
+    /// <summary>Lamps of the challenge environments, switched off by day.</summary>
     public GameObject[] EnvironmentLights = [];
 
+    /// <summary>Set up for the night (chosen at start).</summary>
+    public bool Night { get; private set; }
+
+    // Awake: the creation step; the car rules ask for the manager while cars are made.
     protected override void Awake()
     {
         manage = this;
         controlMode = ControlMode.Mobile;
         CurrentVehicle = null;
-        SpawnPlayerCar();
     }
+
+    // Start: the race set-up, once every object of the scene has run its creation step.
+    protected override void Start() => SetUpRace();
+
+    // Update: every frame, the end of a drag race holds both cars.
+    protected override void Update() => DragFreeze();
 
     protected override void OnDestroy()
     {
@@ -55,20 +92,6 @@ public sealed class AIControl : GameBehaviour
         {
             manage = null;
             CurrentVehicle = null;
-        }
-    }
-
-    /// <summary>Places the stored car at the start point.</summary>
-    void SpawnPlayerCar()
-    {
-        if (CarsTemplates.Length == 0 || startPoint == null) return;
-        int index = Math.Clamp(Prefs.GetInt(ProfileKeys.CurrentVehicle), 0, CarsTemplates.Length - 1);
-        var car = World.Instantiate(CarsTemplates[index], startPoint.Position, startPoint.Rotation);
-        CurrentVehicle = car.GetComponent<VehicleControl>();
-        if (CurrentVehicle != null)
-        {
-            CurrentVehicle.vehicleMode = VehicleMode.Player;
-            CurrentVehicle.controlMode = controlMode;
         }
     }
 
