@@ -1,0 +1,82 @@
+using System.Numerics;
+using Smokeyard.Engine.Mathematics;
+using Smokeyard.Engine.Rendering;
+using Smokeyard.Engine.Scenes;
+
+namespace Smokeyard.Game.scenes.docks;
+
+// The ground: one thick collider per surface kind (its sides are the quay walls above the water), drawn as
+// tiles so each tile picks the lamps nearest to it at night.
+public static partial class DocksScenery
+{
+    /// <summary>Bottom of the ground boxes: below the water, so a car in the harbour meets a quay wall, not a gap.</summary>
+    const float GroundBottom = -4f;
+
+    /// <summary>Seabed under the harbour: a car that goes over the edge comes to rest here, a metre under water.</summary>
+    public const float SeabedLevel = -3.5f;
+
+    /// <summary>The gravel lot on the south strip, a little rougher ground inside the quay (x and z ranges).</summary>
+    static readonly (float West, float East, float South, float North) GravelLot = (-45f, -15f, -96f, -62f);
+
+    /// <summary>Concrete apron along the north quay edge (the crane lane) and in front of the warehouses.</summary>
+    const float NorthApron = 60f, SouthApron = -88f;
+
+    static void BuildGround(World world, Transform root)
+    {
+        var ground = Group(world, "Ground", root);
+        var g = ground.Transform;
+        Slab(world, g, "Quay", "street", QuayWest, QuayEast, QuaySouth, QuayNorth, 0f);
+        Slab(world, g, "DirtVerge", "dirt", DirtWest, QuayWest, QuaySouth, QuayNorth, 0f);
+        Slab(world, g, "GrassStrip", "grass", GrassWest - 1f, DirtWest, QuaySouth, QuayNorth, 0f);
+        // A centimetre proud of the tarmac so the wheels find the gravel first.
+        Slab(world, g, "GravelLot", "dirt", GravelLot.West, GravelLot.East, GravelLot.South, GravelLot.North, 0.01f);
+        StaticBox(world, "Seabed", g, new Vector3(0f, SeabedLevel - 1f, 0f), new Vector3(1000f, 1f, 1000f), tag: "sand");
+
+        var tarmac = SceneKit.Paint("Tarmac", "#FFFFFF", 0.22f);
+        var concrete = SceneKit.Paint("Concrete", "#FFFFFF", 0.12f);
+        var soil = SceneKit.Paint("Soil", "#FFFFFF", 0.04f);
+        Tiles(world, g, "TarmacTile", QuayWest, QuayEast, SouthApron, NorthApron, 0f, "#3C3E43", 0.04f, tarmac);
+        Tiles(world, g, "ApronTile", QuayWest, QuayEast, NorthApron, QuayNorth, 0f, "#8D8A83", 0.05f, concrete);
+        Tiles(world, g, "ApronTile", QuayWest, QuayEast, QuaySouth, SouthApron, 0f, "#85827C", 0.05f, concrete);
+        Tiles(world, g, "DirtTile", DirtWest, QuayWest, QuaySouth, QuayNorth, 0f, "#7A6046", 0.08f, soil);
+        Tiles(world, g, "GrassTile", GrassWest - 1f, DirtWest, QuaySouth, QuayNorth, 0f, "#4D6B33", 0.08f, soil);
+        Tiles(world, g, "GravelTile", GravelLot.West, GravelLot.East, GravelLot.South, GravelLot.North, 0.012f, "#8A7E6C", 0.06f, soil);
+    }
+
+    /// <summary>A surface collider from <see cref="GroundBottom"/> up to <paramref name="top"/>, tagged for the tyres.</summary>
+    static void Slab(World world, Transform parent, string name, string tag, float west, float east, float south, float north, float top) =>
+        StaticBox(world, name, parent, new Vector3((west + east) / 2f, GroundBottom, (south + north) / 2f),
+            new Vector3(east - west, top - GroundBottom, north - south), tag: tag);
+
+    /// <summary>Visible ground over a rectangle in tiles of at most ~45 m, each a shade apart (patched tarmac, cast slabs).</summary>
+    static void Tiles(World world, Transform parent, string name, float west, float east, float south, float north, float y,
+        string colour, float variation, Material material)
+    {
+        int nx = Math.Max(1, (int)MathF.Ceiling((east - west) / 45f));
+        int nz = Math.Max(1, (int)MathF.Ceiling((north - south) / 45f));
+        float w = (east - west) / nx, d = (north - south) / nz;
+        for (int i = 0; i < nx; i++)
+        {
+            for (int j = 0; j < nz; j++)
+            {
+                float shade = 1f + variation * Noise(i * 7 + j * 13 + (int)west);
+                var batch = new MeshBatch(name);
+                var centre = new Vector3(west + (i + 0.5f) * w, y, south + (j + 0.5f) * d);
+                batch.Add(TilePlane, Matrix4x4.CreateScale(w, 1f, d) * Matrix4x4.CreateTranslation(centre), Shade(colour, shade));
+                batch.Emit(world, parent, material, castShadows: false);
+            }
+        }
+    }
+
+    static readonly Mesh TilePlane = MeshFactory.Plane(1f, 1f, 1);
+
+    /// <summary>A fixed pseudo-random value in -1..1 for an integer (the same layout every run).</summary>
+    static float Noise(int n)
+    {
+        uint h = (uint)n * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        return (h & 0xFFFF) / 32767.5f - 1f;
+    }
+}
