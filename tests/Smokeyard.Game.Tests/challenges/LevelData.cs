@@ -1,5 +1,6 @@
 using System.Numerics;
 using Smokeyard.Game.challenges;
+using Smokeyard.Game.Tests.vehicle;
 
 namespace Smokeyard.Game.Tests.challenges;
 
@@ -25,7 +26,8 @@ internal static class LevelData
         Levels = levels.Select((challenges, i) => new LevelDefinition
         {
             Level = i + 1,
-            Start = new LevelStartPose { Position = new Vector3(0f, 0.45f, 0f) },
+            // The race-scene manager starts the car here: where the test car rests on the road.
+            Start = new LevelStartPose { Position = new CarRig.Options().Spawn },
             Stars = new LevelStarTimes { Star1Time = 120f, Star2Time = 90f, Star3Time = 60f },
             Challenges = [.. challenges],
         }).ToList(),
