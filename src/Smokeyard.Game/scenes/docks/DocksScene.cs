@@ -1,73 +1,108 @@
-using System.Numerics;
+using Smokeyard.Engine.Animation;
+using Smokeyard.Engine.Audio;
 using Smokeyard.Engine.Physics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.cameras;
 using Smokeyard.Game.challenges;
 using Smokeyard.Game.music;
-using Smokeyard.Game.race;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.scenes.cars;
+using Smokeyard.Game.scenes.intro;
+using Smokeyard.Game.scenes.race;
 using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Game.scenes.docks;
 
 /// <summary>
-/// The docks level scene: the docks scenery, the race-scene manager, race controller and challenge list,
-/// the car-following camera with the intro fly-over, and the HUD.
+/// The docks level scene: the docks scenery with its ten challenge levels, the race HUD, the challenge
+/// list, the car-following camera with the intro fly-over, and the race-scene manager that places the
+/// player's car. Which level is played (or free ride) comes from the profile, as the menu stored it.
 /// </summary>
 public sealed class DocksScene : SceneDefinition
 {
     public const string SceneName = "docks";
 
+    /// <summary>Level file and intro file names under the content folder.</summary>
+    public const string LevelFileName = "docks", IntroFileName = "docks";
+
     public override string Name => SceneName;
 
-    public sealed record Content(CarContent Cars, CarSoundBank Sounds);
+    /// <summary>Everything read from files, off the main thread.</summary>
+    public sealed record Content(CarContent Cars, CarSoundBank Sounds, LevelFile Levels, IntroFile Intro, AudioClip? CountDown, AudioClip? CountStart);
 
     public override object? LoadContent()
     {
         var cars = CarContent.LoadShipped();
-        return new Content(cars, CarSoundBank.Load(cars));
+        var (countDown, countStart) = RaceHud.LoadCountdownClips();
+        return new Content(cars, CarSoundBank.Load(cars), LevelFile.LoadShipped(LevelFileName), IntroFile.LoadShipped(IntroFileName), countDown, countStart);
     }
 
     public override void Build(World world, object? content)
     {
         var loaded = content as Content ?? (Content)LoadContent()!;
+        if (loaded.Sounds.Missing.Count > 0)
+            world.Log.Info($"docks: {loaded.Sounds.Missing.Count} car sound file(s) not found, those sources stay silent: {string.Join(", ", loaded.Sounds.Missing)}");
         PhysicsWorld.Install(world);
+
         var docks = DocksScenery.Build(world);
         docks.Day.Apply(world.RenderSettings);
 
         var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();
         skid.skidmarksMaterial = new Material("Tyre marks", ShaderKind.Transparent) { Color = Engine.Mathematics.Color.White, Smoothness = 0.05f };
 
-        var raceObject = new GameObject(world, "GameUI");
-        raceObject.AddComponent<GameUI>().startImmediately = true;
-        new GameObject(world, "ChallengeManager").AddComponent<ChallengeManager>();
-        var music = new GameObject(world, "MusicManager");
-        music.AddComponent<MusicManager>();
-        var panel = new GameObject(world, "PlayerPanel");
-        panel.Transform.SetParent(music.Transform, worldPositionStays: false);
-        panel.SetActive(false);
+        var intros = new AnimatorLibrary();
+        intros.Register(new AnimatorController(AIControl.ChallengeIntroController).Add("Docks", loaded.Intro.ToClip()));
+        world.Services.Add(intros);
+
+        // Race controller and challenge list first: the car looks them up as it is created, and the
+        // challenge list picks the level before the race-scene manager reads its start point.
+        RaceHud.Build(world, loaded.CountDown, loaded.CountStart);
+        var challenges = new GameObject(world, "ChallengeManager").AddComponent<ChallengeManager>();
+        ChallengeLevelBuilder.FillSprites(challenges);
+        challenges.environments = [ChallengeLevelBuilder.Build(world, loaded.Levels, Environments.Docks, docks.Root)];
+        BuildMusicManager(world);
 
         var controls = new GameObject(world, "Controls");
         controls.AddComponent<MobileControl>();
         controls.AddComponent<DriverInput>();
+        new GameObject(world, "QuickStart").AddComponent<QuickStartSkip>();
 
-        var startPosition = new Vector3(0f, 0.45f, 0f);
-        var camera = SceneKit.Camera(world, startPosition + new Vector3(0f, 3f, -8f), startPosition, 60f);
-        camera.FarClip = 800f;
-        camera.GameObject.AddComponent<TestTrackCamera>();
+        var camera = SceneKit.Camera(world, loaded.Intro.StartPosition + new System.Numerics.Vector3(0f, 3f, -8f), loaded.Intro.StartPosition, 60f);
+        camera.FarClip = 900f;
+        camera.GameObject.AddComponent<AudioListener>();
+        camera.GameObject.AddComponent<Animator>().Enabled = false;
+        camera.GameObject.AddComponent<CarCamera>();
 
+        // Free ride and the scene's own fallback start where level 1 starts.
         var start = new GameObject(world, "StartPoint");
-        start.Transform.Position = startPosition;
+        start.Transform.Position = loaded.Levels.Levels[0].Start.Position;
+        start.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, loaded.Levels.Levels[0].Start.Yaw, 0f);
 
         var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds);
+        // Created last: the manager's set-up runs after every other object's creation step.
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = start.Transform;
         manager.CarsTemplates = builder.BuildAll();
         builder.Effects.Fill(manager);
+        manager.Docks = docks.Root;
         manager.DirLight = docks.Sun;
         manager.EnvironmentLights = docks.EnvironmentLights;
-        docks.Root.SetActive(true);
+        manager.daySkybox = docks.Day;
+        manager.nightSkybox = docks.Night;
+        manager.firstAINodeNight = docks.FirstNode;
+        manager.firstAINodeDay = docks.FirstNode;
+        var managerSounds = new GameObject(world, "ManagerSounds");
+        managerSounds.Transform.SetParent(manager.Transform, worldPositionStays: false);
+    }
+
+    static void BuildMusicManager(World world)
+    {
+        var music = new GameObject(world, "MusicManager");
+        music.AddComponent<MusicManager>();
+        // The player panel is the first child; closed, so wall contacts count.
+        var panel = new GameObject(world, "PlayerPanel");
+        panel.Transform.SetParent(music.Transform, worldPositionStays: false);
+        panel.SetActive(false);
     }
 }
