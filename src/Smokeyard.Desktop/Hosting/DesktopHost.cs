@@ -70,7 +70,7 @@ public sealed class DesktopHost : IWindowHost
 
             textures = new TextureCache(log);
             fonts = new FontCache(log);
-            renderer = new SceneRenderer(log, textures);
+            renderer = new SceneRenderer(log, textures, fonts);
             var painter = new UiPainter(textures, fonts);
 
             world = new World(log);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Smokeyard.Desktop.UI;
 using Smokeyard.Engine.Diagnostics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Rendering.Particles;
@@ -11,8 +12,8 @@ namespace Smokeyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the world's rendering description says: for each enabled camera in order of depth, its
-/// background (sky, colour or nothing), then opaque meshes front to back, then transparent and additive
-/// ones back to front. Meshes are drawn in their engine-local coordinates; <see cref="Conversion"/> puts the
+/// background (sky, colour or nothing), then opaque meshes front to back, then ground sprites, decals and
+/// world text over them (tested against their depth), then transparent and additive meshes back to front. Meshes are drawn in their engine-local coordinates; <see cref="Conversion"/> puts the
 /// mirror into the matrices.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
@@ -32,6 +33,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     readonly GameLog log;
     readonly TextureCache textures;
+    readonly FontCache? fonts;
     readonly GpuMeshCache meshes = new();
     readonly LitShader lit;
     readonly SkyPainter sky;
@@ -55,10 +57,12 @@ internal sealed partial class SceneRenderer : IDisposable
     bool shadowUnavailable;
     Light? sun;
 
-    public SceneRenderer(GameLog log, TextureCache textures)
+    /// <param name="fonts">The typeface for world text; without it text meshes are not drawn.</param>
+    public SceneRenderer(GameLog log, TextureCache textures, FontCache? fonts = null)
     {
         this.log = log;
         this.textures = textures;
+        this.fonts = fonts;
         lit = new LitShader();
         sky = new SkyPainter();
         picture = new PicturePass();
@@ -93,6 +97,8 @@ internal sealed partial class SceneRenderer : IDisposable
         beams.Clear();
         cameras.Clear();
         lights.Clear();
+        flats.Clear();
+        texts.Clear();
         sun = null;
         foreach (var component in world.AllComponents)
         {
@@ -112,6 +118,15 @@ internal sealed partial class SceneRenderer : IDisposable
                     break;
                 case LightBeam beam when beam.IsActiveAndEnabled:
                     beams.Add(beam);
+                    break;
+                case SpriteRenderer sprite when sprite.IsActiveAndEnabled:
+                    AddFlat(sprite);
+                    break;
+                case DecalProjector decal when decal.IsActiveAndEnabled:
+                    AddFlat(decal);
+                    break;
+                case TextMesh text when text.IsActiveAndEnabled:
+                    texts.Add(text);
                     break;
             }
         }
@@ -196,6 +211,7 @@ internal sealed partial class SceneRenderer : IDisposable
         BuildParticles(t.Right, t.Up, t.Forward, frame);
         BuildBeams(time);
         Split(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
+        SplitFlats(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
 
         Rlgl.DrawRenderBatchActive();
         if (target != null) Raylib.BeginTextureMode(target.Scene);
@@ -228,6 +244,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         foreach (var item in opaque) DrawSurface(item, perObjectLights);
+
+        // Still in the target with the opaque depth attached: pictures on the ground and text hide behind what is in front.
+        DrawFlats(t.Position);
+        DrawWorldText(camera, height, near);
+        Rlgl.SetCullFace(Conversion.OutwardFacesCull);
 
         if (target != null && blended.Count > 0)
         {

@@ -7,8 +7,8 @@ namespace Smokeyard.Engine.Rendering;
 
 /// <summary>
 /// A flat picture in the world: a quad of <see cref="Size"/> in the object's local X/Z plane (so it lies on
-/// the ground when the object is level), scaled by the transform, drawn unlit and alpha-blended in
-/// <see cref="Color"/>.
+/// the ground when the object is level; the picture's top towards +Z), scaled by the transform, drawn unlit
+/// and alpha-blended in <see cref="Color"/>, against the depth of what stands in front of it.
 /// </summary>
 public sealed class SpriteRenderer : Behaviour
 {

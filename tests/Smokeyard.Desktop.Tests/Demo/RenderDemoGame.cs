@@ -4,8 +4,8 @@ using Smokeyard.Engine.Scenes;
 namespace Smokeyard.Desktop.Tests.Demo;
 
 /// <summary>
-/// A stand-in game for the renderer's own tests: a lit showcase (the default), a night scene, and a scene that pins down
-/// which way the axes and faces point. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
+/// A stand-in game for the renderer's own tests: a lit showcase (the default), a night scene, a scene that pins down
+/// which way the axes and faces point, and one of challenge markers, world text and waypoint indicators. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
 /// </summary>
 public sealed class RenderDemoGame : IGame
 {
@@ -20,6 +20,7 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new ShowcaseScene());
         world.Scenes.Register(new AxesScene());
         world.Scenes.Register(new NightScene());
+        world.Scenes.Register(new MarkersScene());
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");
