@@ -16,9 +16,6 @@ namespace Smokeyard.Game.challenges;
 /// </summary>
 public static class ChallengeLevelBuilder
 {
-    /// <summary>The marker sits this far above the area's base so it draws over the ground it lies on.</summary>
-    public const float MarkerLift = 0.03f;
-
     /// <summary>Height of a counter's number above the ground once the marker has its intro scale.</summary>
     public const float CounterHeight = 2.5f;
 
@@ -115,12 +112,13 @@ public static class ChallengeLevelBuilder
     {
         // Parented before any component is added, so nothing runs until the level is switched on.
         var trigger = Child(world, levelRoot, c.Kind + " " + c.Index.ToString(CultureInfo.InvariantCulture));
-        trigger.Transform.Position = c.Position + new Vector3(0f, MarkerLift, 0f);
+        // The trigger stands on the area's base, where its marker lies.
+        trigger.Transform.Position = c.Position;
         trigger.Transform.Rotation = Rotation.Euler(0f, c.Yaw, 0f);
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = c.Size;
-        box.Center = new Vector3(0f, c.Size.Y / 2f - MarkerLift, 0f);
+        box.Center = new Vector3(0f, c.Size.Y / 2f, 0f);
 
         ChallengeCheck check = c.Kind switch
         {

@@ -96,7 +96,9 @@ public sealed partial class ChallengeManager
                     if (record != null && record.level == lvl) ShowCourse(entry, record);
             }
         }
-        // The ad banners are hidden here once the advertising manager exists in the game.
+        var ads = World.Services.Get<IRaceAdService>();
+        ads?.hideadaptiveBanner();
+        ads?.HideRectBannerAd();
     }
 
     /// <summary>The tutorial's markers become sprites (they stay hidden); a first run stops the game until a control mode is picked.</summary>
