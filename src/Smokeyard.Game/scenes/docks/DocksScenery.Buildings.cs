@@ -41,6 +41,13 @@ public static partial class DocksScenery
                 var panes = new MeshBatch("Lit windows");
                 foreach (var (centre, size) in OfficeWindows(w)) panes.Box(centre - new Vector3(0f, 0f, 0.03f), size, Color.White);
                 panes.Emit(world, lit.Transform, windowGlow, castShadows: false);
+                // The lamp over the office door.
+                var door = Group(world, "Door Lamp", lit.Transform, new Vector3(w.West + 9.75f, 3.2f, QuaySouth + 0.6f));
+                var doorLight = door.AddComponent<Light>();
+                doorLight.Kind = LightKind.Point;
+                doorLight.Color = Color.FromHex("#FFDDAA");
+                doorLight.Intensity = 1f;
+                doorLight.Range = 12f;
                 lamps.Add(lit);
                 continue;
             }

@@ -16,7 +16,7 @@ public static partial class DocksScenery
 
     static IEnumerable<(string Row, LampPost[] Posts)> LampRows()
     {
-        yield return ("South", [.. new[] { -120f, -90f, -60f, -30f, 0f, 30f, 60f, 90f, 118f }.Select(x => new LampPost(new Vector3(x, 0f, -58f), new Vector2(0f, 1f), false))]);
+        yield return ("South", [.. new[] { -112f, -90f, -60f, -30f, 0f, 30f, 60f, 90f, 118f }.Select(x => new LampPost(new Vector3(x, 0f, -58f), new Vector2(0f, 1f), false))]);
         yield return ("North", [.. new[] { -120f, -75f, -20f, 20f, 60f, 100f }.Select(x => new LampPost(new Vector3(x, 0f, 62f), new Vector2(0f, -1f), false))]);
         yield return ("West", [.. new[] { -80f, -40f, 0f, 40f, 80f }.Select(z => new LampPost(new Vector3(-131.5f, 0f, z), new Vector2(1f, 0f), false))]);
         yield return ("East", [.. new[] { -80f, -40f, 0f, 40f }.Select(z => new LampPost(new Vector3(QuayEast - KerbDepth / 2f, 0f, z), new Vector2(-1f, 0f), false))]);

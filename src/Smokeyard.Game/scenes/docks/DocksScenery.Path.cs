@@ -11,7 +11,7 @@ public static partial class DocksScenery
     /// <summary>Node positions in chain order (x, z); nodes sit at the car's origin height above the quay.</summary>
     public static readonly Vector2[] PathPoints =
     [
-        new(0f, 25f), new(20f, 56f), new(60f, 56f), new(110f, 54f), new(125f, 30f), new(125f, -20f), new(122f, -62f),
+        new(0f, 25f), new(20f, 56f), new(60f, 56f), new(122f, 56f), new(124.5f, 30f), new(125f, -20f), new(122f, -62f),
         new(95f, -79f), new(50f, -79f), new(0f, -79f), new(-50f, -79f), new(-100f, -79f), new(-125f, -55f), new(-125f, -10f),
         new(-125f, 40f), new(-110f, 75f), new(-65f, 82f), new(-20f, 76f),
     ];
