@@ -121,6 +121,15 @@ public sealed class RaceFixture : IDisposable
     /// <summary>Clicks a named button through the pointer (two frames); fails when it is not on screen.</summary>
     public void Click(string button) => Assert.True(UiAutomation.Click(World, button, () => Step()), $"the click on {button} should land");
 
+    /// <summary>Clicks a named toggle through the pointer; fails when the click does not flip it.</summary>
+    public void ClickToggle(string name)
+    {
+        var toggle = World.Find(name)?.GetComponent<Toggle>() ?? throw new InvalidOperationException($"no active toggle {name}");
+        bool before = toggle.IsOn;
+        UiAutomation.ClickAt(World, World.Ui.GetScreenRect(toggle.RectTransform).Center, () => Step());
+        Assert.True(toggle.IsOn != before, $"the click on {name} should flip it");
+    }
+
     /// <summary>Ends the intro: with the skip button where there is one, else by letting the fly-over run out.</summary>
     public void EndIntro()
     {
