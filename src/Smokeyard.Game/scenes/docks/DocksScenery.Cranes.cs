@@ -1,5 +1,6 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
+using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 
 namespace Smokeyard.Game.scenes.docks;
@@ -34,10 +35,11 @@ public static partial class DocksScenery
                 yield return new Vector3(crane.X + dx, 0f, z);
     }
 
-    static void BuildCranes(World world, Transform root)
+    static void BuildCranes(World world, Transform root, List<GameObject> lamps)
     {
         var cranes = Group(world, "Cranes", root).Transform;
         var paint = VertexPaint("CranePaint", 0.35f);
+        var glow = SceneKit.Glow("CraneLens", Color.FromHex("#FFE6C0"), 1.6f);
         foreach (var crane in Cranes)
         {
             var holder = Group(world, crane.Name, cranes).Transform;
@@ -47,6 +49,12 @@ public static partial class DocksScenery
             int foot = 0;
             foreach (var at in CraneFeet(crane))
                 StaticBox(world, $"{crane.Name} Foot {++foot}", holder, at, CraneFootSize);
+            // Floodlights under the portal beams light the lane between the feet at night.
+            var lamp = Group(world, crane.Name + " Portal Lights", holder, new Vector3(crane.X, 13f, (CraneRailLand + CraneRailWater) / 2f));
+            foreach (float dz in new[] { -13f, 13f })
+                SceneKit.Solid(world, "Lens", MeshFactory.Box(new Vector3(1.2f, 0.12f, 0.6f)), glow, new Vector3(0f, -0.2f, dz), parent: lamp.Transform).CastShadows = false;
+            AddLight(lamp, 1.8f, 34f);
+            lamps.Add(lamp);
         }
     }
 

@@ -48,12 +48,12 @@ public static partial class DocksScenery
         StaticBox(world, name, parent, new Vector3((west + east) / 2f, GroundBottom, (south + north) / 2f),
             new Vector3(east - west, top - GroundBottom, north - south), tag: tag);
 
-    /// <summary>Visible ground over a rectangle in tiles of at most ~45 m, each a shade apart (patched tarmac, cast slabs).</summary>
+    /// <summary>Visible ground over a rectangle in tiles of at most <see cref="TileSize"/>, each a shade apart (patched tarmac, cast slabs).</summary>
     static void Tiles(World world, Transform parent, string name, float west, float east, float south, float north, float y,
         string colour, float variation, Material material)
     {
-        int nx = Math.Max(1, (int)MathF.Ceiling((east - west) / 45f));
-        int nz = Math.Max(1, (int)MathF.Ceiling((north - south) / 45f));
+        int nx = Math.Max(1, (int)MathF.Ceiling((east - west) / TileSize));
+        int nz = Math.Max(1, (int)MathF.Ceiling((north - south) / TileSize));
         float w = (east - west) / nx, d = (north - south) / nz;
         for (int i = 0; i < nx; i++)
         {
@@ -67,6 +67,12 @@ public static partial class DocksScenery
             }
         }
     }
+
+    /// <summary>
+    /// Largest side of a ground tile. The renderer lights each object with its eight nearest lamps; larger tiles
+    /// would show the edge where one tile's choice of lamps ends and the next one's begins.
+    /// </summary>
+    const float TileSize = 26f;
 
     static readonly Mesh TilePlane = MeshFactory.Plane(1f, 1f, 1);
 

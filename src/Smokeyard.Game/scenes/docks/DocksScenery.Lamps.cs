@@ -51,7 +51,7 @@ public static partial class DocksScenery
                     var lamp = Group(world, $"Mast Lamp {index}", group, f + new Vector3(0f, height - 0.15f, 0f));
                     foreach (var (dx, dz) in new[] { (-1.4f, -1.4f), (1.4f, -1.4f), (-1.4f, 1.4f), (1.4f, 1.4f) })
                         SceneKit.Solid(world, "Lens", lensMesh, lens, new Vector3(dx, 0f, dz), new Vector3(0f, 45f, 0f), lamp.Transform).CastShadows = false;
-                    AddLight(lamp, 2.2f, 52f);
+                    AddLight(lamp, 2.6f, 66f);
                     lamps.Add(lamp);
                 }
                 else

@@ -36,7 +36,7 @@ public static partial class DocksScenery
         BuildMarkings(world, t);
         BuildWater(world, t);
         BuildContainers(world, t);
-        BuildCranes(world, t);
+        BuildCranes(world, t, lamps);
         BuildWarehouses(world, t, lamps);
         BuildBoundary(world, t);
         BuildLamps(world, t, lamps);
