@@ -1,4 +1,5 @@
 using System.Numerics;
+using Smokeyard.Game.challenges;
 
 namespace Smokeyard.Game.Tests.docks;
 
@@ -71,9 +72,8 @@ public sealed class DocksLevelPlacementTests(DocksWorld docks) : IClassFixture<D
     {
         var levels = DocksLevelData.Levels;
         Assert.Equal(Enumerable.Range(1, 10), levels.Select(l => l.Number));
-        Assert.True(levels[0].Challenges is [{ Kind: "Drift" }], "level 1 is a single drift");
-        string[] kinds = ["Drift", "DriftTimed", "Donut", "DonutNumbered", "Burnout", "Park"];
-        Assert.True(kinds.All(k => levels[^1].Challenges.Any(c => c.Kind == k)), "level 10 holds every kind of challenge");
+        Assert.True(levels[0].Challenges is [{ Kind: ChallengeKind.Drift }], "level 1 is a single drift");
+        Assert.True(Enum.GetValues<ChallengeKind>().All(k => levels[^1].Challenges.Any(c => c.Kind == k)), "level 10 holds every kind of challenge");
         for (int i = 1; i < levels.Count; i++)
             Assert.True(levels[i].Challenges.Length >= levels[i - 1].Challenges.Length, $"level {i + 1} has fewer challenges than level {i}");
         foreach (var l in levels)
