@@ -55,7 +55,15 @@ public sealed class DocksScene : SceneDefinition
         intros.Register(new AnimatorController(AIControl.ChallengeIntroController).Add("Docks", loaded.Intro.ToClip()));
         world.Services.Add(intros);
 
-        // Race controller and challenge list first: the car looks them up as it is created, and the
+        // The camera before the HUD: it moves in its late step, and the waypoint indicators laid out in the
+        // kit's late step must see where it has moved to this frame.
+        var camera = SceneKit.Camera(world, loaded.Intro.StartPosition + new System.Numerics.Vector3(0f, 3f, -8f), loaded.Intro.StartPosition, 60f);
+        camera.FarClip = 900f;
+        camera.GameObject.AddComponent<AudioListener>();
+        camera.GameObject.AddComponent<Animator>().Enabled = false;
+        camera.GameObject.AddComponent<CarCamera>();
+
+        // Race controller and challenge list before the car: the car looks them up as it is created, and the
         // challenge list picks the level before the race-scene manager reads its start point.
         RaceHud.Build(world, loaded.CountDown, loaded.CountStart);
         var challenges = new GameObject(world, "ChallengeManager").AddComponent<ChallengeManager>();
@@ -67,12 +75,6 @@ public sealed class DocksScene : SceneDefinition
         controls.AddComponent<MobileControl>();
         controls.AddComponent<DriverInput>();
         new GameObject(world, "QuickStart").AddComponent<QuickStartSkip>();
-
-        var camera = SceneKit.Camera(world, loaded.Intro.StartPosition + new System.Numerics.Vector3(0f, 3f, -8f), loaded.Intro.StartPosition, 60f);
-        camera.FarClip = 900f;
-        camera.GameObject.AddComponent<AudioListener>();
-        camera.GameObject.AddComponent<Animator>().Enabled = false;
-        camera.GameObject.AddComponent<CarCamera>();
 
         // Free ride and the scene's own fallback start where level 1 starts.
         var start = new GameObject(world, "StartPoint");
