@@ -45,7 +45,7 @@ public sealed partial class AIControl
         if (player.AIVehicle != null) player.AIVehicle.Enabled = true;
         GameUI.manage?.panels.gamePlay.dragControl?.SetActive(true);
 
-        Night = Dice.Value() < DragNightWeight;
+        Night = nightSkybox != null && Dice.Value() < DragNightWeight;
         (Night ? nightSkybox : daySkybox)?.Apply(World.RenderSettings);
         int r = dragscene.Length > 0 ? Dice.Range(Math.Min(2, dragscene.Length)) : -1;
         var strip = r >= 0 ? dragscene[r] : null;

@@ -111,7 +111,8 @@ public sealed partial class AIControl
     void SetUpChallengeScene()
     {
         GameUI.manage?.panels.gamePlay.nonDragControl?.SetActive(true);
-        Night = Dice.Value() < NightWeight;
+        // A scene that brings no night sky (the test track) always plays by day.
+        Night = nightSkybox != null && Dice.Value() < NightWeight;
         (Night ? nightSkybox : daySkybox)?.Apply(World.RenderSettings);
         // The car park is lit by day whatever the sky.
         if (!Night || (ParkingLot != null && ParkingLot.ActiveSelf))

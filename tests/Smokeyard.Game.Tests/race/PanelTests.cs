@@ -100,7 +100,7 @@ public sealed class PanelTests
         foreach (var (name, graphic) in new (string, Graphic)[]
                  {
                      ("Dashboard", read.speedText!.Transform.Parent!.GameObject.GetComponent<Image>()!), ("RunInfo", play.currentTime!.Transform.Parent!.GameObject.GetComponent<Image>()!),
-                     ("Gauges", play.EngineFill!.Transform.Parent!.Transform.Parent!.GameObject.GetComponent<Image>()!), ("DriftMeter", play.driftWheel!),
+                     ("Gauges", play.EngineFill!.Transform.Parent!.Transform.Parent!.GameObject.GetComponent<Image>()!), ("DriftMeter", play.driftWheel!), ("BrakeWarning", play.brakeWarning!),
                  })
             rects.Add((name, ui.GetScreenRect(graphic.RectTransform)));
 

@@ -55,6 +55,8 @@ public sealed class RaceFixture : IDisposable
         /// <summary>Dice for the day or night choice (0.5 rolls day).</summary>
         public float Dice = 0.5f;
         public bool Car = true;
+        /// <summary>Day and night skies for the manager; without them the scene has no night.</summary>
+        public bool Skies = true;
         public Action<Prefs>? Profile;
         /// <summary>Adds scenery and fills the manager (nodes, start point) before the scene's creation steps.</summary>
         public Action<World, AIControl>? Scenery;
@@ -249,8 +251,8 @@ public sealed class RaceFixture : IDisposable
             manager.LoopT = roots[4];
             manager.DirLight = sun;
             manager.EnvironmentLights = [lamp];
-            manager.daySkybox = new SkyPreset("Day", Color.FromHex("#3A74C4"), Color.White, Color.Gray, Color.White, Color.White, 100f, 500f);
-            manager.nightSkybox = new SkyPreset("Night", Color.FromHex("#070B18"), Color.Black, Color.Black, Color.Gray, Color.Black, 50f, 300f);
+            if (options.Skies) manager.daySkybox = new SkyPreset("Day", Color.FromHex("#3A74C4"), Color.White, Color.Gray, Color.White, Color.White, 100f, 500f);
+            if (options.Skies) manager.nightSkybox = new SkyPreset("Night", Color.FromHex("#070B18"), Color.Black, Color.Black, Color.Gray, Color.Black, 50f, 300f);
             var manageChild = new GameObject(world, "ManagerSounds");
             manageChild.Transform.SetParent(manager.Transform);
             if (options.Car)

@@ -45,15 +45,19 @@ public sealed class RaceSetupTests
     }
 
     [Theory]
-    [InlineData(0.5f, ProfileKeys.SceneDocks, false, false)]
-    [InlineData(0.1f, ProfileKeys.SceneDocks, true, true)]
-    [InlineData(0.1f, ProfileKeys.SceneParking, true, false)]
-    public void Mostly_day_sometimes_night_and_the_car_park_is_lit_by_day_anyway(float dice, int scene, bool nightSky, bool nightLights)
+    [InlineData(0.5f, ProfileKeys.SceneDocks, true, false, false)]
+    [InlineData(0.1f, ProfileKeys.SceneDocks, true, true, true)]
+    [InlineData(0.1f, ProfileKeys.SceneParking, true, true, false)]
+    [InlineData(0.1f, ProfileKeys.SceneDocks, false, false, false)]
+    public void Mostly_day_sometimes_night_and_the_car_park_is_lit_by_day_anyway(float dice, int scene, bool skies, bool nightSky, bool nightLights)
     {
-        using var race = RaceFixture.Start(new RaceFixture.Options { Scene = scene, Dice = dice });
+        using var race = RaceFixture.Start(new RaceFixture.Options { Scene = scene, Dice = dice, Skies = skies });
         var manager = race.Manager;
-        var sky = nightSky ? manager.nightSkybox! : manager.daySkybox!;
-        Assert.True(race.World.RenderSettings.SkyTop == sky.SkyTop, $"the {(nightSky ? "night" : "day")} sky");
+        if (skies)
+        {
+            var sky = nightSky ? manager.nightSkybox! : manager.daySkybox!;
+            Assert.True(race.World.RenderSettings.SkyTop == sky.SkyTop, $"the {(nightSky ? "night" : "day")} sky");
+        }
         Assert.True(manager.DirLight!.ActiveSelf == !nightLights, "the sun shines by day");
         Assert.True(manager.EnvironmentLights[0].ActiveSelf == nightLights, "the lamps are on at night only");
         var heads = race.Car.carLights.headLights;

@@ -50,7 +50,7 @@ public static partial class RaceHud
             new Color(0.06f, 0.07f, 0.09f, 0.82f));
         BuildDashboard(root, race.carUI);
 
-        var brake = UiKit.Panel(root.Transform, "BrakeWarning", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(220f, 58f), Color.White, corner: 29f);
+        var brake = UiKit.Panel(root.Transform, "BrakeWarning", new Vector2(1f, 0f), new Vector2(-30f, 160f), new Vector2(200f, 58f), Color.White, corner: 29f);
         brake.RaycastTarget = false;
         var brakeText = UiKit.Label(brake, "Caption", "BRAKE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(210f, 50f), 32f, bold: true, color: UiKit.Danger);
         brakeText.OutlineColor = Color.Clear;
@@ -96,7 +96,8 @@ public static partial class RaceHud
     static void BuildDriftMeter(GameObject root, GameUI.Panels.GamePlay play)
     {
         var meter = UiKit.Child(root.Transform, "DriftMeter");
-        UiKit.Rect(meter).Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(260f, 300f));
+        // Below the waypoint kit's compass strip along the top.
+        UiKit.Rect(meter).Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(260f, 300f));
         var ring = UiKit.Panel(meter.Transform, "DriftWheelTrack", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(210f, 210f), Glass, corner: 105f);
         ring.RaycastTarget = false;
         var wheel = Icon(meter.Transform, "DriftWheel", DriftWheelSprite, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(210f, 210f), Color.White);
@@ -124,9 +125,10 @@ public static partial class RaceHud
 
         var dial = UiKit.Panel(dash, "Tachometer", new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(260f, 260f), new Color(0f, 0f, 0f, 0.55f), corner: 130f);
         dial.RaycastTarget = false;
-        UiKit.Label(dial, "Low", "0", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(50f, 36f), 26f, color: UiKit.TextDim);
-        UiKit.Label(dial, "Middle", "18", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(60f, 36f), 26f, color: UiKit.TextDim);
-        UiKit.Label(dial, "High", "36", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(50f, 36f), 26f, color: UiKit.Danger);
+        // Just under the needle's ends, so the needle resting at the left does not hide the scale.
+        UiKit.Label(dial, "Low", "0", new Vector2(0f, 0.5f), new Vector2(22f, 30f), new Vector2(50f, 36f), 26f, color: UiKit.TextDim);
+        UiKit.Label(dial, "Middle", "18", new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(60f, 36f), 26f, color: UiKit.TextDim);
+        UiKit.Label(dial, "High", "36", new Vector2(1f, 0.5f), new Vector2(-22f, 30f), new Vector2(50f, 36f), 26f, color: UiKit.Danger);
         UiKit.Label(dial, "Unit", "RPM ×100", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(200f, 34f), 22f, color: UiKit.TextDim);
 
         var needleGo = UiKit.Child(dial, "TachometerNeedle");

@@ -98,10 +98,10 @@ public static partial class RaceHud
         bar.RaycastTarget = false;
     }
 
-    static void BuildCountdown(Canvas canvas, GameUI race)
+    static void BuildCountdown(GameObject parent, GameUI race)
     {
         var start = race.panels.gameStart;
-        var root = Layer(canvas, "GameStart");
+        var root = Layer(parent.Transform, "GameStart");
         start.root = root;
         var text = UiKit.Label(root.Transform, "CountdownText", "READY", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(1000f, 360f),
             GameUI.CountdownFontSize, bold: true, color: UiKit.Accent);

@@ -71,8 +71,9 @@ public static partial class RaceHud
         var canvas = UiKit.Canvas(world, CanvasName);
         race.canvas = canvas;
         BuildIntro(canvas, race);
-        BuildCountdown(canvas, race);
         BuildDriving(canvas, race);
+        // Over the driving HUD, and hidden with it while the intro plays.
+        BuildCountdown(race.panels.gamePlay.root!, race);
         BuildTutorial(canvas, race);
         BuildFinish(canvas, race);
         BuildPause(canvas, race);
