@@ -189,6 +189,4 @@ public sealed partial class GameUI
 
     /// <summary>A colour channel as an 8-bit colour keeps it: whole 1/255 steps, halves to even.</summary>
     static float To255Steps(float channel) => MathF.Round(Mathf.Clamp01(channel) * 255f, MidpointRounding.ToEven) / 255f;
-
-    static void SetActive(Component? c, bool active) => c?.GameObject.SetActive(active);
 }

@@ -50,7 +50,8 @@ public sealed class Waypoint : GameBehaviour
             : projected.X < screen.Width / 2 ? maxX : minX;
         float y = Mathf.Clamp(projected.Y, minY, maxY);
 
-        // The marker sits by its centre at that pixel of the screen (canvas units are pixels over the scale).
+        // The marker sits by its centre at that pixel of the screen (canvas units are pixels over the scale);
+        // its parent is expected to cover the screen.
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -66,7 +67,4 @@ public sealed class Waypoint : GameBehaviour
         var screen = World.Screen;
         return Canvas.ComputeScaleFactor(canvas.ReferenceResolution, canvas.MatchWidthOrHeight, screen.Width, screen.Height);
     }
-
-    /// <summary>The marker's centre on screen in pixels, as placed this frame.</summary>
-    public Vector2 ScreenPosition => img == null ? Vector2.Zero : img.RectTransform.AnchoredPosition * CanvasScale();
 }

@@ -77,13 +77,18 @@ public sealed class CameraHandOverTests
 
         Assert.Equal(CarCamera.View.Chase, camera.view);
         Assert.True(Vector3.Dot(Offset(), car.Forward) < -4f && Offset().Y > 1f, $"chase: behind and above the car ({Offset()})");
+        var lens = camera.GetComponent<Engine.Rendering.Camera>()!;
+        Assert.True(MathF.Abs(lens.FieldOfView - camera.chaseFieldOfView) < 0.5f, $"the chase lens ({lens.FieldOfView})");
         race.Tap(Key.C);
         Assert.Equal(CarCamera.View.FirstPerson, camera.view);
         Assert.True(Offset().Length() < 3f && Vector3.Dot(camera.Transform.Forward, car.Forward) > 0.99f, $"first person: in the car, looking ahead ({Offset()})");
+        Assert.True(lens.FieldOfView > camera.chaseFieldOfView + 0.5f && lens.FieldOfView < camera.firstPersonFieldOfView - 0.5f,
+            $"the lens eases towards the wider view ({lens.FieldOfView})");
         race.Tap(Key.C);
         race.StepSeconds(2f);
         Assert.Equal(CarCamera.View.Top, camera.view);
         Assert.True(Offset().Y > 15f, $"top: high above the car ({Offset()})");
+        Assert.True(MathF.Abs(lens.FieldOfView - camera.topFieldOfView) < 0.5f, $"and its own lens ({lens.FieldOfView})");
         race.Tap(Key.C);
         Assert.Equal(CarCamera.View.Chase, camera.view);
     }
