@@ -2,7 +2,6 @@ using System.Globalization;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.UI;
 using Smokeyard.Game.core;
-using Smokeyard.Game.race;
 using Smokeyard.Game.race_scene;
 
 namespace Smokeyard.Game.scenes;
@@ -16,7 +15,7 @@ public sealed class TestTrackHud : GameBehaviour
     public Image? nitroFill;
 
     int shownSpeed = -1, shownGear = int.MinValue, shownRpm = -1;
-    bool shownNeutral, shownPenalty;
+    bool shownNeutral;
 
     // Update: every frame; texts are rewritten only when what they show changes.
     protected override void Update()
@@ -42,14 +41,5 @@ public sealed class TestTrackHud : GameBehaviour
             rpmText.Content = rpm.ToString(CultureInfo.InvariantCulture) + " rpm";
         }
         if (nitroFill != null) nitroFill.FillAmount = Mathf.Clamp01(car.powerShift / 100f);
-
-        var race = GameUI.manage;
-        var penalty = race?.panels.gamePlay.penaltyText;
-        if (race != null && penalty != null && race.carPenalty != shownPenalty)
-        {
-            shownPenalty = race.carPenalty;
-            // The car colours the line red on a wall hit; going off the track shows it too.
-            penalty.Content = shownPenalty ? "PENALTY" : "";
-        }
     }
 }
