@@ -89,6 +89,21 @@ public sealed class DocksLevelTests
         Assert.Equal(level, ChallengeManager.Instance!.lvl);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    public void The_intro_fly_over_ends_just_behind_the_start_of_the_level_played(int level)
+    {
+        using var run = new Run(GameHarness.StartLevel("docks", level));
+        var game = run.Game;
+        Assert.True(game.RunUntil(() => CarCamera.manage?.animator is { Enabled: true, CurrentClip: not null }, 120), "the intro plays");
+        var clip = CarCamera.manage!.animator!.CurrentClip!;
+        var start = LevelFile.LoadShipped("docks").Levels[level - 1].Start.Position;
+        float distance = System.Numerics.Vector3.Distance(clip.Keys[^1].Position, start);
+        Assert.True(distance < 15f, $"level {level}: the fly-over ends {distance:0.0} m from the car's start");
+        Assert.False(CarCamera.manage.Enabled, "the game camera waits for the intro");
+    }
+
     [Fact]
     public void Free_ride_counts_down_from_150_seconds_without_challenges_or_compass()
     {

@@ -52,7 +52,9 @@ public sealed class DocksScene : SceneDefinition
         skid.skidmarksMaterial = new Material("Tyre marks", ShaderKind.Transparent) { Color = Engine.Mathematics.Color.White, Smoothness = 0.05f };
 
         var intros = new AnimatorLibrary();
-        intros.Register(new AnimatorController(AIControl.ChallengeIntroController).Add("Docks", loaded.Intro.ToClip()));
+        // The fly-over ends behind the car of the level being played, where the chase view takes over.
+        var played = PlayedLevel(world, loaded.Levels);
+        intros.Register(new AnimatorController(AIControl.ChallengeIntroController).Add("Docks", loaded.Intro.ToClip(played.Start.Position, played.Start.Yaw)));
         world.Services.Add(intros);
 
         // The camera before the HUD: it moves in its late step, and the waypoint indicators laid out in the
@@ -96,6 +98,15 @@ public sealed class DocksScene : SceneDefinition
         manager.firstAINodeDay = docks.FirstNode;
         var managerSounds = new GameObject(world, "ManagerSounds");
         managerSounds.Transform.SetParent(manager.Transform, worldPositionStays: false);
+    }
+
+    /// <summary>The level the profile chose (free ride starts where level 1 does); an unknown level falls back to level 1.</summary>
+    static LevelDefinition PlayedLevel(World world, LevelFile levels)
+    {
+        var prefs = world.Services.Get<core.Prefs>();
+        if (prefs == null || core.StoredSettings.GetBool(prefs, core.ProfileKeys.FreeMode)) return levels.Levels[0];
+        int level = prefs.GetInt(core.ProfileKeys.ChallengeLevel, 1);
+        return level >= 1 && level <= levels.Levels.Count ? levels.Levels[level - 1] : levels.Levels[0];
     }
 
     static void BuildMusicManager(World world)
