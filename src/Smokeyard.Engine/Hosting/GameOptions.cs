@@ -19,6 +19,7 @@ public sealed class GameOptions
           --level ENV N       play level N of environment ENV straight away, as the menu would start it
                               (ENV: docks, arena, parking, seaport, looptrack, dragrace)
           --free-ride ENV     free ride in environment ENV straight away
+          --tutorial          play the first-run tutorial level straight away
           --content-url URL   where downloadable environment packages are fetched from
           --fullscreen        start in fullscreen (F11 toggles it at any time)
           --help              show this text
@@ -48,6 +49,9 @@ public sealed class GameOptions
 
     /// <summary><c>--level ENV N</c>: the level number (1 or more).</summary>
     public int LevelNumber { get; set; }
+
+    /// <summary><c>--tutorial</c>: start the first-run tutorial level.</summary>
+    public bool Tutorial { get; set; }
 
     /// <summary><c>--free-ride ENV</c>: the environment name, else null.</summary>
     public string? FreeRideEnvironment { get; set; }
@@ -93,16 +97,18 @@ public sealed class GameOptions
                     o.LevelNumber = number;
                     break;
                 case "--free-ride": o.FreeRideEnvironment = EnvironmentName(a, Value()); break;
+                case "--tutorial": o.Tutorial = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default:
                     if (!a.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unexpected argument '{a}' (see --help)");
                     throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
-        if (o.LevelEnvironment != null && o.FreeRideEnvironment != null)
-            throw new ArgumentException("--level and --free-ride cannot be used together");
-        if ((o.LevelEnvironment != null || o.FreeRideEnvironment != null) && o.Scene != null)
-            throw new ArgumentException("--scene cannot be combined with --level or --free-ride");
+        int starts = (o.LevelEnvironment != null ? 1 : 0) + (o.FreeRideEnvironment != null ? 1 : 0) + (o.Tutorial ? 1 : 0);
+        if (starts > 1)
+            throw new ArgumentException("--level, --free-ride and --tutorial cannot be used together");
+        if (starts > 0 && o.Scene != null)
+            throw new ArgumentException("--scene cannot be combined with --level, --free-ride or --tutorial");
         return o;
     }
 

@@ -5,7 +5,7 @@ using Smokeyard.Engine.Scenes;
 namespace Smokeyard.Game.core;
 
 /// <summary>
-/// <c>--level ENV N</c> and <c>--free-ride ENV</c>: store the choice as the menu's start button would and
+/// <c>--level ENV N</c>, <c>--free-ride ENV</c> and <c>--tutorial</c>: store the choice as the menu's start button would and
 /// name the level scene to load, so a level can be played (or tested) without going through the menu.
 /// </summary>
 public static class LevelStart
@@ -19,6 +19,17 @@ public static class LevelStart
     /// <summary>Writes the profile keys and returns the scene to load, or null when neither option was given.</summary>
     public static string? Apply(GameOptions options, Prefs prefs, SceneManager scenes, GameLog log)
     {
+        if (options.Tutorial)
+        {
+            // The tutorial is played in the docks scene.
+            prefs.RunInTransaction(() =>
+            {
+                prefs.SetInt(ProfileKeys.CurrentScene, ProfileKeys.SceneTutorial);
+                prefs.SetBool(ProfileKeys.FreeMode, false);
+            });
+            log.Info($"command line: the tutorial (CurrentScene {ProfileKeys.SceneTutorial})");
+            return GameOptions.EnvironmentNames[ProfileKeys.SceneDocks];
+        }
         string? environment = options.LevelEnvironment ?? options.FreeRideEnvironment;
         if (environment == null) return null;
         // The environments' scenes carry the environment's name; the downloadable ones are not all built yet.

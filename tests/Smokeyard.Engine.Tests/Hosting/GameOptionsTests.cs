@@ -25,6 +25,7 @@ public sealed class GameOptionsTests
     [InlineData("--level docks -2", "level number of 1 or more")]
     [InlineData("--free-ride", "--free-ride needs a value")]
     [InlineData("--level docks 1 --free-ride docks", "cannot be used together")]
+    [InlineData("--tutorial --free-ride docks", "cannot be used together")]
     [InlineData("--scene testtrack --level docks 1", "--scene cannot be combined")]
     public void Mistakes_in_level_options_are_refused_with_a_message(string line, string expected)
     {
