@@ -6,13 +6,15 @@ using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.UI;
 using Smokeyard.Engine.Waypoints;
+using Smokeyard.Game.cameras;
 
 namespace Smokeyard.Game.challenges;
 
 /// <summary>
 /// Turns a level file into scene objects: per level an inactive root "Level N" under the environment's
 /// root whose first child is the car's start point, and per challenge a trigger volume with its check, a
-/// hidden ground marker as its first child and, for the counting kinds, the number above the marker.
+/// hidden ground marker as its first child and, for the counting kinds, the number above the marker; then
+/// the level's slow-motion zones, if it has any.
 /// </summary>
 public static class ChallengeLevelBuilder
 {
@@ -94,6 +96,8 @@ public static class ChallengeLevelBuilder
                 default: park.Add(new() { parkTrigger = trigger, index = c.Index }); break;
             }
         }
+        var zones = data.SlowMotion ?? [];
+        for (int i = 0; i < zones.Count; i++) BuildSlowMotion(world, root, zones[i], i);
         return new ChallengeManager.Level
         {
             level = data.Level,
@@ -146,6 +150,22 @@ public static class ChallengeLevelBuilder
             counter.AddComponent(new TextMesh { Text = "", CharacterSize = 2f, Bold = true, Color = Color.White });
         }
         return trigger;
+    }
+
+    /// <summary>Name of a level's slow-motion zone number <paramref name="index"/>.</summary>
+    public static string SlowMotionName(int index) => "SlowMotion " + index.ToString(CultureInfo.InvariantCulture);
+
+    static void BuildSlowMotion(World world, GameObject levelRoot, LevelDefinition.SlowMotionZone z, int index)
+    {
+        // Under the level's root, so the zone is there only while its level is played.
+        var zone = Child(world, levelRoot, SlowMotionName(index));
+        zone.Transform.Position = z.Position;
+        zone.Transform.Rotation = Rotation.Euler(0f, z.Yaw, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = z.Size;
+        box.Center = new Vector3(0f, z.Size.Y / 2f, 0f);
+        zone.AddComponent<SlowMoTrigger>();
     }
 
     static GameObject Child(World world, GameObject parent, string name)

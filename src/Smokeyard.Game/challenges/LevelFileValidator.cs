@@ -32,6 +32,7 @@ public static class LevelFileValidator
             CheckStart(problems, where + ".start", level.Start);
             CheckStars(problems, where + ".stars", level.Stars);
             CheckChallenges(problems, where, level.Challenges);
+            CheckSlowMotion(problems, where, level.SlowMotion);
         }
         return problems;
     }
@@ -49,6 +50,24 @@ public static class LevelFileValidator
     {
         if (!(stars.Star3Time > 0f && stars.Star3Time < stars.Star2Time && stars.Star2Time < stars.Star1Time && float.IsFinite(stars.Star1Time)))
             problems.Add($"{where}: needs 0 < star3Time < star2Time < star1Time, got star3Time {F(stars.Star3Time)}, star2Time {F(stars.Star2Time)}, star1Time {F(stars.Star1Time)}");
+    }
+
+    static void CheckSlowMotion(List<string> problems, string levelWhere, List<LevelDefinition.SlowMotionZone>? zones)
+    {
+        if (zones == null) return;
+        for (int j = 0; j < zones.Count; j++)
+        {
+            string where = $"{levelWhere}.slowMotion[{j}]";
+            var z = zones[j];
+            if (z is null)
+            {
+                problems.Add($"{where}: empty");
+                continue;
+            }
+            if (!Finite(z.Position) || !float.IsFinite(z.Yaw)) problems.Add($"{where}: position and yaw must be finite numbers");
+            if (!(z.Size.X > 0f && z.Size.Y > 0f && z.Size.Z > 0f && Finite(z.Size)))
+                problems.Add($"{where}.size: every side must be positive, got [{F(z.Size.X)}, {F(z.Size.Y)}, {F(z.Size.Z)}]");
+        }
     }
 
     static void CheckChallenges(List<string> problems, string levelWhere, List<ChallengeDefinition> challenges)
