@@ -6,7 +6,7 @@ using Smokeyard.Game.race_scene;
 
 namespace Smokeyard.Game.race;
 
-// The race controller's frame: count-down, the car's gauges, the loading bar, penalty and brake warning,
+// The race controller's frame: count-down, the car's gauges, the double reward's pay-out, the loading bar, penalty and brake warning,
 // the texts, and the drift meter, which fills while the car slides, turns into a spinning wheel with a
 // score and a 1X/2X/3X multiplier past the threshold, and banks the score a second after the slide ends.
 public sealed partial class GameUI
@@ -27,6 +27,7 @@ public sealed partial class GameUI
     {
         StartingGameTimer();
         CarGauges();
+        DoubleRewardPayout();
         LoadingBar();
         PenaltyAndWarnings();
         Texts();

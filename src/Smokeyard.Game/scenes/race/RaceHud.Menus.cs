@@ -7,8 +7,8 @@ using Smokeyard.Game.race;
 
 namespace Smokeyard.Game.scenes.race;
 
-// The pause panel (resume, restart, menu, sound, music and steering switches), the finish panel's frame,
-// and the loading screen with its fade, drawn over everything else.
+// The pause panel (resume, restart, menu, sound, music and steering switches) and the loading screen
+// with its fade, drawn over everything else.
 public static partial class RaceHud
 {
     static readonly Color Secondary = new(0.22f, 0.24f, 0.28f, 0.95f);
@@ -40,53 +40,6 @@ public static partial class RaceHud
         pause.ButtonMode.Group = group;
         pause.AccelMode.Group = group;
         root.SetActive(false);
-    }
-
-    static void BuildFinish(Canvas canvas, GameUI race)
-    {
-        var finish = race.panels.gameFinish;
-        var root = Layer(canvas, "FinishPanel");
-        finish.root = root;
-        UiKit.FullScreen(root.Transform, "Veil", new Color(0f, 0f, 0f, 0.55f));
-        var panel = UiKit.Panel(root.Transform, "FinishBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 820f), corner: 30f);
-        var complete = UiKit.Label(panel, "Complete", "LEVEL COMPLETE", new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(840f, 80f), 64f, bold: true, color: UiKit.Accent);
-        finish.completepanel = complete.GameObject;
-
-        var stars = finish.stars;
-        stars.Star1 = Star(panel, "Star1", -150f);
-        stars.Star2 = Star(panel, "Star2", 0f);
-        stars.Star3 = Star(panel, "Star3", 150f);
-
-        string[] names = ["YourTime", "PenaltyTime", "BestTime", "RacePrize", "DriftPrize", "TotalPrize"];
-        string[] captions = ["Time", "Penalty", "Best", "Prize", "Drift", "Total"];
-        var values = new Text[names.Length];
-        for (int i = 0; i < names.Length; i++)
-        {
-            float y = 270f + i * 56f;
-            UiKit.Label(panel, names[i] + "Caption", captions[i], new Vector2(0f, 0f), new Vector2(120f, y), new Vector2(300f, 48f), 32f, TextAlignment.Left, color: UiKit.TextDim);
-            values[i] = UiKit.Label(panel, names[i], "", new Vector2(1f, 0f), new Vector2(-120f, y), new Vector2(360f, 48f), 34f, TextAlignment.Right, bold: true);
-        }
-        (finish.yourTime, finish.penaltyTime, finish.bestTime) = (values[0], values[1], values[2]);
-        (finish.racePrize, finish.driftPrize, finish.totalPrize) = (values[3], values[4], values[5]);
-        finish.totalPrizeDouble = UiKit.Label(panel, "TotalPrizeDouble", "", new Vector2(1f, 0f), new Vector2(-120f, 606f), new Vector2(360f, 48f), 34f,
-            TextAlignment.Right, bold: true, color: UiKit.Accent);
-
-        var size = new Vector2(250f, 84f);
-        finish.Restart = RaceButton(panel, FinishRestartButton, "RESTART", new Vector2(0.5f, 1f), new Vector2(-270f, -40f), size, race, r => r.RestartGame(), Secondary).GameObject;
-        RaceButton(panel, FinishMenuButton, "MENU", new Vector2(0.5f, 1f), new Vector2(0f, -40f), size, race, r => r.MainMenu(), Secondary);
-        // Next level and the double reward are bound with the finish sequences.
-        finish.NextLevel = PlainButton(panel, NextLevelButton, "NEXT", new Vector2(0.5f, 1f), new Vector2(270f, -40f), size).GameObject;
-        finish.DoubleReward = PlainButton(panel, DoubleRewardButton, "DOUBLE REWARD", new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(420f, 74f),
-            Color.FromHex("#3FA9F5")).GameObject;
-        race.rewardbtn = finish.DoubleReward;
-        root.SetActive(false);
-    }
-
-    static Image Star(Image panel, string name, float x)
-    {
-        var star = Icon(panel, name, "textures/ui/star.png", new Vector2(0.5f, 0f), new Vector2(x, 120f), new Vector2(120f, 120f), UiKit.Accent);
-        star.Color = new Color(1f, 1f, 1f, 0.25f);
-        return star;
     }
 
     /// <summary>Its own canvas over everything: the fade, then the loading bar above it.</summary>
