@@ -23,8 +23,9 @@ namespace Smokeyard.Game.Tests.race;
 
 /// <summary>
 /// A small level scene built in code and loaded by name ("docks" unless told otherwise): a flat ground, the
-/// race HUD, the five environment roots each with one level whose start differs, a challenge list whose
-/// level holds one challenge that is never done (so the run does not end by itself), the car-following
+/// race HUD, the five environment roots each with one level (or as many as asked, all alike) whose start
+/// differs per environment, a challenge list whose levels hold one challenge each that is never done by
+/// itself (so the run does not end by itself), the car-following
 /// camera with a two-second intro per environment, and the race-scene manager with car 0 of the shipped
 /// content. A "mainmenu" scene is registered too. One frame is 1/32 s, so times add up exactly.
 /// </summary>
@@ -50,6 +51,8 @@ public sealed class RaceFixture : IDisposable
         public int Scene = ProfileKeys.SceneDocks;
         public bool FreeMode;
         public int Level = 1;
+        /// <summary>Level records per environment, numbered from 1.</summary>
+        public int Levels = 1;
         public int AudioActive;
         public string SceneName = GameUI.DocksSceneName;
         /// <summary>Dice for the day or night choice (0.5 rolls day).</summary>
@@ -185,6 +188,25 @@ public sealed class RaceFixture : IDisposable
         return clip;
     }
 
+    static ChallengeManager.Level Level(World world, GameObject environmentRoot, int number, Vector3 startPosition)
+    {
+        var level = new GameObject(world, "Level" + number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        level.Transform.SetParent(environmentRoot.Transform);
+        var start = new GameObject(world, "Start");
+        start.Transform.SetParent(level.Transform);
+        start.Transform.Position = startPosition;
+        start.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        // One challenge that is never done, far from the start: the run does not end by itself.
+        var trigger = new GameObject(world, "Drift");
+        trigger.Transform.SetParent(level.Transform);
+        trigger.Transform.Position = new Vector3(-150f, 0f, 150f);
+        var marker = new GameObject(world, "Marker");
+        marker.Transform.SetParent(trigger.Transform, worldPositionStays: false);
+        marker.SetActive(false);
+        level.SetActive(false);
+        return new ChallengeManager.Level { level = number, levelRoot = level, Drift = [new ChallengeManager.Drift { driftTrigger = trigger, index = 0 }] };
+    }
+
     sealed class MenuScene : SceneDefinition
     {
         public override string Name => GameUI.MenuSceneName;
@@ -212,26 +234,13 @@ public sealed class RaceFixture : IDisposable
             challenges.environments = EnvironmentOrder.Select((environment, i) =>
             {
                 roots[i] = new GameObject(world, environment.ToString());
-                var level = new GameObject(world, "Level1");
-                level.Transform.SetParent(roots[i].Transform);
-                var start = new GameObject(world, "Start");
-                start.Transform.SetParent(level.Transform);
-                start.Transform.Position = LevelStart(i);
-                start.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-                // One challenge that is never done, far from the start: the run does not end by itself.
-                var trigger = new GameObject(world, "Drift");
-                trigger.Transform.SetParent(level.Transform);
-                trigger.Transform.Position = new Vector3(-150f, 0f, 150f);
-                var marker = new GameObject(world, "Marker");
-                marker.Transform.SetParent(trigger.Transform, worldPositionStays: false);
-                marker.SetActive(false);
-                level.SetActive(false);
+                var levels = Enumerable.Range(1, options.Levels).Select(n => Level(world, roots[i], n, LevelStart(i))).ToArray();
                 roots[i].SetActive(false);
                 return new ChallengeManager.Environment
                 {
                     environment = environment,
                     EnvironmentRoot = roots[i],
-                    Levels = [new ChallengeManager.Level { level = 1, levelRoot = level, Drift = [new ChallengeManager.Drift { driftTrigger = trigger, index = 0 }] }],
+                    Levels = levels,
                 };
             }).ToArray();
 
