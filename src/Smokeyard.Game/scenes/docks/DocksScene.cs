@@ -10,6 +10,7 @@ using Smokeyard.Game.race_scene;
 using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.scenes.intro;
 using Smokeyard.Game.scenes.race;
+using Smokeyard.Game.scenes.tutorial;
 using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Game.scenes.docks;
@@ -26,16 +27,21 @@ public sealed class DocksScene : SceneDefinition
     /// <summary>Level file and intro file names under the content folder.</summary>
     public const string LevelFileName = "docks", IntroFileName = "docks";
 
+    /// <summary>The first-run tutorial is played here too, from its own level and intro files.</summary>
+    public const string TutorialFileName = "tutorial";
+
     public override string Name => SceneName;
 
     /// <summary>Everything read from files, off the main thread.</summary>
-    public sealed record Content(CarContent Cars, CarSoundBank Sounds, LevelFile Levels, IntroFile Intro, AudioClip? CountDown, AudioClip? CountStart);
+    public sealed record Content(CarContent Cars, CarSoundBank Sounds, LevelFile Levels, IntroFile Intro, LevelFile TutorialLevels, IntroFile TutorialIntro,
+        AudioClip? CountDown, AudioClip? CountStart);
 
     public override object? LoadContent()
     {
         var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
-        return new Content(cars, CarSoundBank.Load(cars), LevelFile.LoadShipped(LevelFileName), IntroFile.LoadShipped(IntroFileName), countDown, countStart);
+        return new Content(cars, CarSoundBank.Load(cars), LevelFile.LoadShipped(LevelFileName), IntroFile.LoadShipped(IntroFileName),
+            LevelFile.LoadShipped(TutorialFileName), IntroFile.LoadShipped(TutorialFileName), countDown, countStart);
     }
 
     public override void Build(World world, object? content)
@@ -55,6 +61,9 @@ public sealed class DocksScene : SceneDefinition
         // The fly-over ends behind the car of the level being played, where the chase view takes over.
         var played = PlayedLevel(world, loaded.Levels);
         intros.Register(new AnimatorController(AIControl.ChallengeIntroController).Add("Docks", loaded.Intro.ToClip(played.Start.Position, played.Start.Yaw)));
+        // The tutorial's fly-over has no trigger: it plays as soon as the camera's animator is switched on.
+        var tutorialStart = loaded.TutorialLevels.Levels[0].Start;
+        intros.Register(new AnimatorController(AIControl.TutorialIntroController) { DefaultClip = loaded.TutorialIntro.ToClip(tutorialStart.Position, tutorialStart.Yaw) });
         world.Services.Add(intros);
 
         // The camera before the HUD: it moves in its late step, and the waypoint indicators laid out in the
@@ -67,10 +76,19 @@ public sealed class DocksScene : SceneDefinition
 
         // Race controller and challenge list before the car: the car looks them up as it is created, and the
         // challenge list picks the level before the race-scene manager reads its start point.
-        RaceHud.Build(world, loaded.CountDown, loaded.CountStart);
+        var race = RaceHud.Build(world, loaded.CountDown, loaded.CountStart);
         var challenges = new GameObject(world, "ChallengeManager").AddComponent<ChallengeManager>();
         ChallengeLevelBuilder.FillSprites(challenges);
-        challenges.environments = [ChallengeLevelBuilder.Build(world, loaded.Levels, Environments.Docks, docks.Root)];
+        // Docks first: free ride takes the entry at its scene index; the tutorial comes after.
+        var demos = race.panels.tutorialPanel.root is { } tutorialPanel ? TutorialDemos.Build(tutorialPanel.Transform) : null;
+        challenges.environments =
+        [
+            ChallengeLevelBuilder.Build(world, loaded.Levels, Environments.Docks, docks.Root),
+            TutorialCourse.Build(world, loaded.TutorialLevels, docks.Root, demos),
+        ];
+        challenges.ChooseControl = ControlChoicePrompt.Build(world);
+        // After the list: its creation step has picked the level when this one's runs.
+        challenges.GameObject.AddComponent<TutorialLevelChoice>();
         BuildMusicManager(world);
 
         var controls = new GameObject(world, "Controls");
@@ -88,6 +106,8 @@ public sealed class DocksScene : SceneDefinition
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = start.Transform;
         manager.CarsTemplates = builder.BuildAll();
+        // The tutorial holds the player's car by this tag, and the race controller lets it go by it.
+        foreach (var template in manager.CarsTemplates) template.Tag = Tutorial.PlayerTag;
         builder.Effects.Fill(manager);
         manager.Docks = docks.Root;
         manager.DirLight = docks.Sun;

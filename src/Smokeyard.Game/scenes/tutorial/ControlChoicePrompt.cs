@@ -1,0 +1,72 @@
+using System.Numerics;
+using Smokeyard.Engine.Mathematics;
+using Smokeyard.Engine.Scenes;
+using Smokeyard.Engine.UI;
+
+namespace Smokeyard.Game.scenes.tutorial;
+
+/// <summary>
+/// Builds the first-run prompt in which the player picks how to steer: a dimmed screen, a title, a line of
+/// explanation and two big choices. It is built hidden; the challenge list shows it on the very first level
+/// start and stops the clock until a choice is made.
+/// </summary>
+public static class ControlChoicePrompt
+{
+    public const string ObjectName = "ChooseControl";
+    public const string ButtonsChoiceName = "ControlButtonsChoice";
+    public const string AccelChoiceName = "ControlTiltChoice";
+    public const string ButtonsCaption = "BUTTONS";
+    public const string AccelCaption = "TILT / STICK";
+    public const string Explanation = "Steer with the on-screen buttons (or the keys), or by tilting the device (or the gamepad's stick).\nYou can change it later in the pause menu.";
+
+    /// <summary>Over the race HUD and its panels.</summary>
+    public const int SortOrder = 40;
+
+    public static GameObject Build(World world)
+    {
+        var canvas = UiKit.Canvas(world, ObjectName, SortOrder);
+        var root = canvas.GameObject;
+        var choice = root.AddComponent<ControlChoice>();
+        UiKit.FullScreen(canvas, "Dim", new Color(0f, 0f, 0f, 0.62f));
+
+        var card = UiKit.Panel(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180f, 620f), corner: 30f);
+        UiKit.Label(card, "Title", "HOW DO YOU WANT TO STEER?", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 70f), 56f,
+            bold: true, color: UiKit.Accent);
+        UiKit.Label(card, "Explanation", Explanation, new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(1080f, 100f), 30f);
+
+        (choice.buttonsChoice, choice.buttonsToggle, choice.buttonsFocus) =
+            Choice(card, ButtonsChoiceName, ButtonsCaption, "pedals and arrows on screen", new Vector2(-280f, 90f), choice, c => c.PickButtons());
+        (choice.accelChoice, choice.accelToggle, choice.accelFocus) =
+            Choice(card, AccelChoiceName, AccelCaption, "tilt the device or push the stick", new Vector2(280f, 90f), choice, c => c.PickAccel());
+
+        UiKit.Label(card, "Keys", "← → to choose, Enter to pick", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(900f, 40f), 26f,
+            color: UiKit.TextDim);
+        root.SetActive(false);
+        return root;
+    }
+
+    static (Button, Toggle, GameObject) Choice(Image card, string name, string caption, string detail, Vector2 position, ControlChoice choice, Action<ControlChoice> pick)
+    {
+        var size = new Vector2(480f, 210f);
+        var focus = UiKit.Panel(card, name + "Focus", new Vector2(0.5f, 0.5f), position, size + new Vector2(20f, 20f), UiKit.TextLight, corner: 40f);
+        focus.RaycastTarget = false;
+        focus.GameObject.SetActive(false);
+
+        var background = UiKit.Panel(card, name, new Vector2(0.5f, 0.5f), position, size, UiKit.Accent, corner: 32f);
+        var button = background.GameObject.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.OnClick.AddPersistentListener(choice, pick);
+        var ink = Color.FromHex("#1A1205");
+        var title = UiKit.Label(background, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(460f, 80f), 62f, bold: true, color: ink);
+        title.OutlineColor = Color.Clear;
+        var sub = UiKit.Label(background, "Detail", detail, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(460f, 40f), 27f, color: ink);
+        sub.OutlineColor = Color.Clear;
+
+        // The mode handlers store the mode of a switch that is on; this one is, and is never shown.
+        var switchObject = UiKit.Child(background, "ModeSwitch");
+        var toggle = switchObject.AddComponent<Toggle>();
+        toggle.SetIsOnWithoutNotify(true);
+        switchObject.SetActive(false);
+        return (button, toggle, focus.GameObject);
+    }
+}
