@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["frame"] = FrameBenchmark.Run,
     ["physics"] = PhysicsBenchmark.Run,
     ["vehicle"] = VehicleBenchmark.Run,
+    ["vehicle-trace"] = VehicleTrace.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -24,7 +24,7 @@ namespace Smokeyard.Bench.Benchmarks;
 /// <summary>
 /// The car driven headless with scripted input, one physics step per frame: top speed after 30 s of full
 /// throttle, a 1.5 s full-lock handbrake turn entered above speed 60 (largest rear sideways slip and drift
-/// count), a burnout at a standstill until both back tyres burst, the simulation's speed against real
+/// count), a held power slide (see <see cref="PowerSlideDriver"/>), a burnout at a standstill until both back tyres burst, the simulation's speed against real
 /// time, the managed bytes allocated per step while cruising, and where a cruising frame's time goes.
 /// The car is car 0 of the shipped content ("Car1", with its own tuning, wheel sets, sounds and effects) on
 /// a flat tarmac square with tyre marks; "--fixture" drives a code-built car with the default tuning instead.
@@ -41,8 +41,8 @@ public static class VehicleBenchmark
     const float Step = 0.02f;
 
     /// <summary>What one pass of the script measured.</summary>
-    sealed record Pass(float TopSpeed, float EntrySpeed, float MaxSlip, int MaxDrift, float BurstSeconds, double AllocPerStep,
-        long Steps, TimeSpan Wall, TimeSpan Stepping, StepShares Cruise)
+    sealed record Pass(float TopSpeed, float EntrySpeed, float MaxSlip, float MaxSlipBackLeft, int MaxDrift, float SlideSeconds, int SlideDrift,
+        float BurstSeconds, double AllocPerStep, long Steps, TimeSpan Wall, TimeSpan Stepping, StepShares Cruise)
     {
         public double Simulated => Steps * Step;
     }
@@ -99,7 +99,10 @@ public static class VehicleBenchmark
             top_speed = Math.Round(pass.TopSpeed, 2),
             handbrake_turn_entry_speed = Math.Round(pass.EntrySpeed, 2),
             handbrake_turn_max_slip = Math.Round(pass.MaxSlip, 3),
+            handbrake_turn_max_slip_back_left = Math.Round(pass.MaxSlipBackLeft, 3),
             handbrake_turn_drift_amount = pass.MaxDrift,
+            power_slide_seconds = Math.Round(pass.SlideSeconds, 2),
+            power_slide_drift_amount = pass.SlideDrift,
             burnout_burst_seconds = Math.Round(pass.BurstSeconds, 2),
             // The whole second pass, its four fresh worlds included; stepping alone; one step.
             sim_realtime_factor = Math.Round(pass.Simulated / pass.Wall.TotalSeconds, 1),
@@ -128,7 +131,8 @@ public static class VehicleBenchmark
                 steps = warmSteps,
                 settled_us_per_step = Math.Round(settledUs, 1),
             },
-            same_result_cold_and_warm = cold.TopSpeed == pass.TopSpeed && cold.MaxSlip == pass.MaxSlip && cold.BurstSeconds == pass.BurstSeconds,
+            same_result_cold_and_warm = cold.TopSpeed == pass.TopSpeed && cold.MaxSlip == pass.MaxSlip && cold.SlideSeconds == pass.SlideSeconds
+                && cold.BurstSeconds == pass.BurstSeconds,
         });
     }
 
@@ -152,7 +156,7 @@ public static class VehicleBenchmark
             steps += run.Steps;
         }
 
-        float maxSlip = 0f;
+        float maxSlip = 0f, maxSlipBackLeft = 0f;
         int maxDrift = 0;
         float entrySpeed;
         using (var run = new Drive(garage, stepping))
@@ -168,8 +172,24 @@ public static class VehicleBenchmark
                 run.Tick();
                 for (int w = 2; w < 4; w++)
                     if (run.Car.wheels[w].collider!.GetGroundHit(out var hit))
+                    {
                         maxSlip = MathF.Max(maxSlip, MathF.Abs(hit.SidewaysSlip));
+                        if (w == 3) maxSlipBackLeft = MathF.Max(maxSlipBackLeft, MathF.Abs(hit.SidewaysSlip));
+                    }
                 maxDrift = Math.Max(maxDrift, run.Race.driftAmount);
+            }
+            steps += run.Steps;
+        }
+
+        PowerSlideDriver slide;
+        using (var run = new Drive(garage, stepping))
+        {
+            slide = new PowerSlideDriver(run);
+            while (!slide.Done)
+            {
+                slide.Control();
+                run.Tick();
+                slide.Observe();
             }
             steps += run.Steps;
         }
@@ -215,7 +235,8 @@ public static class VehicleBenchmark
         }
 
         total.Stop();
-        return new Pass(topSpeed, entrySpeed, maxSlip, maxDrift, burstSeconds, allocPerStep, steps, total.Elapsed, stepping.Elapsed, shares);
+        return new Pass(topSpeed, entrySpeed, maxSlip, maxSlipBackLeft, maxDrift, slide.LongestSlideSeconds, slide.MaxDrift,
+            burstSeconds, allocPerStep, steps, total.Elapsed, stepping.Elapsed, shares);
     }
 
     /// <summary>Cruising: part throttle and a gentle curve, so every rule of the step runs as in real driving.</summary>
@@ -272,7 +293,7 @@ public static class VehicleBenchmark
     }
 
     /// <summary>The car template and the effect templates the race-scene manager hands out.</summary>
-    sealed class Garage
+    internal sealed class Garage
     {
         public required string Description { get; init; }
 
@@ -314,7 +335,7 @@ public static class VehicleBenchmark
     }
 
     /// <summary>One fresh race world around the car: profile, physics, ground, race controller and manager.</summary>
-    sealed class Drive : IDisposable
+    internal sealed class Drive : IDisposable
     {
         readonly string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench", Guid.NewGuid().ToString("N"));
         readonly Stopwatch stepping;

@@ -42,6 +42,14 @@ internal readonly struct CarFrame
 
     public void ApplyImpulse(in Vector3 impulse, in Vector3 point) => ApplyImpulse(Body, impulse, point);
 
+    /// <summary>Changes an awake body's spin at once by the angular impulse (engine space).</summary>
+    public void ApplyAngularImpulse(in Vector3 angularImpulse)
+    {
+        if (!Body.IsActive || Body.MotionType != MotionType.Dynamic || !(Body.Mass > 0f)) return;
+        ref RigidBodyData data = ref Body.Data;
+        data.AngularVelocity += JVector.Transform(AngularToJitter(angularImpulse), data.InverseInertiaWorld);
+    }
+
     /// <summary>
     /// Changes an awake body's velocity at once; a sleeping body ignores it (waking inside a substep is not
     /// allowed). Written to the body's data directly: Jitter's own ApplyImpulse refits the broad-phase proxy of a

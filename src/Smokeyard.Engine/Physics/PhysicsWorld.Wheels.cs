@@ -150,6 +150,28 @@ public sealed partial class PhysicsWorld
             for (int pass = 0; pass < StickyPasses; pass++)
                 for (int k = 0; k < wheels.Count; k++)
                     if (wheels[k].IsSticky) wheels[k].SimulateTyre(car, h, last: pass == StickyPasses - 1);
+            DampYaw(car, wheels, h, g);
         }
+    }
+
+    /// <summary>
+    /// The grounded tyres' turn about the body's up axis: their aligning torque, and their yaw damping as an
+    /// impulse that never takes more than the yaw there is.
+    /// </summary>
+    static void DampYaw(in CarFrame car, List<WheelCollider> wheels, float h, float g)
+    {
+        float damping = 0f, aligning = 0f;
+        for (int k = 0; k < wheels.Count; k++)
+        {
+            damping += wheels[k].YawDampingNow(g);
+            aligning += wheels[k].AligningTorqueNow(g);
+        }
+        if (!(damping > 0f) && aligning == 0f) return;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, car.Rotation);
+        float response = Vector3.Dot(up, car.InverseInertia.Transform(up));
+        if (!(response > 0f)) return;
+        float yaw = Vector3.Dot(car.AngularVelocity, up);
+        float impulse = MathF.Min(damping * h, 1f / response) * -yaw + aligning * h;
+        car.ApplyAngularImpulse(up * impulse);
     }
 }

@@ -39,6 +39,28 @@ public sealed partial class WheelCollider
     bool sticky;
     float heldForward, heldSide;
 
+    /// <summary>After the tyre phase: the yaw damping this wheel adds now (its setting scaled by its load, at most twice).</summary>
+    internal float YawDampingNow(float gravity) =>
+        grounded && YawDamping > 0f && sprungMass > 0f
+            ? YawDamping * Math.Clamp(load / (sprungMass * gravity), 0f, 2f) * (1f - MathF.Min(MathF.Abs(groundHit.ForwardSlip) / AligningSlipLimit, 1f))
+            : 0f;
+
+    /// <summary>After the tyre phase: the aligning torque about the body's up axis, positive turning right.</summary>
+    internal float AligningTorqueNow(float gravity)
+    {
+        if (!grounded || !(AligningTorque > 0f) || !(sprungMass > 0f)) return 0f;
+        // Only wheelspin lets go of the line: a braked or locked tyre skids straight on and still lines up.
+        float rolling = 1f - MathF.Min(MathF.Max(-groundHit.ForwardSlip, 0f) / AligningSlipLimit, 1f);
+        float loadShare = Math.Clamp(load / (sprungMass * gravity), 0f, 2f);
+        return AligningTorque * loadShare * rolling * MathF.Sin(groundHit.SidewaysSlip) * alignDirection;
+    }
+
+    // Wheelspin (forward slip below minus this) at which a tyre no longer lines itself up.
+    const float AligningSlipLimit = 0.25f;
+
+    // +1 rolling forwards, -1 backwards: which way lining up with the path turns the body.
+    float alignDirection = 1f;
+
     /// <summary>Spin angle of the visual wheel in degrees (0..360).</summary>
     internal float SpinAngle => spinAngle;
 
@@ -176,8 +198,8 @@ public sealed partial class WheelCollider
             float fy = 0f;
             if (rho > 1e-6f)
             {
-                wantForward = -(rx / rho) * load * forwardCurve.Evaluate(rho * ex) * h;
-                fy = -(ry / rho) * load * sidewaysCurve.Evaluate(rho * ey);
+                wantForward = -(rx / rho) * load * SlidingFactor(forwardCurve, rho * ex, rho) * h;
+                fy = -(ry / rho) * load * SlidingFactor(sidewaysCurve, rho * ey, rho);
             }
             side = TowardsCancel(fy * h, cancelSide);
         }
@@ -207,6 +229,7 @@ public sealed partial class WheelCollider
 
         FinishSpin(omega, vx, h);
         groundHit = groundHit with { ForwardSlip = forwardSlip, SidewaysSlip = sidewaysSlip };
+        alignDirection = vx < 0f ? -1f : 1f;
     }
 
     /// <summary>
@@ -239,6 +262,18 @@ public sealed partial class WheelCollider
         float into = compression - (travel - zone);
         if (into <= 0f || zone <= 0f) return 0f;
         return BumpStopStiffness * springRate * into * into / zone;
+    }
+
+    /// <summary>
+    /// A curve's factor in the combined slip. Past the grip peak (<paramref name="rho"/> above 1) a tyre
+    /// slides: it grips no harder than at its peak, however steep the curve's asymptote. Otherwise a big
+    /// sideways slide would run the rolling curve far up its asymptote and the spinning tyre would drive
+    /// the car sideways with many times its load.
+    /// </summary>
+    static float SlidingFactor(in WheelFrictionCurve curve, float slip, float rho)
+    {
+        float factor = curve.Evaluate(slip);
+        return rho > 1f ? MathF.Min(factor, curve.ExtremumValue * curve.Stiffness) : factor;
     }
 
     /// <summary>A brake only removes spin: it stops the wheel when it can, so any torque is stable.</summary>

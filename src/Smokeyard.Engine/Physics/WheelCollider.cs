@@ -82,6 +82,20 @@ public sealed partial class WheelCollider : Behaviour
     /// <summary>Rolling resistance coefficient: a torque of this × load × radius against the spin.</summary>
     public float RollingResistance { get; set; } = 0.015f;
 
+    /// <summary>
+    /// Torque about the body's up axis per rad/s of yaw that this wheel resists with while it carries its
+    /// resting load (more when pressed harder, none in the air): the scrub of a tyre turning on its patch,
+    /// which keeps a slide from winding up into a spin and lets a car that lands spinning carry on spinning.
+    /// </summary>
+    public float YawDamping { get; set; }
+
+    /// <summary>
+    /// Torque about the body's up axis (N·m at the resting load, times the sine of the slip angle) with which
+    /// a tyre pulls itself into line with its path. A tyre spinning under drive past a quarter of slip has
+    /// none, so a slide held on the throttle carries on and lifting off straightens it.
+    /// </summary>
+    public float AligningTorque { get; set; }
+
     /// <summary>Layers the suspension ray can stand on.</summary>
     public int LayerMask { get; set; } = PhysicsWorld.DefaultRaycastLayers;
 

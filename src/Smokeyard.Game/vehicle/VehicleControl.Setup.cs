@@ -18,6 +18,20 @@ public sealed partial class VehicleControl
 {
     static readonly Color DefaultSmokeTint = new(0.55f, 0.55f, 0.55f, 0.65f);
 
+    /// <summary>
+    /// Yaw damping of each tyre on the ground (N·m per rad/s). The steering's yaw push grows no weaker with
+    /// speed, so without it a gentle bend at speed winds itself up into a spin; with it a slide settles at
+    /// the angle the driver holds.
+    /// </summary>
+    const float TyreYawDamping = 600f;
+
+    /// <summary>
+    /// How hard each tyre lines the car up with its path (N·m at its resting load): with the back wheels
+    /// spinning on the throttle the front ones alone pull, and the driver holds the slide against them; off
+    /// the throttle all four pull and the car straightens within a second.
+    /// </summary>
+    const float TyreAligningTorque = 2000f;
+
     /// <summary>A race scene has a race-scene manager; the garage has none.</summary>
     static bool InRaceScene => AIControl.manage != null;
 
@@ -175,6 +189,8 @@ public sealed partial class VehicleControl
 
         collider.Mass = carWheels.setting.Weight;
         collider.ForceAppPointDistance = 0.2f;
+        collider.YawDamping = TyreYawDamping;
+        collider.AligningTorque = TyreAligningTorque;
 
         BuildCamberPivot(wheel);
         return result;
