@@ -43,6 +43,7 @@ public sealed class SlowMoTrigger : Behaviour
         SetEffects(true);
         timer = Duration;
         timer_tag = true;
+        World.Log.Info($"slow motion on: {GameObject.Name}");
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -79,6 +80,7 @@ public sealed class SlowMoTrigger : Behaviour
         Time.FixedDeltaTime = normalStep;
         if (Time.TimeScale == SlowScale) Time.TimeScale = 1f;
         SetEffects(false);
+        World.Log.Info($"slow motion off: {GameObject.Name}");
     }
 
     void SetEffects(bool on)
