@@ -14,12 +14,12 @@ public sealed class DocksLevelTests
     sealed class Run : IDisposable
     {
         public readonly GameHarness Game;
-        public readonly List<(int Frame, string Line)> Lines = new();
+        public readonly List<(int Frame, float GameTime, string Line)> Lines = new();
 
         public Run(GameHarness game)
         {
             Game = game;
-            game.World.Log.LineWritten += (_, line) => Lines.Add((game.World.Time.FrameCount, line));
+            game.World.Log.LineWritten += (_, line) => Lines.Add((game.World.Time.FrameCount, (float)game.World.Time.GameTime, line));
         }
 
         public int FrameOf(string line)
@@ -29,6 +29,8 @@ public sealed class DocksLevelTests
         }
 
         public bool Logged(string line) => FrameOf(line) >= 0;
+
+        public float GameTimeOf(string line) => Lines.Find(l => l.Line == line).GameTime;
 
         public void Dispose() => Game.Dispose();
     }
@@ -61,11 +63,10 @@ public sealed class DocksLevelTests
         input[Key.Space] = true;
         Assert.True(game.RunUntil(() => run.Logged("challenge done: Drift 0"), 180), $"a handbrake turn in the zone completes the drift (speed {car.speed:0})");
         input[Key.Up] = input[Key.Space] = input[Key.Right] = false;
-        int done = run.FrameOf("challenge done: Drift 0");
-
-        Assert.True(game.RunUntil(() => run.Logged("run finished"), 600), "the run ends after the last challenge");
-        int gap = run.FrameOf("run finished") - done;
-        Assert.True(gap is >= 299 and <= 302, $"the run ends 5 s after the last challenge, not {gap} frames");
+        Assert.True(game.RunUntil(() => run.Logged("run finished"), 900), "the run ends after the last challenge");
+        // Five seconds of game time: the level's slow-motion zone may stretch them in real frames.
+        float gap = run.GameTimeOf("run finished") - run.GameTimeOf("challenge done: Drift 0");
+        Assert.True(MathF.Abs(gap - 5f) < 0.05f, $"the run ends 5 s of game time after the last challenge, not {gap:0.000} s");
         Assert.True(GameUI.manage!.gameFinished, "the race controller is finished");
         Assert.True(ChallengeManager.Instance!.challengesFinished, "the challenge list is finished");
     }
