@@ -8,7 +8,7 @@ namespace Smokeyard.Game.scenes.tutorial;
 
 /// <summary>
 /// The first-run prompt's logic: two choices of steering, picked by mouse, touch, or the keyboard and gamepad
-/// (left and right move the focus, Enter or the gamepad's South button picks). Picking stores the mode through
+/// (left and right, A and D or Tab move the focus, Enter or the gamepad's South button picks). Picking stores the mode through
 /// the race controller, which sets the clock going again, and closes the prompt. With <c>--quick-start</c>
 /// the stored mode (buttons when none) is picked at once, as the intro's skip is pressed.
 /// </summary>

@@ -39,7 +39,7 @@ public static class ControlChoicePrompt
         (choice.accelChoice, choice.accelToggle, choice.accelFocus) =
             Choice(card, AccelChoiceName, AccelCaption, "tilt the device or push the stick", new Vector2(280f, 90f), choice, c => c.PickAccel());
 
-        UiKit.Label(card, "Keys", "← → to choose, Enter to pick", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(900f, 40f), 26f,
+        UiKit.Label(card, "Keys", "Left / Right to choose, Enter to pick", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(900f, 40f), 26f,
             color: UiKit.TextDim);
         root.SetActive(false);
         return root;
