@@ -38,34 +38,34 @@ public sealed class FinishRun : IDisposable
     }
 
     /// <summary>Completes the level's challenge and plays on to the finish panel.</summary>
-    public void Win(float runTime, float penalty = 0f, int driftPoints = 0)
+    public void Win(float runTime, float penalty = 0f, int driftPoints = 0, float settle = 1.5f)
     {
         var trigger = Race.Challenges.CurrentLevel!.Drift[0].driftTrigger!;
         trigger.AddComponent<ForcedCheck>().done = true;
-        EndAndShow(runTime, penalty, driftPoints);
+        EndAndShow(runTime, penalty, driftPoints, settle);
     }
 
     /// <summary>Ends the run with the challenge still open and plays on to the finish panel.</summary>
     public void Lose(float penalty = 0f, int driftPoints = 0)
     {
         Race.Challenges.End(2f);
-        EndAndShow(0f, penalty, driftPoints);
+        EndAndShow(0f, penalty, driftPoints, 1.5f);
     }
 
-    void EndAndShow(float runTime, float penalty, int driftPoints)
+    void EndAndShow(float runTime, float penalty, int driftPoints, float settle)
     {
         Assert.True(RunUntil(() => Ui.gameFinished, 8f), "the run should end");
         if (Race.Car.AIVehicle is { } record) record.playerBestTime = runTime;
         Ui.penaltyTime = penalty;
         Ui.totalDriftCoins = driftPoints;
-        ToPanel();
+        ToPanel(settle);
     }
 
-    /// <summary>Plays until the finish panel shows, then until its stars have lit.</summary>
-    public void ToPanel()
+    /// <summary>Plays until the finish panel shows, then (unless told otherwise) until its stars have lit.</summary>
+    public void ToPanel(float settle = 1.5f)
     {
         Assert.True(RunUntil(() => Panel.root!.ActiveSelf, 4f), "the finish panel should show");
-        Race.StepSeconds(1.5f);
+        Race.StepSeconds(settle);
     }
 
     public bool RunUntil(Func<bool> condition, float seconds)

@@ -142,4 +142,20 @@ public sealed class FinishWinTests
         // Free ride is opened by the menu at its next start, from the unlock key.
         Assert.False(prefs.HasKey(ProfileKeys.FreeRideKey(scene)!), "the race does not write the free-ride key");
     }
+
+    [Fact]
+    public void The_stars_earned_light_up_one_after_another_once_the_panel_shows()
+    {
+        using var finish = FinishRun.Start();
+        finish.Win(40f, settle: 0f);
+        var counts = new List<int>();
+        for (int i = 0; i < 48; i++)
+        {
+            counts.Add(finish.LitStars);
+            finish.Race.Step();
+        }
+        Assert.True(counts[0] == 0 && counts[^1] == 3, $"from none lit to all three: {string.Join(",", counts)}");
+        bool neverBack = counts.Zip(counts.Skip(1)).All(p => p.Second >= p.First);
+        Assert.True(neverBack && counts.Distinct().SequenceEqual([0, 1, 2, 3]), $"one at a time, never going back: {string.Join(",", counts)}");
+    }
 }
