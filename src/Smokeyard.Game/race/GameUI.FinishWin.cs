@@ -11,6 +11,9 @@ namespace Smokeyard.Game.race;
 // written in one transaction, so a crash never leaves stars without their coins.
 public sealed partial class GameUI
 {
+    /// <summary>The tint of an earned star on the finish panel (the star picture itself is white).</summary>
+    public static readonly Color StarLit = Color.FromHex("#FFC431");
+
     public IEnumerator Driftingwin()
     {
         yield return new WaitForSeconds(WinPanelDelay);
@@ -36,7 +39,7 @@ public sealed partial class GameUI
         int stars = FinishRules.Stars(RunTime(), penaltyTime, times.Star1Time, times.Star2Time, times.Star3Time);
         var lit = new[] { finish.stars.Star1, finish.stars.Star2, finish.stars.Star3 };
         for (int i = 0; i < stars; i++)
-            if (lit[i] != null) lit[i]!.Color = Color.White;
+            if (lit[i] != null) lit[i]!.Color = StarLit;
         if (stars == 3) World.FindWithTag(CarSoundTag)?.SetActive(false);
         racePrize = FinishRules.RacePrize(stars);
         if (stars >= 1 && before <= stars) totalDriftCoins /= FinishRules.DriftDivisor(scene, stars);

@@ -52,7 +52,7 @@ public sealed partial class FinishEndToEndTests
         game.Step(90);
         var panel = race.panels.gameFinish;
         var images = new[] { panel.stars.Star1!, panel.stars.Star2!, panel.stars.Star3! };
-        int lit = images.Count(s => s.Color == Color.White);
+        int lit = images.Count(s => s.Color == GameUI.StarLit);
         Assert.True(panel.root!.ActiveInHierarchy && !race.panels.gamePlay.root!.ActiveSelf, "the finish panel replaces the driving panel");
         Assert.True(stars >= 1 && lit == stars, $"{lit} stars lit for a {stars}-star run");
         Assert.True(prize == FinishRules.RacePrize(stars) / 2 + race.totalDriftCoins && prize > 0, $"prize {prize}: the track's and the drift coins {race.totalDriftCoins}");

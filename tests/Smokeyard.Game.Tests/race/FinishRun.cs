@@ -78,8 +78,8 @@ public sealed class FinishRun : IDisposable
         return condition();
     }
 
-    /// <summary>Stars shown lit (white) on the panel.</summary>
-    public int LitStars => new[] { Panel.stars.Star1, Panel.stars.Star2, Panel.stars.Star3 }.Count(s => s!.Color == Color.White);
+    /// <summary>Stars shown lit (gold) on the panel.</summary>
+    public int LitStars => new[] { Panel.stars.Star1, Panel.stars.Star2, Panel.stars.Star3 }.Count(s => s!.Color == GameUI.StarLit);
 
     /// <summary>The finish's result lines so far.</summary>
     public string[] ResultLines => Race.Lines.Select(l => l.Line).Where(l => l.StartsWith("run result:", StringComparison.Ordinal)).ToArray();

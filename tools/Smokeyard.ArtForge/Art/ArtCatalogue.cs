@@ -23,5 +23,6 @@ public static class ArtCatalogue
         new("textures/ui/waypoint_marker.png", 128, Rgba.Black, "waypoint indicator marker: white disc with a soft shadow", UiArt.WaypointMarker),
         new("textures/ui/waypoint_arrow.png", 128, Rgba.Black, "waypoint edge arrow, pointing right", UiArt.WaypointArrow),
         new("textures/ui/compass_mark.png", 64, Rgba.Black, "compass strip element mark, pointing down", UiArt.CompassMark),
+        new("textures/ui/star.png", 256, WhiteMatte, "finish panel star: bold five-pointed star, white with a soft grey rim", UiArt.Star),
     ];
 }

@@ -3,7 +3,7 @@ using Smokeyard.ArtForge.Drawing;
 
 namespace Smokeyard.ArtForge.Art;
 
-/// <summary>HUD pictures: the burnout tyre in its three states, the drift meter's wheel and the waypoint indicator parts.</summary>
+/// <summary>HUD pictures: the burnout tyre in its three states, the drift meter's wheel, the waypoint indicator parts and the finish star.</summary>
 public static class UiArt
 {
     static readonly Rgba Rubber = Rgba.FromHex(0x26262B);
@@ -147,6 +147,33 @@ public static class UiArt
         Shadow(picture, mark, 6f * k);
         picture.Paint(picture.NewMask().Add(mark), Rgba.White);
         return picture;
+    }
+
+    /// <summary>
+    /// The finish panel's star: a bold five-pointed star in white (the panel tints it gold or grey) whose edge
+    /// shades to grey over its outer band, so a dim, unlit star still shows its outline.
+    /// </summary>
+    public static Picture Star(int size)
+    {
+        var picture = new Picture(size, size);
+        float k = size / 256f;
+        float outer = 132f * k, inner = 63f * k;
+        // Lowered, since the top point reaches further from the centre than the two feet, so the star sits in the middle.
+        var c = picture.Centre + new Vector2(0f, 10.5f * k);
+        var points = new Vector2[10];
+        for (int i = 0; i < 10; i++) points[i] = Shape.OnCircle(c, i % 2 == 0 ? outer : inner, -90f + i * 36f);
+        var star = new Polygon(points, 6f * k);
+        float band = 16f * k;
+        picture.Paint(picture.NewMask().Add(star), p => Rgba.Lerp(StarRim, Rgba.White, SmoothStep(-star.Distance(p) / band)));
+        return picture;
+    }
+
+    static readonly Rgba StarRim = Rgba.FromHex(0x8A8A8A);
+
+    static float SmoothStep(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>A dark halo <paramref name="spread"/> pixels wide round a shape, fading outwards.</summary>

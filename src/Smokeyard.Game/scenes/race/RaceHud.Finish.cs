@@ -16,7 +16,8 @@ public static partial class RaceHud
     /// <summary>Seconds between one star lighting up and the next.</summary>
     const float StarStep = 0.35f;
 
-    static readonly Color StarUnlit = new(1f, 1f, 1f, 0.25f);
+    // Dim grey, yet lighter than the panel behind it, so the stars not earned still show.
+    static readonly Color StarUnlit = new(0.34f, 0.35f, 0.38f, 0.8f);
     static readonly Color RewardBlue = Color.FromHex("#3FA9F5");
 
     static void BuildFinish(Canvas canvas, GameUI race)

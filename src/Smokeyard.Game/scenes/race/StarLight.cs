@@ -14,7 +14,7 @@ public sealed class StarLight : Behaviour
     /// <summary>Real seconds after the panel opens before this star lights.</summary>
     public float delay;
 
-    public Color unlit = new(1f, 1f, 1f, 0.25f);
+    public Color unlit = new(0.34f, 0.35f, 0.38f, 0.8f);
     public float popDuration = 0.3f;
     public float peakScale = 1.35f;
 
