@@ -31,6 +31,7 @@ public sealed partial class GameUI
 
     partial void StartFinishSequence()
     {
+        panels.tutorialPanel.MarkerArrow?.SetActive(false);
         int scene = Scene;
         if (scene > ProfileKeys.SceneLoop)
         {

@@ -44,6 +44,8 @@ public sealed partial class GameUI
         var tutorial = panels.tutorialPanel;
         tutorial.root?.SetActive(true);
         tutorial.descriptionPanel?.GameObject.SetActive(true);
+        // The marker has been reached: its hint has done its job and would sit over the explanation.
+        tutorial.MarkerArrow?.SetActive(false);
         panels.gameStart.root?.SetActive(false);
     }
 

@@ -128,12 +128,26 @@ public static partial class RaceHud
         tutorial.NitroFinger = Finger(root, "NitroFinger", new Vector2(-250f, -420f));
         root.SetActive(false);
 
-        var arrow = UiKit.Panel(canvas, "MarkerArrow", new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(520f, 70f), UiKit.Accent, corner: 35f);
-        arrow.RaycastTarget = false;
-        var label = UiKit.Label(arrow, "Caption", "FOLLOW THE MARKER", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 60f), 32f, bold: true, color: Ink);
+        tutorial.MarkerArrow = BuildMarkerArrow(canvas);
+    }
+
+    /// <summary>
+    /// The first run's "follow the marker" hint: an arrow pointing up the road from just above the dashboard,
+    /// clear of the tutorial's description at the top of the screen and of the driving controls.
+    /// </summary>
+    static GameObject BuildMarkerArrow(Canvas canvas)
+    {
+        var hint = UiKit.Child(canvas, "MarkerArrow");
+        UiKit.Rect(hint).Place(new Vector2(0.5f, 1f), new Vector2(0f, -344f), new Vector2(520f, 170f));
+        // The waypoint arrow points right; a quarter turn back makes it point up, ahead of the car.
+        var pointer = Icon(hint.Transform, "Pointer", "textures/ui/waypoint_arrow.png", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(104f, 104f), UiKit.Accent);
+        pointer.Transform.LocalRotation = Rotation.Euler(0f, 0f, -90f);
+        var pill = UiKit.Panel(hint.Transform, "CaptionPill", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(520f, 64f), UiKit.Accent, corner: 32f);
+        pill.RaycastTarget = false;
+        var label = UiKit.Label(pill, "Caption", "FOLLOW THE MARKER", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500f, 56f), 32f, bold: true, color: Ink);
         label.OutlineColor = Color.Clear;
-        arrow.GameObject.SetActive(false);
-        tutorial.MarkerArrow = arrow.GameObject;
+        hint.SetActive(false);
+        return hint;
     }
 
     static Image Finger(GameObject root, string name, Vector2 position)
