@@ -85,6 +85,9 @@ public sealed class CarContentTests(ShippedCars shipped) : IClassFixture<Shipped
             string n = car.Name;
             var control = car.GetComponent<VehicleControl>()!;
             Assert.True(control != null, $"{n} has no VehicleControl");
+            Assert.True(car.CompareTag(CarTemplateBuilder.PlayerTag), $"{n}: the root is tagged {CarTemplateBuilder.PlayerTag}, not {car.Tag}");
+            Assert.True(car.GetComponentsInChildren<Transform>(includeInactive: true).All(t => t == car.Transform || !t.CompareTag(CarTemplateBuilder.PlayerTag)),
+                $"{n}: only the root carries the {CarTemplateBuilder.PlayerTag} tag (the tutorial freezes every body so tagged)");
             var body = car.GetComponent<Rigidbody>();
             Assert.True(body != null && body.Mass is >= 900f and <= 2400f, $"{n}: rigid body with a car's mass, got {body?.Mass}");
             Assert.True(car.GetComponents<BoxCollider>().Length > 0, $"{n} has no chassis collider");

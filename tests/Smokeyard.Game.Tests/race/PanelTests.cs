@@ -64,7 +64,6 @@ public sealed class PanelTests
             "the hint to drive to the marker");
         Assert.True(MathF.Abs(tutorial.descriptionPanel!.Color.A - 150f / 255f) < 1e-6f && race.Prefs.GetInt(ProfileKeys.MainMenuTut) == 2, "its panel is see-through");
         var body = race.Car.myRigidbody!;
-        race.Car.Tag = "Player";
         body.IsKinematic = true;
 
         ui.PauseGameTutorial();

@@ -31,6 +31,9 @@ public sealed partial class CarTemplateBuilder
     /// <summary>The tag of the car's sound object, switched off when sound is off.</summary>
     public const string CarSoundTag = "carsound";
 
+    /// <summary>The tag of every car's root: the tutorial holds the player's car by it and the race controller lets it go by it.</summary>
+    public const string PlayerTag = "Player";
+
     readonly CarContent content;
     readonly CarSoundBank sounds;
     readonly EffectTemplateBuilder effects;
@@ -55,6 +58,7 @@ public sealed partial class CarTemplateBuilder
     public GameObject Build(CarDefinition car)
     {
         var root = GameObject.CreateTemplate(car.Name);
+        root.Tag = PlayerTag;
         var materials = new CarMaterials(car.Name, car.Colors);
         var fitted = new Fittings();
         var ground = new Vector3(0f, -OriginHeight(car), 0f);

@@ -106,8 +106,6 @@ public sealed class DocksScene : SceneDefinition
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = start.Transform;
         manager.CarsTemplates = builder.BuildAll();
-        // The tutorial holds the player's car by this tag, and the race controller lets it go by it.
-        foreach (var template in manager.CarsTemplates) template.Tag = Tutorial.PlayerTag;
         builder.Effects.Fill(manager);
         manager.Docks = docks.Root;
         manager.DirLight = docks.Sun;
