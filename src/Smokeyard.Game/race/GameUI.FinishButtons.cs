@@ -52,6 +52,12 @@ public sealed partial class GameUI
         doubleRewardPaid = true;
         if (rewardbtn?.GetComponent<Button>() is { } button) button.Interactable = false;
         SetTotalTexts(unchecked(2 * totalPrize));
+        PayDoubleReward();
+    }
+
+    // Apart from the check above, which runs every frame: the closure below would otherwise be allocated on every call.
+    void PayDoubleReward()
+    {
         int score = 0;
         Prefs.RunInTransaction(() => score = PayIntoBalance(totalPrize));
         GetComponent<AudioSource>()?.Play();

@@ -43,23 +43,24 @@ public sealed partial class GameUI
         gearst = car.currentGear;
         float speed = car.speed;
         var ui = carUI;
-        if (ui.speedText != null) ui.speedText.Content = ((int)speed).ToString(CultureInfo.InvariantCulture);
-        if (ui.GearText != null)
+        if (ui.speedText is { } speedText && shownSpeed.Differs(speedText, (int)speed))
+            shownSpeed.Show(speedText, ((int)speed).ToString(CultureInfo.InvariantCulture));
+        if (ui.GearText is { } gearText)
         {
             if (gearst > 0 && speed > 1f)
             {
-                ui.GearText.Content = gearst.ToString(CultureInfo.InvariantCulture);
-                ui.GearText.Color = GearGreen;
+                if (shownGear.Differs(gearText, gearst)) shownGear.Show(gearText, gearst.ToString(CultureInfo.InvariantCulture));
+                gearText.Color = GearGreen;
             }
             else if (speed > 1f)
             {
-                ui.GearText.Content = "R";
-                ui.GearText.Color = GearRed;
+                gearText.Content = "R";
+                gearText.Color = GearRed;
             }
             else
             {
-                ui.GearText.Content = "N";
-                ui.GearText.Color = Color.White;
+                gearText.Content = "N";
+                gearText.Color = Color.White;
             }
         }
         thisAngle = Mathf.Clamp(car.motorRPM / 20f - 90f, -90f, 90f);
@@ -83,14 +84,51 @@ public sealed partial class GameUI
         if (play.brakeWarning != null) play.brakeWarning.Color = new Color(1f, 1f, 1f, carBrakeWarning ? 1f : 0.2f);
     }
 
+    // Each text is rebuilt only when the number it shows changes: a new string every frame for every
+    // read-out was most of the garbage a driving frame made.
+    ShownValue shownSpeed, shownGear, shownTime, shownBest, shownPenalty, shownCoins, shownDriftScore;
+
     void Texts()
     {
         var play = panels.gamePlay;
         float runTime = AIControl.CurrentVehicle?.AIVehicle?.playerCurrentTime ?? 0f;
-        if (play.currentTime != null) play.currentTime.Content = "Time: " + TimeFormat.FormatSeconds(runTime);
-        if (play.bestTime != null) play.bestTime.Content = "Best: " + TimeFormat.FormatSeconds(StoredBestTime());
-        if (play.penaltyText != null) play.penaltyText.Content = "Penalty: " + TimeFormat.FormatSeconds(penaltyTime);
-        if (play.driftCoins != null) play.driftCoins.Content = "Drift Points: " + totalDriftCoins.ToString(CultureInfo.InvariantCulture);
+        if (play.currentTime is { } time && shownTime.Differs(time, Hundredths(runTime)))
+            shownTime.Show(time, "Time: " + TimeFormat.FormatSeconds(runTime));
+        if (play.bestTime is { } bestTime)
+        {
+            float best = StoredBestTime();
+            if (shownBest.Differs(bestTime, Hundredths(best))) shownBest.Show(bestTime, "Best: " + TimeFormat.FormatSeconds(best));
+        }
+        if (play.penaltyText is { } penalty && shownPenalty.Differs(penalty, Hundredths(penaltyTime)))
+            shownPenalty.Show(penalty, "Penalty: " + TimeFormat.FormatSeconds(penaltyTime));
+        if (play.driftCoins is { } coins && shownCoins.Differs(coins, totalDriftCoins))
+            shownCoins.Show(coins, "Drift Points: " + totalDriftCoins.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>What <see cref="TimeFormat.FormatSeconds"/> shows of a time: its whole hundredths, truncated the same way.</summary>
+    static int Hundredths(float seconds) => (int)(seconds * 100f);
+
+    /// <summary>
+    /// The number a HUD text was last built for. The text counts as changed when the number differs or when
+    /// something else has written the text since, so a cached text never hides another writer's content.
+    /// </summary>
+    struct ShownValue
+    {
+        int value;
+        string? shown;
+
+        public bool Differs(Engine.UI.Text text, int number)
+        {
+            if (shown != null && value == number && ReferenceEquals(text.Content, shown)) return false;
+            value = number;
+            return true;
+        }
+
+        public void Show(Engine.UI.Text text, string content)
+        {
+            text.Content = content;
+            shown = content;
+        }
     }
 
     /// <summary>Fill shown by the drift wheel (kept here too, so a scene without the wheel still scores).</summary>
@@ -110,7 +148,8 @@ public sealed partial class GameUI
             SetDriftFill(1f);
             if (play.driftWheel != null)
                 play.driftWheel.Transform.LocalRotation = play.driftWheel.Transform.LocalRotation * ScreenTurn(DriftWheelSpin * step);
-            if (play.driftText != null) play.driftText.Content = earnCoins.ToString(CultureInfo.InvariantCulture);
+            if (play.driftText is { } score && shownDriftScore.Differs(score, earnCoins))
+                shownDriftScore.Show(score, earnCoins.ToString(CultureInfo.InvariantCulture));
             var multiplier = play.driftXText;
             multiplier?.GameObject.SetActive(true);
             if (earnCoins > 300)

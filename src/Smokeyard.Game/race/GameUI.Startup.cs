@@ -27,7 +27,17 @@ public sealed partial class GameUI
     IRaceAdService? Ads => World.Services.Get<IRaceAdService>();
 
     /// <summary>The stored best time of this scene and level (0 when none).</summary>
-    float StoredBestTime() => Prefs.GetFloat(ProfileKeys.BestTime(Scene, Prefs.GetInt(ProfileKeys.ChallengeLevel)));
+    float StoredBestTime()
+    {
+        int scene = Scene, level = Prefs.GetInt(ProfileKeys.ChallengeLevel);
+        // The HUD reads it every frame: the key is built again only when the scene or level changes.
+        if (bestTimeKey == null || scene != bestTimeKeyScene || level != bestTimeKeyLevel)
+            (bestTimeKey, bestTimeKeyScene, bestTimeKeyLevel) = (ProfileKeys.BestTime(scene, level), scene, level);
+        return Prefs.GetFloat(bestTimeKey);
+    }
+
+    string? bestTimeKey;
+    int bestTimeKeyScene, bestTimeKeyLevel;
 
     // Awake: the creation step, before any component of the scene has started.
     protected override void Awake()

@@ -78,4 +78,31 @@ public sealed class HudTests
         race.Step();
         Assert.True(play.brakeWarning.Color == new Color(1f, 1f, 1f, 1f), "the brake warning lights up");
     }
+
+    [Fact]
+    public void A_read_out_is_rebuilt_only_when_its_number_changes_and_takes_back_its_place_from_another_writer()
+    {
+        using var race = RaceFixture.Start(new RaceFixture.Options { Profile = p => p.SetFloat(ProfileKeys.BestTime(0, 1), 83.456f) });
+        var ui = race.Race;
+        var play = ui.panels.gamePlay;
+        race.StartRace();
+        race.Car.Enabled = false;
+        race.Car.speed = 42.7f;
+        ui.totalDriftCoins = 120;
+        race.Step();
+        var texts = new[] { ui.carUI.speedText!, play.bestTime!, play.penaltyText!, play.driftCoins! };
+        string[] expected = ["42", "Best: 01:23.45", "Penalty: 00:00.00", "Drift Points: 120"];
+        Assert.Equal(expected, texts.Select(t => t.Content).ToArray());
+        var built = texts.Select(t => t.Content).ToArray();
+        race.Step(3);
+        for (int i = 0; i < texts.Length; i++)
+            Assert.True(ReferenceEquals(built[i], texts[i].Content), $"'{texts[i].Content}' was built again though its number did not change");
+
+        race.Car.speed = 43.1f;
+        ui.totalDriftCoins = 180;
+        race.Prefs.SetFloat(ProfileKeys.BestTime(0, 1), 80f);
+        play.penaltyText!.Content = "written elsewhere";
+        race.Step();
+        Assert.Equal(["43", "Best: 01:20.00", "Penalty: 00:00.00", "Drift Points: 180"], texts.Select(t => t.Content).ToArray());
+    }
 }
