@@ -50,9 +50,14 @@ public sealed class MobileControl : GameBehaviour
         else if (!Shifting) SetCameraEffects(false);
     }
 
+    // The main camera, remembered: this runs every frame and a search by tag walks the whole scene.
+    GameObject? mainCamera;
+
     void SetCameraEffects(bool on)
     {
-        var camera = World.FindWithTag(Engine.Rendering.Camera.MainCameraTag);
+        if (mainCamera == null || mainCamera.IsDestroyed || mainCamera.Tag != Engine.Rendering.Camera.MainCameraTag)
+            mainCamera = World.FindWithTag(Engine.Rendering.Camera.MainCameraTag);
+        var camera = mainCamera;
         if (camera == null) return;
         foreach (var component in camera.Components)
         {
