@@ -13,6 +13,9 @@ public sealed partial class CarCamera
     public float height = 2.6f;
     public float lookHeight = 1.1f;
 
+    /// <summary>How far below the look point the chase view aims, so the car sits above the dashboard panel.</summary>
+    public float aimDrop = 0.7f;
+
     /// <summary>How quickly the chase view catches up (per second); the heading follows more slowly.</summary>
     public float positionFollow = 6f;
     public float headingFollow = 3f;
@@ -76,7 +79,7 @@ public sealed partial class CarCamera
                 Vector3 eased = placed && dt > 0f ? Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-positionFollow * dt)) : wanted;
                 // Easing in from behind a wall would cut through it: the eased point is checked too.
                 t.Position = ClearOfScenery(pivot, eased);
-                t.LookAt(pivot);
+                t.LookAt(pivot - Vector3.UnitY * aimDrop);
                 break;
         }
         placed = true;

@@ -9,8 +9,8 @@ namespace Smokeyard.Game.Tests.docks;
 /// <summary>The docks intro fly-over: read from its file, played on a camera, and the reader's refusals.</summary>
 public sealed class IntroFileTests(DocksWorld docks) : IClassFixture<DocksWorld>
 {
-    /// <summary>The chase camera's pose behind the car (its defaults): 7 m back, 2.6 m up, looking 1.1 m above the origin.</summary>
-    static readonly Vector3 ChaseOffset = new(0f, 2.6f, -7f), ChaseLook = new(0f, 1.1f, 0f);
+    /// <summary>The chase camera's pose behind the car (its defaults): 7 m back, 2.6 m up, aiming 0.4 m above the origin.</summary>
+    static readonly Vector3 ChaseOffset = new(0f, 2.6f, -7f), ChaseLook = new(0f, 0.4f, 0f); // the chase view aims 1.1 − 0.7 m above the car origin
 
     /// <summary>The distinct level starts of the docks, as theory rows (level number).</summary>
     public static TheoryData<int> DistinctStarts()
