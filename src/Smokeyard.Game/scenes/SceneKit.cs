@@ -63,4 +63,15 @@ public static class SceneKit
         m.EnableKeyword(Material.EmissionKeyword);
         return m;
     }
+
+    /// <summary>The level's music manager; its player panel is the first child, closed (wall contacts count while it is shut).</summary>
+    public static music.MusicManager MusicManager(World world)
+    {
+        var music = new GameObject(world, "MusicManager");
+        var manager = music.AddComponent<music.MusicManager>();
+        var panel = new GameObject(world, "PlayerPanel");
+        panel.Transform.SetParent(music.Transform, worldPositionStays: false);
+        panel.SetActive(false);
+        return manager;
+    }
 }

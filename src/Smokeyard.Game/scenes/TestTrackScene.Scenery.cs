@@ -133,12 +133,12 @@ public sealed partial class TestTrackScene
         var coneBase = MeshFactory.Box(new Vector3(0.42f, 0.04f, 0.42f));
 
         var slalom = new GameObject(world, "ConeSlalom");
-        for (int i = 0; i < 7; i++) Cone(world, slalom.Transform, new Vector3(12f, 0f, -10f + i * 8f), coneMesh, bandMesh, coneBase, orange, white);
+        for (int i = 0; i < 7; i++) PropKit.Cone(world, slalom.Transform, new Vector3(12f, 0f, -10f + i * 8f), coneMesh, bandMesh, coneBase, orange, white);
         var circle = new GameObject(world, "DriftCircleCones");
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            Cone(world, circle.Transform, new Vector3(MathF.Cos(a) * 3f, 0f, 25f + MathF.Sin(a) * 3f), coneMesh, bandMesh, coneBase, orange, white);
+            PropKit.Cone(world, circle.Transform, new Vector3(MathF.Cos(a) * 3f, 0f, 25f + MathF.Sin(a) * 3f), coneMesh, bandMesh, coneBase, orange, white);
         }
 
         var blue = SceneKit.Paint("Barrel", "#2452A8", 0.4f);
@@ -146,7 +146,7 @@ public sealed partial class TestTrackScene
         var barrels = new GameObject(world, "Barrels");
         int n = 0;
         foreach (var (x, z) in new[] { (0f, 0f), (0.7f, 0f), (1.4f, 0f), (0.35f, 0.65f), (1.05f, 0.65f), (0.7f, 1.3f) })
-            Barrel(world, barrels.Transform, new Vector3(-18f + x, 0f, 38f + z), blue, barrelBand, n++);
+            PropKit.Barrel(world, barrels.Transform, new Vector3(-18f + x, 0f, 38f + z), blue, barrelBand, n++);
 
         var cardboard = SceneKit.Paint("Cardboard", "#B98A55", 0.1f);
         var boxes = new GameObject(world, "BoxStack");
@@ -154,39 +154,6 @@ public sealed partial class TestTrackScene
         int k = 0;
         for (int row = 0; row < 3; row++)
             for (int i = 0; i < 3 - row; i++)
-                Prop(world, boxes.Transform, "Box" + k++, new Vector3(32f + i * 0.72f + row * 0.36f, row * 0.7f, 44f), boxMesh, cardboard, new Vector3(0.7f, 0.7f, 0.7f), 0.35f, 6f);
-    }
-
-    static void Cone(World world, Transform group, Vector3 at, Mesh cone, Mesh band, Mesh baseMesh, Material orange, Material white)
-    {
-        var root = Prop(world, group, "Cone", at, baseMesh, orange, new Vector3(0.36f, 0.72f, 0.36f), 0.36f, 3f, visualOffset: new Vector3(0f, 0.02f, 0f));
-        var upright = new Vector3(0f, 0f, 90f);
-        SceneKit.Solid(world, "ConeBody", cone, orange, Vector3.Zero, upright, root.Transform);
-        SceneKit.Solid(world, "ConeStripe", band, white, Vector3.Zero, upright, root.Transform);
-    }
-
-    static void Barrel(World world, Transform group, Vector3 at, Material paint, Material band, int index)
-    {
-        var root = Prop(world, group, "Barrel" + index, at, MeshFactory.Cylinder(0.3f, 0.9f, 16), paint, new Vector3(0.6f, 0.9f, 0.6f), 0.45f, 15f,
-            visualOffset: new Vector3(0f, 0.45f, 0f), visualEuler: new Vector3(0f, 0f, 90f));
-        foreach (float y in new[] { 0.25f, 0.65f })
-            SceneKit.Solid(world, "BarrelRing", MeshFactory.Cylinder(0.305f, 0.05f, 16), band, new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f), root.Transform);
-    }
-
-    /// <summary>A loose prop the car can knock over: a rigid body in a group, standing on the ground at <paramref name="at"/>.</summary>
-    static GameObject Prop(World world, Transform group, string name, Vector3 at, Mesh mesh, Material material, Vector3 size, float centreY, float mass,
-        Vector3? visualOffset = null, Vector3? visualEuler = null)
-    {
-        var root = new GameObject(world, name);
-        root.Transform.SetParent(group, worldPositionStays: false);
-        root.Transform.Position = at;
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = mass;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, centreY, 0f);
-        root.AddComponent<ApplyForce>();
-        SceneKit.Solid(world, name + "Mesh", mesh, material, visualOffset ?? new Vector3(0f, centreY, 0f), visualEuler, root.Transform);
-        return root;
+                PropKit.Prop(world, boxes.Transform, "Box" + k++, new Vector3(32f + i * 0.72f + row * 0.36f, row * 0.7f, 44f), boxMesh, cardboard, new Vector3(0.7f, 0.7f, 0.7f), 0.35f, 6f);
     }
 }

@@ -5,7 +5,6 @@ using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.cameras;
 using Smokeyard.Game.challenges;
-using Smokeyard.Game.music;
 using Smokeyard.Game.race;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.scenes.cars;
@@ -55,7 +54,7 @@ public sealed partial class TestTrackScene : SceneDefinition
         // Race controller, challenge list and music manager first: the car looks them up as it is created.
         var race = BuildHud(world);
         new GameObject(world, "ChallengeManager").AddComponent<ChallengeManager>();
-        BuildMusicManager(world);
+        SceneKit.MusicManager(world);
 
         var controls = new GameObject(world, "Controls");
         controls.AddComponent<MobileControl>();
@@ -79,15 +78,5 @@ public sealed partial class TestTrackScene : SceneDefinition
         manager.DirLight = world.Find("Sun");
 
         world.Log.Info($"testtrack: {manager.CarsTemplates.Length} car templates, race controller starts at once: {race.startImmediately}");
-    }
-
-    static void BuildMusicManager(World world)
-    {
-        var music = new GameObject(world, "MusicManager");
-        music.AddComponent<MusicManager>();
-        // The player panel is the first child; closed, so wall contacts count.
-        var panel = new GameObject(world, "PlayerPanel");
-        panel.Transform.SetParent(music.Transform, worldPositionStays: false);
-        panel.SetActive(false);
     }
 }

@@ -5,7 +5,6 @@ using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.cameras;
 using Smokeyard.Game.challenges;
-using Smokeyard.Game.music;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.scenes.intro;
@@ -89,7 +88,7 @@ public sealed class DocksScene : SceneDefinition
         challenges.ChooseControl = ControlChoicePrompt.Build(world);
         // After the list: its creation step has picked the level when this one's runs.
         challenges.GameObject.AddComponent<TutorialLevelChoice>();
-        BuildMusicManager(world);
+        SceneKit.MusicManager(world);
 
         var controls = new GameObject(world, "Controls");
         controls.AddComponent<MobileControl>();
@@ -125,15 +124,5 @@ public sealed class DocksScene : SceneDefinition
         if (prefs == null || core.StoredSettings.GetBool(prefs, core.ProfileKeys.FreeMode)) return levels.Levels[0];
         int level = prefs.GetInt(core.ProfileKeys.ChallengeLevel, 1);
         return level >= 1 && level <= levels.Levels.Count ? levels.Levels[level - 1] : levels.Levels[0];
-    }
-
-    static void BuildMusicManager(World world)
-    {
-        var music = new GameObject(world, "MusicManager");
-        music.AddComponent<MusicManager>();
-        // The player panel is the first child; closed, so wall contacts count.
-        var panel = new GameObject(world, "PlayerPanel");
-        panel.Transform.SetParent(music.Transform, worldPositionStays: false);
-        panel.SetActive(false);
     }
 }

@@ -91,13 +91,13 @@ public static partial class DocksScenery
         var coneBase = MeshFactory.Box(new Vector3(0.42f, 0.04f, 0.42f));
 
         var slalom = Group(world, "Cone Slalom", props).Transform;
-        for (int i = 0; i < 7; i++) Cone(world, slalom, new Vector3(15f + i * 5f, 0f, -8f), coneMesh, bandMesh, coneBase, orange, white);
+        for (int i = 0; i < 7; i++) PropKit.Cone(world, slalom, new Vector3(15f + i * 5f, 0f, -8f), coneMesh, bandMesh, coneBase, orange, white);
         var craneCones = Group(world, "Crane Lane Cones", props).Transform;
         foreach (var crane in Cranes)
             foreach (var foot in CraneFeet(crane))
-                Cone(world, craneCones, foot + new Vector3(0f, 0f, foot.Z < 80f ? 3.8f : -3.8f), coneMesh, bandMesh, coneBase, orange, white);
+                PropKit.Cone(world, craneCones, foot + new Vector3(0f, 0f, foot.Z < 80f ? 3.8f : -3.8f), coneMesh, bandMesh, coneBase, orange, white);
         var parkCones = Group(world, "Warehouse Bay Cones", props).Transform;
-        foreach (float x in new[] { 48.6f, 83.4f }) Cone(world, parkCones, new Vector3(x, 0f, -92f), coneMesh, bandMesh, coneBase, orange, white);
+        foreach (float x in new[] { 48.6f, 83.4f }) PropKit.Cone(world, parkCones, new Vector3(x, 0f, -92f), coneMesh, bandMesh, coneBase, orange, white);
 
         var blue = SceneKit.Paint("Barrel", "#2452A8", 0.4f);
         var red = SceneKit.Paint("BarrelRed", "#A8342B", 0.4f);
@@ -108,7 +108,7 @@ public static partial class DocksScenery
             var group = Group(world, "Barrels " + ++n, props).Transform;
             int k = 0;
             foreach (var (x, z) in new[] { (0f, 0f), (0.7f, 0f), (1.4f, 0f), (0.35f, 0.65f), (1.05f, 0.65f), (0.7f, 1.3f) })
-                Barrel(world, group, centre + new Vector3(x, 0f, z), paint, band, k++);
+                PropKit.Barrel(world, group, centre + new Vector3(x, 0f, z), paint, band, k++);
         }
 
         var wood = SceneKit.Paint("PalletWood", "#A07A4C", 0.1f);
@@ -122,42 +122,10 @@ public static partial class DocksScenery
             for (int i = 0; i < 3; i++)
             {
                 var at = centre + new Vector3(i * 1.4f, 0f, 0f);
-                Prop(world, group, "Pallet", at, palletMesh, wood, new Vector3(1.2f, 0.15f, 1f), 0.075f, 20f);
-                Prop(world, group, "Crate", at + new Vector3(0f, 0.15f, 0f), crateMesh, crate, new Vector3(0.9f, 0.9f, 0.9f), 0.45f, 25f);
-                if (i != 1) Prop(world, group, "Crate", at + new Vector3(0f, 1.05f, 0f), crateMesh, crate, new Vector3(0.9f, 0.9f, 0.9f), 0.45f, 25f);
+                PropKit.Prop(world, group, "Pallet", at, palletMesh, wood, new Vector3(1.2f, 0.15f, 1f), 0.075f, 20f);
+                PropKit.Prop(world, group, "Crate", at + new Vector3(0f, 0.15f, 0f), crateMesh, crate, new Vector3(0.9f, 0.9f, 0.9f), 0.45f, 25f);
+                if (i != 1) PropKit.Prop(world, group, "Crate", at + new Vector3(0f, 1.05f, 0f), crateMesh, crate, new Vector3(0.9f, 0.9f, 0.9f), 0.45f, 25f);
             }
         }
-    }
-
-    static void Cone(World world, Transform group, Vector3 at, Mesh cone, Mesh band, Mesh baseMesh, Material orange, Material white)
-    {
-        var root = Prop(world, group, "Cone", at, baseMesh, orange, new Vector3(0.36f, 0.72f, 0.36f), 0.36f, 3f, visualOffset: new Vector3(0f, 0.02f, 0f));
-        var upright = new Vector3(0f, 0f, 90f);
-        SceneKit.Solid(world, "ConeBody", cone, orange, Vector3.Zero, upright, root.Transform);
-        SceneKit.Solid(world, "ConeStripe", band, white, Vector3.Zero, upright, root.Transform);
-    }
-
-    static void Barrel(World world, Transform group, Vector3 at, Material paint, Material band, int index)
-    {
-        var root = Prop(world, group, "Barrel" + index, at, MeshFactory.Cylinder(0.3f, 0.9f, 16), paint, new Vector3(0.6f, 0.9f, 0.6f), 0.45f, 15f,
-            visualOffset: new Vector3(0f, 0.45f, 0f), visualEuler: new Vector3(0f, 0f, 90f));
-        foreach (float y in new[] { 0.25f, 0.65f })
-            SceneKit.Solid(world, "BarrelRing", MeshFactory.Cylinder(0.305f, 0.05f, 16), band, new Vector3(0f, y, 0f), new Vector3(0f, 0f, 90f), root.Transform);
-    }
-
-    /// <summary>A loose prop the car can knock over: a rigid body in a group, standing on the ground at <paramref name="at"/>.</summary>
-    static GameObject Prop(World world, Transform group, string name, Vector3 at, Mesh mesh, Material material, Vector3 size, float centreY, float mass,
-        Vector3? visualOffset = null, Vector3? visualEuler = null)
-    {
-        var root = new GameObject(world, name);
-        root.Transform.SetParent(group, worldPositionStays: false);
-        root.Transform.Position = at;
-        root.AddComponent<Rigidbody>().Mass = mass;
-        var box = root.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, centreY, 0f);
-        root.AddComponent<ApplyForce>();
-        SceneKit.Solid(world, name + "Mesh", mesh, material, visualOffset ?? new Vector3(0f, centreY, 0f), visualEuler, root.Transform);
-        return root;
     }
 }
