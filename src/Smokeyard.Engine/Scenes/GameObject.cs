@@ -146,15 +146,16 @@ public sealed class GameObject
     }
 
     /// <summary>
-    /// Calls the parameterless method <paramref name="methodName"/> on every enabled behaviour of this object
-    /// that has one; animation events and scene-bound callbacks use it. No receiver is logged.
+    /// Calls the parameterless method <paramref name="methodName"/> on every behaviour of this object that has
+    /// one, enabled or not (a camera switched off while an intro plays still hears the intro's end event);
+    /// animation events and scene-bound callbacks use it. No receiver is logged.
     /// </summary>
     public void SendMessage(string methodName)
     {
         bool received = false;
         foreach (var component in components.ToArray())
         {
-            if (component is not Behaviour { Enabled: true } behaviour) continue;
+            if (component is not Behaviour behaviour || behaviour.IsDestroyed) continue;
             var method = MessageMethods.GetOrAdd((behaviour.GetType(), methodName), static key =>
                 key.Item1.GetMethod(key.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes));
             if (method == null) continue;

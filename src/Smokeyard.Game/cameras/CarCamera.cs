@@ -60,8 +60,7 @@ public sealed partial class CarCamera : GameBehaviour
         manage = this;
         cameraComponent = GetComponent<Camera>();
         animator ??= GetComponent<Animator>();
-        // The intro's end event reaches this camera through the relay while it is still switched off.
-        if (GetComponent<CarCameraIntroRelay>() == null) GameObject.AddComponent<CarCameraIntroRelay>();
+        // Switched off while the intro plays; the intro's end event still reaches it.
         if (waitForIntro) Enabled = false;
     }
 

@@ -92,7 +92,6 @@ public sealed partial class VehicleCamera : GameBehaviour
         manage = this;
         StartPosition = Transform.Position;
         animator ??= GetComponent<Animator>();
-        if (GetComponent<VehicleCameraIntroRelay>() == null) GameObject.AddComponent<VehicleCameraIntroRelay>();
         if (!waitForIntro) return;
         Enabled = false;
         if (Collision is { } collision) collision.Enabled = false;

@@ -16,7 +16,7 @@ public sealed class ChaseHandOverTests
         Assert.True(!chase.Rig.Enabled && !chase.Dolly.Enabled && chase.Intro.Enabled, "during the intro the rig and its dolly are off and the intro plays");
         Assert.False(chase.Race.Challenges.cinematicSequenceFinished, "nobody has told the challenge list yet");
 
-        // The intro's last event arrives through the relay, the skip button calls the rig itself.
+        // The intro's last event reaches the switched-off rig; the skip button calls the rig itself.
         if (byEvent) chase.Rig.GameObject.SendMessage(nameof(VehicleCamera.CinematicSequenceFinished));
         else chase.Rig.CinematicSequenceFinished();
         Assert.True(chase.Rig.Enabled && chase.Dolly.Enabled, "the hand-over switches the rig and its dolly on");
