@@ -10,7 +10,7 @@ namespace Smokeyard.Game.menu;
 /// The menu scene's controller. For now it restores the profile's start-up values, keeps the coin counter
 /// up to date and offers erase save; the garage, levels and settings grow onto it.
 /// </summary>
-public sealed class MainMenu : GameBehaviour
+public sealed partial class MainMenu : GameBehaviour
 {
     /// <summary>The live menu, recorded when a menu is created and none is live.</summary>
     public static MainMenu? manage;
@@ -57,12 +57,14 @@ public sealed class MainMenu : GameBehaviour
         ApplyStartupValues();
         currentVehicleNumber = Prefs.GetInt(ProfileKeys.CurrentVehicle);
         EraseConfirm?.SetActive(false);
+        RefreshLevels();
         ShowNotice(World.Services.Get<PlayerNotices>()?.Take());
     }
 
     protected override void Update()
     {
         if (menuGUI.GameScore != null) menuGUI.GameScore.Content = gameScore.ToString(CultureInfo.InvariantCulture);
+        AdvanceLoading();
     }
 
     protected override void OnDestroy()

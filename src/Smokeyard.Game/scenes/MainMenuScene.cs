@@ -3,6 +3,7 @@ using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.UI;
+using Smokeyard.Game.core;
 using Smokeyard.Game.menu;
 
 namespace Smokeyard.Game.scenes;
@@ -34,8 +35,38 @@ public sealed class MainMenuScene : SceneDefinition
         UiKit.Button(actions, "EraseSaveButton", "Erase save", new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(380, 70), menu, m => m.AskEraseSave(), UiKit.Danger);
         UiKit.Button(actions, "QuitButton", "Quit", new Vector2(0.5f, 0f), new Vector2(0, 162), new Vector2(380, 70), menu, m => m.ClickExitButton(), new Color(1f, 1f, 1f, 0.14f));
 
+        BuildPlay(canvas, menu);
         BuildEraseConfirm(canvas, menu);
         BuildNotice(canvas, menu);
+    }
+
+    /// <summary>The docks' ten levels, free ride and the tutorial, and the loading screen a start opens.</summary>
+    static void BuildPlay(Canvas canvas, MainMenu menu)
+    {
+        var play = UiKit.Panel(canvas, "Play", new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(720, 430), corner: 28f);
+        UiKit.Label(play, "PlayTitle", "DOCKS", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 60), 46f, bold: true, color: UiKit.Accent);
+        var buttons = new Button[LevelStart.LevelsPerEnvironment];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int column = i % 5, row = i / 5;
+            string number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Button? button = null;
+            button = UiKit.Button(play, "Level " + number, number, new Vector2(0f, 0f), new Vector2(48 + column * 128, 96 + row * 96), new Vector2(112, 80),
+                menu, m => m.SetChallengeLevel(button!));
+            buttons[i] = button;
+        }
+        menu.levelButtons = buttons;
+        menu.freeRideButton = UiKit.Button(play, "FreeRideButton", "FREE RIDE", new Vector2(0.5f, 1f), new Vector2(-170, -56), new Vector2(310, 76), menu, m => m.FreeMode());
+        UiKit.Button(play, "TutorialButton", "TUTORIAL", new Vector2(0.5f, 1f), new Vector2(170, -56), new Vector2(310, 76), menu, m => m.PlayTutorial(), new Color(1f, 1f, 1f, 0.14f));
+        var alert = UiKit.Label(canvas, "Alert", "", new Vector2(1f, 1f), new Vector2(-420, -520), new Vector2(900, 60), 30f, bold: true, color: UiKit.Danger);
+        alert.GameObject.SetActive(false);
+        menu.Alert = alert;
+
+        var loading = UiKit.FullScreen(canvas, "Loading", new Color(0.04f, 0.045f, 0.06f, 1f));
+        UiKit.Label(loading, "LoadingTitle", "LOADING", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(800f, 90f), 72f, bold: true, color: UiKit.Accent);
+        menu.menuGUI.loadingBar = UiKit.ProgressBar(loading, "LoadingBar", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 32f));
+        loading.GameObject.SetActive(false);
+        menu.loading = loading.GameObject;
     }
 
     static void BuildEraseConfirm(Canvas canvas, MainMenu menu)
