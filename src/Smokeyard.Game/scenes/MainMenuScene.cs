@@ -90,17 +90,12 @@ public sealed class MainMenuScene : SceneDefinition
         panel.GameObject.SetActive(false);
     }
 
+    static readonly SkyPreset YardNight = new("Yard night", Color.FromHex("#05070D"), Color.FromHex("#2A2238"), Color.FromHex("#0C0C10"),
+        new Color(0.16f, 0.17f, 0.24f), Color.FromHex("#1B1826"), 25f, 120f);
+
     static void BuildYard(World world)
     {
-        var rs = world.RenderSettings;
-        rs.SkyTop = Color.FromHex("#05070D");
-        rs.SkyHorizon = Color.FromHex("#2A2238");
-        rs.SkyGround = Color.FromHex("#0C0C10");
-        rs.AmbientLight = new Color(0.16f, 0.17f, 0.24f);
-        rs.Fog = true;
-        rs.FogColor = Color.FromHex("#1B1826");
-        rs.FogStart = 25f;
-        rs.FogEnd = 120f;
+        YardNight.Apply(world.RenderSettings);
 
         SceneKit.Camera(world, new Vector3(-4.2f, 2.3f, 9.6f), new Vector3(2.2f, 0.9f, 0.2f), 40f);
         SceneKit.Sun(world, new Vector3(40f, 35f, 0f), new Color(0.55f, 0.6f, 0.85f), 0.55f);

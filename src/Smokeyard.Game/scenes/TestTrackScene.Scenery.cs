@@ -17,17 +17,12 @@ public sealed partial class TestTrackScene
 
     public static readonly Vector3 BurnoutSpot = new(20f, 0f, -30f);
 
+    static readonly SkyPreset Day = new("Test track day", Color.FromHex("#3A74C4"), Color.FromHex("#C4DCEF"), Color.FromHex("#6B6A5F"),
+        new Color(0.44f, 0.47f, 0.52f), Color.FromHex("#C9DAE8"), 140f, 600f);
+
     static void BuildSky(World world)
     {
-        var rs = world.RenderSettings;
-        rs.SkyTop = Color.FromHex("#3A74C4");
-        rs.SkyHorizon = Color.FromHex("#C4DCEF");
-        rs.SkyGround = Color.FromHex("#6B6A5F");
-        rs.AmbientLight = new Color(0.44f, 0.47f, 0.52f);
-        rs.Fog = true;
-        rs.FogColor = Color.FromHex("#C9DAE8");
-        rs.FogStart = 140f;
-        rs.FogEnd = 600f;
+        Day.Apply(world.RenderSettings);
         SceneKit.Sun(world, new Vector3(48f, -35f, 0f), Color.FromHex("#FFF4E2"), 1.15f);
     }
 
