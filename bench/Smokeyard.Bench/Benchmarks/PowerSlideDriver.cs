@@ -57,15 +57,15 @@ internal sealed class PowerSlideDriver(VehicleBenchmark.Drive run)
                 if (phaseSteps * Step >= FlickSeconds) Next();
                 break;
             default:
-            {
-                car.brake = false;
-                car.accelFwd = 1f;
-                float angle = SlideAngle;
-                float rate = (angle - lastAngle) / Step;
-                car.steerAmount = Math.Clamp(AngleGain * (angle - TargetAngle) + AngleRateGain * rate, -1f, 1f);
-                if (phaseSteps * Step >= HoldSeconds) Done = true;
-                break;
-            }
+                {
+                    car.brake = false;
+                    car.accelFwd = 1f;
+                    float angle = SlideAngle;
+                    float rate = (angle - lastAngle) / Step;
+                    car.steerAmount = Math.Clamp(AngleGain * (angle - TargetAngle) + AngleRateGain * rate, -1f, 1f);
+                    if (phaseSteps * Step >= HoldSeconds) Done = true;
+                    break;
+                }
         }
         lastAngle = SlideAngle;
         phaseSteps++;

@@ -24,7 +24,7 @@ public static class VehicleTrace
         {
             run.Tick();
             step++;
-                if (step % (args.Contains("--every") ? 1 : 5) == 0) log.AppendLine(Line(run, step));
+            if (step % (args.Contains("--every") ? 1 : 5) == 0) log.AppendLine(Line(run, step));
         }
 
         var car = run.Car;
@@ -39,33 +39,33 @@ public static class VehicleTrace
                 for (int i = 0; i < 150; i++) Tick();
                 break;
             case "slide":
-            {
-                var driver = new PowerSlideDriver(run);
-                while (!driver.Done)
                 {
-                    driver.Control();
-                    Tick();
-                    driver.Observe();
+                    var driver = new PowerSlideDriver(run);
+                    while (!driver.Done)
+                    {
+                        driver.Control();
+                        Tick();
+                        driver.Observe();
+                    }
+                    log.AppendLine($"power_slide_seconds {driver.LongestSlideSeconds:0.00} drift {driver.MaxDrift}");
+                    break;
                 }
-                log.AppendLine($"power_slide_seconds {driver.LongestSlideSeconds:0.00} drift {driver.MaxDrift}");
-                break;
-            }
             case "recover":
-            {
-                var driver = new PowerSlideDriver(run);
-                while (!driver.Done && step < 3000)
                 {
-                    driver.Control();
-                    Tick();
-                    driver.Observe();
-                    if (driver.LongestSlideSeconds >= 3f) break;
+                    var driver = new PowerSlideDriver(run);
+                    while (!driver.Done && step < 3000)
+                    {
+                        driver.Control();
+                        Tick();
+                        driver.Observe();
+                        if (driver.LongestSlideSeconds >= 3f) break;
+                    }
+                    log.AppendLine("let go");
+                    car.accelFwd = 0f;
+                    car.steerAmount = 0f;
+                    for (int i = 0; i < 150; i++) Tick();
+                    break;
                 }
-                log.AppendLine("let go");
-                car.accelFwd = 0f;
-                car.steerAmount = 0f;
-                for (int i = 0; i < 150; i++) Tick();
-                break;
-            }
             case "corner":
                 car.accelFwd = 1f;
                 for (int i = 0; i < 3000 && car.speed < 80f; i++) Tick();

@@ -215,29 +215,29 @@ public sealed class ParticleSystem : Behaviour
         switch (Shape)
         {
             case EmitterShape.Sphere:
-            {
-                var d = RandomUnit();
-                return (d * ShapeRadius * Next01(), d);
-            }
+                {
+                    var d = RandomUnit();
+                    return (d * ShapeRadius * Next01(), d);
+                }
             case EmitterShape.Box:
-            {
-                var s = ShapeBoxSize;
-                return (new Vector3((Next01() - 0.5f) * s.X, (Next01() - 0.5f) * s.Y, (Next01() - 0.5f) * s.Z), Vector3.UnitZ);
-            }
+                {
+                    var s = ShapeBoxSize;
+                    return (new Vector3((Next01() - 0.5f) * s.X, (Next01() - 0.5f) * s.Y, (Next01() - 0.5f) * s.Z), Vector3.UnitZ);
+                }
             case EmitterShape.Mesh when ShapeMesh is { Vertices.Length: > 0 } mesh:
-            {
-                int v = (int)(Next01() * mesh.Vertices.Length) % mesh.Vertices.Length;
-                var n = mesh.Normals.Length == mesh.Vertices.Length ? mesh.Normals[v] : Vector3.UnitY;
-                return (mesh.Vertices[v], n);
-            }
+                {
+                    int v = (int)(Next01() * mesh.Vertices.Length) % mesh.Vertices.Length;
+                    var n = mesh.Normals.Length == mesh.Vertices.Length ? mesh.Normals[v] : Vector3.UnitY;
+                    return (mesh.Vertices[v], n);
+                }
             default:
-            {
-                float angle = ShapeAngle * Mathf.Deg2Rad * MathF.Sqrt(Next01());
-                float around = Next01() * MathF.Tau;
-                var dir = new Vector3(MathF.Sin(angle) * MathF.Cos(around), MathF.Sin(angle) * MathF.Sin(around), MathF.Cos(angle));
-                float r = ShapeRadius * MathF.Sqrt(Next01());
-                return (new Vector3(MathF.Cos(around) * r, MathF.Sin(around) * r, 0f), dir);
-            }
+                {
+                    float angle = ShapeAngle * Mathf.Deg2Rad * MathF.Sqrt(Next01());
+                    float around = Next01() * MathF.Tau;
+                    var dir = new Vector3(MathF.Sin(angle) * MathF.Cos(around), MathF.Sin(angle) * MathF.Sin(around), MathF.Cos(angle));
+                    float r = ShapeRadius * MathF.Sqrt(Next01());
+                    return (new Vector3(MathF.Cos(around) * r, MathF.Sin(around) * r, 0f), dir);
+                }
         }
     }
 

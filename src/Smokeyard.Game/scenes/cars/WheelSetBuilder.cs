@@ -171,30 +171,30 @@ public sealed class WheelSetBuilder
                 break;
             case RimStyle.Disc:
             case RimStyle.Steel:
-            {
-                float holeRadius = rr * (design.Style == RimStyle.Disc ? 0.13f : 0.08f);
-                float ring = rr * (design.Style == RimStyle.Disc ? 0.58f : 0.62f);
-                var hole = Cached($"hole {w.Radius}", () => MeshFactory.Cylinder(holeRadius, 0.01f, 10));
-                for (int i = 0; i < n; i++) Solid("Hole" + i, hole, accent, rimObject, OnFace(face - 0.004f, ring, 360f * i / n));
-                if (design.Style == RimStyle.Steel)
                 {
-                    var nut = Cached($"nut {w.Radius} {dish}", () => MeshFactory.Cylinder(rr * 0.035f, dish, 6));
-                    for (int i = 0; i < 5; i++) Solid("Nut" + i, nut, chrome, rimObject, OnFace(face - dish * 0.6f, hubRadius * 1.3f, 72f * i));
+                    float holeRadius = rr * (design.Style == RimStyle.Disc ? 0.13f : 0.08f);
+                    float ring = rr * (design.Style == RimStyle.Disc ? 0.58f : 0.62f);
+                    var hole = Cached($"hole {w.Radius}", () => MeshFactory.Cylinder(holeRadius, 0.01f, 10));
+                    for (int i = 0; i < n; i++) Solid("Hole" + i, hole, accent, rimObject, OnFace(face - 0.004f, ring, 360f * i / n));
+                    if (design.Style == RimStyle.Steel)
+                    {
+                        var nut = Cached($"nut {w.Radius} {dish}", () => MeshFactory.Cylinder(rr * 0.035f, dish, 6));
+                        for (int i = 0; i < 5; i++) Solid("Nut" + i, nut, chrome, rimObject, OnFace(face - dish * 0.6f, hubRadius * 1.3f, 72f * i));
+                    }
+                    break;
                 }
-                break;
-            }
             case RimStyle.DeepDish:
                 Solid("Lip", Cached($"lip {w.Radius}", () => Annulus(outer - 0.007f, rr * 0.72f, rr * 1.0f, "Lip")), chrome, rimObject);
                 for (int i = 0; i < n; i++) Spoke(rimObject, w, 360f * i / n, hubRadius * 0.8f, rr * 0.74f, width, thickness * 0.5f, face - thickness * 0.3f, 0f);
                 break;
             case RimStyle.Beadlock:
-            {
-                Solid("Ring", Cached($"ring {w.Radius}", () => Annulus(outer - 0.007f, rr * 0.8f, rr * 1.0f, "Beadlock ring")), accent, rimObject);
-                var bolt = Cached($"bolt {w.Radius}", () => MeshFactory.Cylinder(rr * 0.035f, 0.012f, 6));
-                for (int i = 0; i < n; i++) Solid("Bolt" + i, bolt, chrome, rimObject, OnFace(outer - 0.012f, rr * 0.9f, 360f * i / n));
-                for (int i = 0; i < 6; i++) Spoke(rimObject, w, 60f * i, hubRadius * 0.8f, rr * 0.82f, width, thickness, x, 0f);
-                break;
-            }
+                {
+                    Solid("Ring", Cached($"ring {w.Radius}", () => Annulus(outer - 0.007f, rr * 0.8f, rr * 1.0f, "Beadlock ring")), accent, rimObject);
+                    var bolt = Cached($"bolt {w.Radius}", () => MeshFactory.Cylinder(rr * 0.035f, 0.012f, 6));
+                    for (int i = 0; i < n; i++) Solid("Bolt" + i, bolt, chrome, rimObject, OnFace(outer - 0.012f, rr * 0.9f, 360f * i / n));
+                    for (int i = 0; i < 6; i++) Spoke(rimObject, w, 60f * i, hubRadius * 0.8f, rr * 0.82f, width, thickness, x, 0f);
+                    break;
+                }
         }
         return rimObject;
     }

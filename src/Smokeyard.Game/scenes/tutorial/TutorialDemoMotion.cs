@@ -127,23 +127,23 @@ public sealed class TutorialDemoMotion : Engine.Scenes.Behaviour
         switch (demo)
         {
             case TutorialDemo.DriftTimed when counter != null:
-            {
-                float left = DriftCount - (Clock % (DriftCount + 1f));
-                counter.Content = MathF.Ceiling(MathF.Max(0f, left)).ToString(CultureInfo.InvariantCulture);
-                break;
-            }
+                {
+                    float left = DriftCount - (Clock % (DriftCount + 1f));
+                    counter.Content = MathF.Ceiling(MathF.Max(0f, left)).ToString(CultureInfo.InvariantCulture);
+                    break;
+                }
             case TutorialDemo.DonutNumbered when counter != null:
-            {
-                int turns = (int)(Clock / DonutTurn) % (DonutCount + 1);
-                counter.Content = (DonutCount - turns).ToString(CultureInfo.InvariantCulture);
-                break;
-            }
+                {
+                    int turns = (int)(Clock / DonutTurn) % (DonutCount + 1);
+                    counter.Content = (DonutCount - turns).ToString(CultureInfo.InvariantCulture);
+                    break;
+                }
             case TutorialDemo.Burnout when tyre != null:
-            {
-                float heat = Clock % BurnoutCycle / BurnoutCycle;
-                tyre.Sprite = heat < 0.4f ? tyreCool : heat < 0.75f ? tyreHot : tyreFire;
-                break;
-            }
+                {
+                    float heat = Clock % BurnoutCycle / BurnoutCycle;
+                    tyre.Sprite = heat < 0.4f ? tyreCool : heat < 0.75f ? tyreHot : tyreFire;
+                    break;
+                }
         }
     }
 }
