@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["physics"] = PhysicsBenchmark.Run,
     ["vehicle"] = VehicleBenchmark.Run,
     ["vehicle-trace"] = VehicleTrace.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

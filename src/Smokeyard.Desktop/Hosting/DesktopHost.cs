@@ -26,6 +26,9 @@ public sealed class DesktopHost : IWindowHost
     /// <summary>Frames the fatal message stays up by itself in unattended runs (those with --frames).</summary>
     public const int UnattendedMessageFrames = 90;
 
+    /// <summary>The window's flags; the render benchmark opens its window with the same ones.</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
     GameLog? lastLog;
     bool unattended;
 
@@ -40,7 +43,7 @@ public sealed class DesktopHost : IWindowHost
         }
 
         RaylibLog.Attach(log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowFlags);
         // Raylib saves F12 screenshots into the working folder it finds at start, numbering from 000 each
         // run; a folder per session keeps them in the profile and never overwrites an earlier one.
         string shots = Path.Combine(options.ResolveProfileDirectory(), "screenshots",

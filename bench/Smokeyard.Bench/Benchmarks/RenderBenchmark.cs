@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Smokeyard.Desktop.Hosting;
+using Smokeyard.Desktop.Rendering;
+using Smokeyard.Desktop.UI;
+using Smokeyard.Engine.Diagnostics;
+
+namespace Smokeyard.Bench.Benchmarks;
+
+/// <summary>
+/// The race frame against a bare reference in one process and one window: the docks at the default
+/// quality by day and by night, with the tyre-mark ring empty and then full (and growing every frame),
+/// alternating in blocks with 300 lit cubes drawn by raw Raylib-cs. Options: <c>--rounds N</c>,
+/// <c>--block N</c> (frames per block), <c>--level N</c>, <c>--screenshots DIR</c> (a PNG of each race).
+/// </summary>
+public static class RenderBenchmark
+{
+    public static string Run(string[] args)
+    {
+        int rounds = IntOption(args, "--rounds", 6);
+        int block = IntOption(args, "--block", 30);
+        int level = IntOption(args, "--level", 1);
+        string? shots = StringOption(args, "--screenshots");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(DesktopHost.WindowFlags & ~ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Smokeyard bench: render");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under a display or xvfb-run)");
+        var log = new GameLog();
+        var textures = new TextureCache(log);
+        var fonts = new FontCache(log);
+        var renderer = new SceneRenderer(log, textures, fonts);
+        var painter = new UiPainter(textures, fonts);
+        var bare = new BareCubes();
+        var bareTimes = new List<double>();
+        var figures = new Dictionary<string, object>();
+        double allocated = 0, allocFrames = 0;
+        var medians = new Dictionary<string, double>();
+        try
+        {
+            foreach (bool night in new[] { false, true })
+            {
+                string sky = night ? "night" : "day";
+                using var race = new RaceWindow(night, level, renderer, fonts, painter);
+                if (!race.WaitForRace(3000)) throw new InvalidOperationException($"the {sky} race did not start");
+                for (int i = 0; i < 120; i++) race.Frame();
+                var empty = Alternate(race, bare, rounds, block, bareTimes, extend: false, out _);
+                race.FillTyreMarks();
+                for (int i = 0; i < 30; i++) race.Frame();
+                var full = Alternate(race, bare, rounds, block, bareTimes, extend: true, out long bytes);
+                allocated += bytes;
+                allocFrames += rounds * block;
+                if (shots != null)
+                {
+                    race.Frame(Path.Combine(shots, $"docks-{sky}.png"));
+                    bare.Draw(Path.Combine(shots, "bare.png"));
+                }
+                var e = Spread.Of(empty);
+                var f = Spread.Of(full);
+                figures[$"{sky}_ms"] = e.ToJson();
+                figures[$"{sky}_marks_full_ms"] = f.ToJson();
+                medians[sky] = f.Median;
+                figures[$"marks_extra_{sky}"] = Math.Round(f.Median / e.Median - 1, 3);
+                Console.Error.WriteLine($"{sky}: ring empty {e}, ring full {f}");
+            }
+        }
+        finally
+        {
+            bare.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+        }
+        var b = Spread.Of(bareTimes);
+        return JsonSerializer.Serialize(new Dictionary<string, object>(figures)
+        {
+            ["benchmark"] = "render",
+            ["width"] = DesktopHost.DefaultWidth,
+            ["height"] = DesktopHost.DefaultHeight,
+            ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
+            ["bare_ms"] = b.ToJson(),
+            ["window_alloc_bytes_per_frame"] = Math.Round(allocated / allocFrames, 1),
+            ["ratio_day"] = Math.Round(medians["day"] / b.Median, 3),
+            ["ratio_night"] = Math.Round(medians["night"] / b.Median, 3),
+        });
+    }
+
+    /// <summary>Blocks of race frames and bare frames in turn; returns the race frame times in ms.</summary>
+    static List<double> Alternate(RaceWindow race, BareCubes bare, int rounds, int block, List<double> bareTimes, bool extend, out long raceBytes)
+    {
+        var times = new List<double>(rounds * block);
+        raceBytes = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < block; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                if (extend) race.ExtendTyreMarks();
+                race.Frame();
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                raceBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            for (int i = 0; i < block; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                bare.Draw();
+                bareTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+        }
+        return times;
+    }
+
+    internal static int IntOption(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int v) ? v : fallback;
+    }
+
+    internal static string? StringOption(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+}
