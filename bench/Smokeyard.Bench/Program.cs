@@ -9,6 +9,8 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["vehicle"] = VehicleBenchmark.Run,
     ["vehicle-trace"] = VehicleTrace.Run,
     ["render"] = RenderBenchmark.Run,
+    ["startup"] = StartupBenchmark.Run,
+    ["bare-window"] = BareWindow.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -7,6 +7,7 @@ namespace Smokeyard.Bench.Benchmarks;
 /// <summary>
 /// The engine's own cost per frame: an empty scene, and a scene of idle objects with per-frame and
 /// fixed-step behaviours, stepped like the headless host does (1/60 s frames, 0.02 s fixed steps).
+/// With <c>--level ENV N</c> a real level instead (see <see cref="LevelFrameBenchmark"/>).
 /// </summary>
 public static class FrameBenchmark
 {
@@ -35,6 +36,13 @@ public static class FrameBenchmark
 
     public static string Run(string[] args)
     {
+        int level = Array.IndexOf(args, "--level");
+        if (level >= 0)
+        {
+            if (level + 2 >= args.Length || !int.TryParse(args[level + 2], out int number))
+                throw new ArgumentException("usage: frame --level ENV N [--first N] [--steady N] [--process-frames N]");
+            return LevelFrameBenchmark.Run(args[level + 1], number, args);
+        }
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 20000;
         var empty = Measure(0, frames);
         var busy = Measure(1000, frames / 4);

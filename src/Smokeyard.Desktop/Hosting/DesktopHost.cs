@@ -175,7 +175,14 @@ public sealed class DesktopHost : IWindowHost
             if (screenshotPath != null) ScreenshotWriter.Save(screenshotPath, log);
             Raylib.EndDrawing();
             fonts.EndFrame();
+            if (!presented)
+            {
+                presented = true;
+                log.Info("first frame on screen");
+            }
         }
+
+        bool presented;
 
         /// <summary>F11 and Alt+Enter flip the request; the window follows whatever the request says.</summary>
         void SwitchFullScreen()

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Smokeyard.Engine.Hosting;
+using Smokeyard.Engine.Input;
+using Smokeyard.Game;
+
+namespace Smokeyard.Bench.Benchmarks;
+
+/// <summary>
+/// A real level headless, as <c>--headless --level ENV N --quick-start</c> plays it: the first frames while
+/// the runtime still compiles, then steady driving (throttle and full lock, donuts with handbrake pulls)
+/// with the managed bytes allocated per frame on every thread, then the whole executable run headless in
+/// its own process. Speeds are game time over wall time.
+/// </summary>
+public static class LevelFrameBenchmark
+{
+    public static string Run(string environment, int level, string[] args)
+    {
+        int first = RenderBenchmark.IntOption(args, "--first", 10_000);
+        int steady = RenderBenchmark.IntOption(args, "--steady", 20_000);
+        int processFrames = RenderBenchmark.IntOption(args, "--process-frames", 36_000);
+        string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
+        string levelText = level.ToString(CultureInfo.InvariantCulture);
+        double firstX, steadyX, bytesPerFrame;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            var options = GameOptions.Parse(["--headless", "--profile", profile, "--level", environment, levelText, "--quick-start"]);
+            using var host = new HeadlessHost(new SmokeyardGame(), options);
+            host.Step(first);
+            firstX = first * HeadlessHost.FrameSeconds / clock.Elapsed.TotalSeconds;
+
+            var input = host.World.Input.State;
+            input[Key.Up] = true;
+            input[Key.Right] = true;
+            host.Step(600);
+            long bytes = GC.GetTotalAllocatedBytes(precise: true);
+            clock.Restart();
+            for (int i = 0; i < steady; i++)
+            {
+                // A pull of the handbrake every two seconds keeps the car sliding.
+                input[Key.Space] = i % 120 < 20;
+                host.Step();
+            }
+            steadyX = steady * HeadlessHost.FrameSeconds / clock.Elapsed.TotalSeconds;
+            bytesPerFrame = (double)(GC.GetTotalAllocatedBytes(precise: true) - bytes) / steady;
+        }
+        finally
+        {
+            TryDelete(profile);
+        }
+
+        double processX = WholeProcess(environment, levelText, processFrames);
+        return JsonSerializer.Serialize(new
+        {
+            benchmark = "frame-level",
+            environment,
+            level,
+            first_frames = first,
+            first_frames_realtime_x = Math.Round(firstX, 1),
+            steady_frames = steady,
+            steady_realtime_x = Math.Round(steadyX, 1),
+            alloc_bytes_per_frame = Math.Round(bytesPerFrame, 1),
+            process_frames = processFrames,
+            process_realtime_x = Math.Round(processX, 1),
+        });
+    }
+
+    /// <summary>The executable headless from exec to exit: game seconds per wall second.</summary>
+    static double WholeProcess(string environment, string level, int frames)
+    {
+        string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
+        string exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Smokeyard.Desktop.exe" : "Smokeyard.Desktop");
+        var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in (string[])["--headless", "--profile", profile, "--level", environment, level, "--quick-start", "--frames", frames.ToString(CultureInfo.InvariantCulture)])
+            info.ArgumentList.Add(a);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start " + exe);
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            process.WaitForExit();
+            if (process.ExitCode != 0) throw new InvalidOperationException($"the headless game exited with {process.ExitCode}");
+            return frames * HeadlessHost.FrameSeconds / clock.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            TryDelete(profile);
+        }
+    }
+
+    static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
