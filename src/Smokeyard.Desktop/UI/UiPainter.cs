@@ -49,6 +49,7 @@ internal sealed class UiPainter
                 Rlgl.Translatef(-command.RotationPivot.X, -command.RotationPivot.Y, 0f);
             }
             if (command.Kind == UiDrawKind.Text) PaintText(command);
+            else if (command.Kind == UiDrawKind.Frame) PaintFrame(command);
             else PaintImage(command);
             if (rotated) Rlgl.PopMatrix();
         }
@@ -106,6 +107,28 @@ internal sealed class UiPainter
         else
         {
             Raylib.DrawRectangleRec(dest, tint);
+        }
+    }
+
+    /// <summary>An outline (the focus ring): drawn inside the rectangle's edge, rounded like the widget it surrounds.</summary>
+    static void PaintFrame(in UiDrawCommand command)
+    {
+        UiRect r = command.Rect;
+        if (command.Color.A <= 0f || r.Width <= 0f || r.Height <= 0f || command.LineWidth <= 0f) return;
+        Color tint = Conversion.ToRaylib(command.Color);
+        float w = command.LineWidth;
+        if (command.CornerRadius > 0.5f)
+        {
+            // Raylib strokes rounded outlines outside the rectangle: shrink it by the line width first.
+            var inner = new Rectangle(r.X + w, r.Y + w, MathF.Max(1f, r.Width - 2f * w), MathF.Max(1f, r.Height - 2f * w));
+            float radius = MathF.Max(0f, command.CornerRadius - w);
+            float roundness = MathF.Min(1f, 2f * radius / MathF.Min(inner.Width, inner.Height));
+            int segments = Math.Clamp((int)(command.CornerRadius / 2f), 6, 24);
+            Raylib.DrawRectangleRoundedLinesEx(inner, roundness, segments, w, tint);
+        }
+        else
+        {
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), w, tint);
         }
     }
 

@@ -5,6 +5,9 @@ public sealed class Button : Selectable
 {
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>The panel's way back (close, resume, cancel): Esc or the gamepad's East button presses it while it can be reached.</summary>
+    public bool BackAction { get; set; }
+
     /// <summary>Clicks that came through the pointer (what automation checks).</summary>
     internal int PointerClickCount { get; private set; }
 

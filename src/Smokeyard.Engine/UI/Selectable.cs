@@ -29,6 +29,15 @@ public abstract class Selectable : Behaviour
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>
+    /// False leaves the widget out of keyboard and gamepad focus (a pedal that is held rather than pressed,
+    /// a button whose key is already bound elsewhere); the pointer still works it.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Where keys land first when its panel comes to the front (else the top-left widget does).</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>Held down by at least one pointer that pressed it, wherever that pointer is now.</summary>
     public bool IsPressed => pressCount > 0;
 
@@ -50,7 +59,7 @@ public abstract class Selectable : Behaviour
         return true;
     }
 
-    /// <summary>Makes this the focused widget that Enter or the gamepad's South button activates.</summary>
+    /// <summary>Makes this the focused widget that Enter, Space or the gamepad's South button activates.</summary>
     public void Select() => World.Ui.Selected = this;
 
     /// <summary>Input stage: a pointer went down over this widget.</summary>
@@ -65,8 +74,11 @@ public abstract class Selectable : Behaviour
     /// <summary>Input stage: the pointer that pressed this widget moved while held.</summary>
     protected internal virtual void OnDrag(PointerEvent pointer) { }
 
-    /// <summary>Input stage: Enter or the gamepad's South button while this widget is selected.</summary>
+    /// <summary>Input stage: Enter, Space or the gamepad's South button while this widget is selected.</summary>
     protected internal virtual void OnSubmit() { }
+
+    /// <summary>Input stage: left (-1) or right (+1) while this widget has the focus; true when it used the press.</summary>
+    protected internal virtual bool OnSideStep(int direction) => false;
 
     /// <summary>Subclasses that override this must call the base.</summary>
     protected internal override void OnEnable() => World.Ui.AddSelectable(this);

@@ -68,6 +68,17 @@ public sealed class Slider : Selectable
 
     public void SetValueWithoutNotify(float newValue) => Set(newValue, notify: false);
 
+    /// <summary>How far one press of left or right moves the value; 0 moves a tenth of the range (or 1 with whole numbers).</summary>
+    public float KeyStep { get; set; }
+
+    protected internal override bool OnSideStep(int direction)
+    {
+        float step = KeyStep > 0f ? KeyStep : wholeNumbers ? 1f : MathF.Abs(maxValue - minValue) / 10f;
+        // The value grows to the right, whichever way round the range is given.
+        Value = value + direction * step * MathF.Sign(maxValue - minValue);
+        return true;
+    }
+
     /// <summary>A press jumps the value to the pointer.</summary>
     protected internal override void OnPointerDown(PointerEvent pointer) => SetFromPointer(pointer.Position);
 

@@ -23,6 +23,9 @@ public readonly record struct UiDrawCommand
     /// <summary>Corner radius in pixels for plain rectangles (0: square corners).</summary>
     public float CornerRadius { get; init; }
 
+    /// <summary>Thickness in pixels of a <see cref="UiDrawKind.Frame"/>.</summary>
+    public float LineWidth { get; init; }
+
     public FillMethod FillMethod { get; init; }
 
     /// <summary>0..1 share of the image shown.</summary>

@@ -6,4 +6,6 @@ public enum UiDrawKind
     Image,
     /// <summary>A line or block of text laid out inside the rectangle.</summary>
     Text,
+    /// <summary>The outline of the rectangle, <see cref="UiDrawCommand.LineWidth"/> pixels thick inside its edge, with its corner radius.</summary>
+    Frame,
 }

@@ -22,6 +22,7 @@ public sealed partial class UiSystem
         LayOut();
         foreach (ref readonly var node in CollectionsMarshal.AsSpan(nodes))
             node.Graphic.AppendDrawCommands(DrawList, node.Layout, node.Alpha);
+        AppendFocusRing();
     }
 
     /// <summary>
@@ -31,6 +32,7 @@ public sealed partial class UiSystem
     void LayOut()
     {
         nodes.Clear();
+        focusables.Clear();
         RefreshCanvasOrder();
         foreach (var canvas in ordered)
         {
@@ -53,6 +55,8 @@ public sealed partial class UiSystem
         {
             if (components[i] is Graphic graphic && graphic.Enabled && !graphic.IsDestroyed && graphic.ShownByOwner)
                 nodes.Add(new Node(graphic, layout, groups.Alpha, groups.BlocksRaycasts));
+            else if (components[i] is Selectable selectable && selectable.IsActiveAndEnabled)
+                focusables.Add(new Focusable(selectable, layout.ScreenBounds, MathF.Min(layout.PixelScale.X, layout.PixelScale.Y)));
         }
         for (int i = 0; i < t.ChildCount; i++)
         {

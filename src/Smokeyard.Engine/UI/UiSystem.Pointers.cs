@@ -49,11 +49,7 @@ public sealed partial class UiSystem
             pointers.Remove(id);
         }
 
-        if (input.GetKeyDown(Key.Enter) || input.GetButtonDown(GamepadButton.South))
-        {
-            var s = Selected;
-            if (s != null && s.IsInteractable()) RunHook(s, Hook.Submit, default);
-        }
+        Navigate(input);
     }
 
     void Track(Pointer p, Vector2 position, bool down)
@@ -76,6 +72,7 @@ public sealed partial class UiSystem
         p.Position = position;
         if (down && !p.Down)
         {
+            PointerUsed();
             p.Down = true;
             p.PressPosition = position;
             p.Pressed = target;

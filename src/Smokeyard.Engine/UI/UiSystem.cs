@@ -25,7 +25,7 @@ public sealed partial class UiSystem
     /// <summary>What the last frame drew, in order.</summary>
     public List<UiDrawCommand> DrawList { get; } = new();
 
-    /// <summary>The focused widget: set by a press or <see cref="Selectable.Select"/>; Enter or the gamepad's South button activates it.</summary>
+    /// <summary>The focused widget: set by a press, by keys and the pad (see the focus stage) or <see cref="Selectable.Select"/>; Enter, Space or the gamepad's South button activates it.</summary>
     public Selectable? Selected
     {
         get => selected is { IsDestroyed: false } ? selected : null;

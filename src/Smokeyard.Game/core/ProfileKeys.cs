@@ -70,6 +70,9 @@ public static class ProfileKeys
     public const string MusicActive = "MusicActive";
     public const string VibrationActive = "VibrationActive";
 
+    /// <summary>Our own setting (stored boolean, default false): play the level's fly-over on a restart too.</summary>
+    public const string AlwaysPlayIntros = "AlwaysPlayIntros";
+
     // Onboarding and tutorials
     public const string Agreement = "agreement";
     public const string Gender = "Gender";

@@ -39,6 +39,8 @@ public sealed partial class MainMenu
             var button = levelButtons[i];
             bool open = i + 1 <= unlocked;
             button.Interactable = open;
+            // Keys start on the newest open level.
+            button.FocusFirst = i + 1 == Math.Min(unlocked, levelButtons.Length);
             if (button.TargetGraphic is Image image) image.Color = open ? scenes.UiKit.Accent : LockedColor;
         }
         if (freeRideButton?.TargetGraphic is Image free)

@@ -74,6 +74,8 @@ public sealed partial class GameUI
             int level = Prefs.GetInt(ProfileKeys.ChallengeLevel);
             if (level < FinishRules.LastLevel) Prefs.SetInt(ProfileKeys.ChallengeLevel, level + 1);
             RestartGame();
+            // A new level: its fly-over and description are news, not a replay.
+            World.Services.Get<IntroReplay>()?.Forget();
             Ads?.LogEvent(FinishRules.NextLevelEventPrefix(scene) + Decimal(Prefs.GetInt(ProfileKeys.ChallengeLevel)));
         }
         else if (scene == ProfileKeys.SceneDragStrip)

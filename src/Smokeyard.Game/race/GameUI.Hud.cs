@@ -26,6 +26,7 @@ public sealed partial class GameUI
     protected override void Update()
     {
         StartingGameTimer();
+        IntroSkipFrame();
         CarGauges();
         DoubleRewardPayout();
         LoadingBar();

@@ -29,6 +29,7 @@ public sealed partial class GameUI
         ShowFade();
         StartCoroutine(LoadLevelGame(0.1f));
         if (Scene == ProfileKeys.SceneDragStrip) Prefs.SetInt(ProfileKeys.DragRestart, 1);
+        RememberRestart();
         gameRest = true;
         Ads?.hideadaptiveBanner();
     }

@@ -75,6 +75,8 @@ public sealed partial class GameUI
     void PauseKeys()
     {
         var input = Input;
+        // Esc or B already pressed a panel's back button (the pause panel's resume among them).
+        if (World.Ui.BackUsedThisFrame) return;
         if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.P) && !input.GetButtonDown(GamepadButton.Start)) return;
         var pausePanel = panels.gamePuased.root;
         if (pausePanel == null) return;

@@ -77,7 +77,9 @@ public sealed class MainMenuScene : SceneDefinition
         UiKit.Label(box, "EraseTitle", "Erase all progress?", new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(820, 80), 60f, bold: true);
         UiKit.Label(box, "EraseText", "Coins, cars, unlocked levels and settings will be gone for good.", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(820, 100), 32f, color: UiKit.TextDim);
         UiKit.Button(box, "EraseConfirmButton", "Erase", new Vector2(0.5f, 1f), new Vector2(-200, -50), new Vector2(340, 84), menu, m => m.EraseSave(), UiKit.Danger);
-        UiKit.Button(box, "EraseCancelButton", "Keep playing", new Vector2(0.5f, 1f), new Vector2(200, -50), new Vector2(340, 84), menu, m => m.CancelEraseSave());
+        var keep = UiKit.Button(box, "EraseCancelButton", "Keep playing", new Vector2(0.5f, 1f), new Vector2(200, -50), new Vector2(340, 84), menu, m => m.CancelEraseSave());
+        keep.BackAction = true;
+        keep.FocusFirst = true;
         menu.EraseConfirm = dim.GameObject;
     }
 
@@ -85,7 +87,7 @@ public sealed class MainMenuScene : SceneDefinition
     {
         var panel = UiKit.Panel(canvas, "Notice", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(1100, 150), new Color(0.35f, 0.09f, 0.05f, 0.92f), corner: 24f);
         menu.NoticeText = UiKit.Label(panel, "NoticeText", "", new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(820, 130), 28f, TextAlignment.Left);
-        UiKit.Button(panel, "NoticeOkButton", "OK", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(180, 70), menu, m => m.HideNotice());
+        UiKit.Button(panel, "NoticeOkButton", "OK", new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(180, 70), menu, m => m.HideNotice()).BackAction = true;
         menu.NoticePanel = panel.GameObject;
         panel.GameObject.SetActive(false);
     }

@@ -86,6 +86,8 @@ public sealed partial class TestTrackScene
         var image = UiKit.Panel(parent, name, anchor, position, size, color, corner: MathF.Min(size.X, size.Y) / 2f);
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        // Held, not pressed: the keys drive the car directly.
+        button.Navigable = false;
         var push = image.GameObject.AddComponent<OnScreenPedal>();
         push.pedal = pedal;
         var label = UiKit.Label(image, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, MathF.Min(size.X, size.Y) * 0.34f, bold: true);

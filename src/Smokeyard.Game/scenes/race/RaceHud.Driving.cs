@@ -46,8 +46,9 @@ public static partial class RaceHud
         TyreIcon(gauges);
 
         BuildDriftMeter(root, play);
+        // Esc, P and Start pause; the keys that move a panel's focus steer the car here.
         RaceButton(root.Transform, PauseButton, "II", new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(110f, 110f), race, r => r.PauseGame(),
-            new Color(0.06f, 0.07f, 0.09f, 0.82f));
+            new Color(0.06f, 0.07f, 0.09f, 0.82f)).Navigable = false;
         BuildDashboard(root, race.carUI);
 
         var brake = UiKit.Panel(root.Transform, "BrakeWarning", new Vector2(1f, 0f), new Vector2(-30f, 160f), new Vector2(200f, 58f), Color.White, corner: 29f);
@@ -201,6 +202,8 @@ public static partial class RaceHud
         var image = UiKit.Panel(parent.Transform, name, anchor, position, size, color, corner: MathF.Min(size.X, size.Y) / 2f);
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
+        // Held, not pressed: the keys drive the car directly.
+        button.Navigable = false;
         image.GameObject.AddComponent<OnScreenPedal>().pedal = pedal;
         UiKit.Label(image, "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, MathF.Min(size.X, size.Y) * 0.3f, bold: true);
         return button;

@@ -70,8 +70,10 @@ public static partial class RaceHud
         var size = new Vector2(260f, 84f);
         var bottom = new Vector2(0.5f, 1f);
         finish.Restart = RaceButton(panel, FinishRestartButton, "RESTART", bottom, new Vector2(-290f, -40f), size, race, r => r.RestartGame(), Secondary).GameObject;
-        RaceButton(panel, FinishMenuButton, "MENU", bottom, new Vector2(0f, -40f), size, race, r => r.MainMenu(), Secondary);
-        finish.NextLevel = RaceButton(panel, NextLevelButton, "NEXT LEVEL", bottom, new Vector2(290f, -40f), size, race, r => r.NextLevel()).GameObject;
+        RaceButton(panel, FinishMenuButton, "MENU", bottom, new Vector2(0f, -40f), size, race, r => r.MainMenu(), Secondary).BackAction = true;
+        var next = RaceButton(panel, NextLevelButton, "NEXT LEVEL", bottom, new Vector2(290f, -40f), size, race, r => r.NextLevel());
+        next.FocusFirst = true;
+        finish.NextLevel = next.GameObject;
         root.SetActive(false);
     }
 

@@ -53,7 +53,10 @@ public static partial class RaceHud
             new Color(0.06f, 0.07f, 0.09f, 0.82f));
         intro.hideDescription = hide;
         var skip = PlainButton(root.Transform, SkipButton, "SKIP", new Vector2(1f, 1f), new Vector2(-60f, -130f), new Vector2(260f, 84f));
+        skip.FocusFirst = true;
         intro.skipButton = skip;
+        UiKit.Label(root.Transform, "SkipHint", "any key skips", new Vector2(1f, 1f), new Vector2(-60f, -36f), new Vector2(420f, 40f), 26f,
+            TextAlignment.Right, color: UiKit.TextDim);
 
         // Each kind of run shows what it needs (the race controller decides at start).
         description.GameObject.SetActive(false);
@@ -121,6 +124,7 @@ public static partial class RaceHud
         tutorial.descriptionPanel = panel;
         tutorial.descriptionText = UiKit.Label(panel, "DescriptionText", "", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(980f, 120f), 36f);
         tutorial.doneButton = PlainButton(panel, TutorialDoneButton, "OK", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(240f, 74f));
+        tutorial.doneButton.BackAction = true;
 
         // Fingers pointing at the pedals the tutorial talks about.
         tutorial.ShiftUpFinger = Finger(root, "ShiftUpFinger", new Vector2(-60f, -440f));

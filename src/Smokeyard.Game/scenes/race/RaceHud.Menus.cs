@@ -3,6 +3,7 @@ using Smokeyard.Engine.Animation;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.UI;
+using Smokeyard.Game.core;
 using Smokeyard.Game.race;
 
 namespace Smokeyard.Game.scenes.race;
@@ -20,11 +21,11 @@ public static partial class RaceHud
         pause.root = root;
         // The veil catches the pointer, so the HUD under it cannot be pressed.
         UiKit.FullScreen(root.Transform, "Veil", new Color(0f, 0f, 0f, 0.6f));
-        var panel = UiKit.Panel(root.Transform, "PauseBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 760f), corner: 30f);
+        var panel = UiKit.Panel(root.Transform, "PauseBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 860f), corner: 30f);
         UiKit.Label(panel, "Title", "PAUSED", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(700f, 80f), 68f, bold: true, color: UiKit.Accent);
 
         var buttonSize = new Vector2(440f, 88f);
-        RaceButton(panel, ResumeButton, "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 150f), buttonSize, race, r => r.ResumeGame());
+        RaceButton(panel, ResumeButton, "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 150f), buttonSize, race, r => r.ResumeGame()).BackAction = true;
         RaceButton(panel, RestartButton, "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 258f), buttonSize, race, r => r.RestartGame(), Secondary);
         RaceButton(panel, MenuButton, "MAIN MENU", new Vector2(0.5f, 0f), new Vector2(0f, 366f), buttonSize, race, r => r.MainMenu(), Secondary);
 
@@ -35,10 +36,13 @@ public static partial class RaceHud
         var modes = UiKit.Child(panel, "SteeringModes");
         UiKit.Rect(modes).Place(new Vector2(0.5f, 0f), new Vector2(0f, 636f), new Vector2(700f, 80f));
         var group = modes.AddComponent<ToggleGroup>();
-        pause.ButtonMode = Switch(modes.Transform, ButtonModeToggle, "BUTTONS", new Vector2(0.5f, 0f), new Vector2(-160f, 0f), race, (r, t) => r.ControlModeButtons(t));
-        pause.AccelMode = Switch(modes.Transform, AccelModeToggle, "TILT", new Vector2(0.5f, 0f), new Vector2(160f, 0f), race, (r, t) => r.ControlModeAccel(t));
+        pause.ButtonMode = Switch(modes.Transform, ButtonModeToggle, "KEYS / PAD", new Vector2(0.5f, 0f), new Vector2(-160f, 0f), race, (r, t) => r.ControlModeButtons(t));
+        pause.AccelMode = Switch(modes.Transform, AccelModeToggle, "MOUSE", new Vector2(0.5f, 0f), new Vector2(160f, 0f), race, (r, t) => r.ControlModeAccel(t));
         pause.ButtonMode.Group = group;
         pause.AccelMode.Group = group;
+
+        var intros = Switch(panel, IntroToggle, "ALWAYS INTRO", new Vector2(0.5f, 0f), new Vector2(-160f, 744f), race, (r, t) => r.AlwaysPlayIntros(t));
+        intros.SetIsOnWithoutNotify(race.World.Services.Get<Prefs>()?.GetBool(ProfileKeys.AlwaysPlayIntros) ?? false);
         root.SetActive(false);
     }
 

@@ -31,6 +31,7 @@ public static partial class RaceHud
     public const string MusicToggle = "MusicToggle";
     public const string ButtonModeToggle = "ButtonModeToggle";
     public const string AccelModeToggle = "AccelModeToggle";
+    public const string IntroToggle = "IntroToggle";
     public const string TutorialDoneButton = "TutorialDoneButton";
     public const string NextLevelButton = "NextLevelButton";
     public const string FinishRestartButton = "FinishRestartButton";

@@ -1,4 +1,3 @@
-using Smokeyard.Engine.Input;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.UI;
 using Smokeyard.Game.core;
@@ -7,10 +6,10 @@ using Smokeyard.Game.race;
 namespace Smokeyard.Game.scenes.tutorial;
 
 /// <summary>
-/// The first-run prompt's logic: two choices of steering, picked by mouse, touch, or the keyboard and gamepad
-/// (left and right, A and D or Tab move the focus, Enter or the gamepad's South button picks). Picking stores the mode through
-/// the race controller, which sets the clock going again, and closes the prompt. With <c>--quick-start</c>
-/// the stored mode (buttons when none) is picked at once, as the intro's skip is pressed.
+/// The first-run prompt's logic: two ways of steering, picked by mouse, touch, or the keyboard and gamepad
+/// (the UI's focus: arrows or the d-pad move it, Enter, Space or the gamepad's South button pick). Picking
+/// stores the mode through the race controller, which sets the clock going again, and closes the prompt.
+/// With <c>--quick-start</c> the stored mode (keys when none) is picked at once, as the intro's skip is pressed.
 /// </summary>
 public sealed class ControlChoice : GameBehaviour
 {
@@ -21,31 +20,14 @@ public sealed class ControlChoice : GameBehaviour
     public Toggle? buttonsToggle;
     public Toggle? accelToggle;
 
-    /// <summary>Shown round the focused choice.</summary>
-    public GameObject? buttonsFocus;
-    public GameObject? accelFocus;
-
-    protected override void OnEnable() => buttonsChoice?.Select();
-
     protected override void Update()
     {
-        if (World.Services.Get<LaunchSettings>() is { QuickStart: true })
-        {
-            bool accel = Prefs.GetString(ProfileKeys.ControlMode) == GameUI.ControlAccel;
-            Log.Info("quick start: control prompt answered with " + (accel ? "tilt" : "buttons"));
-            if (accel) PickAccel();
-            else PickButtons();
-            return;
-        }
-        var input = Input;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A) || input.GetButtonDown(GamepadButton.DPadLeft)) buttonsChoice?.Select();
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D) || input.GetButtonDown(GamepadButton.DPadRight)) accelChoice?.Select();
-        else if (input.GetKeyDown(Key.Tab)) (World.Ui.Selected == buttonsChoice ? accelChoice : buttonsChoice)?.Select();
-        var selected = World.Ui.Selected;
-        buttonsFocus?.SetActive(selected == buttonsChoice);
-        accelFocus?.SetActive(selected == accelChoice);
+        if (World.Services.Get<LaunchSettings>() is not { QuickStart: true }) return;
+        bool accel = Prefs.GetString(ProfileKeys.ControlMode) == GameUI.ControlAccel;
+        Log.Info("quick start: control prompt answered with " + (accel ? "mouse steering" : "keys"));
+        if (accel) PickAccel();
+        else PickButtons();
     }
-
     public void PickButtons() => Pick(buttonsToggle, accel: false);
 
     public void PickAccel() => Pick(accelToggle, accel: true);

@@ -15,9 +15,9 @@ public static class ControlChoicePrompt
     public const string ObjectName = "ChooseControl";
     public const string ButtonsChoiceName = "ControlButtonsChoice";
     public const string AccelChoiceName = "ControlTiltChoice";
-    public const string ButtonsCaption = "BUTTONS";
-    public const string AccelCaption = "TILT / STICK";
-    public const string Explanation = "Steer with the on-screen buttons (or the keys), or by tilting the device (or the gamepad's stick).\nYou can change it later in the pause menu.";
+    public const string ButtonsCaption = "KEYS / PAD";
+    public const string AccelCaption = "MOUSE";
+    public const string Explanation = "Steer with the keyboard (A/D or the arrows) or a gamepad's stick, or with the mouse across the window.\nYou can change it later in the pause menu.";
 
     /// <summary>Over the race HUD and its panels.</summary>
     public const int SortOrder = 40;
@@ -34,10 +34,11 @@ public static class ControlChoicePrompt
             bold: true, color: UiKit.Accent);
         UiKit.Label(card, "Explanation", Explanation, new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(1080f, 100f), 30f);
 
-        (choice.buttonsChoice, choice.buttonsToggle, choice.buttonsFocus) =
-            Choice(card, ButtonsChoiceName, ButtonsCaption, "pedals and arrows on screen", new Vector2(-280f, 90f), choice, c => c.PickButtons());
-        (choice.accelChoice, choice.accelToggle, choice.accelFocus) =
-            Choice(card, AccelChoiceName, AccelCaption, "tilt the device or push the stick", new Vector2(280f, 90f), choice, c => c.PickAccel());
+        (choice.buttonsChoice, choice.buttonsToggle) =
+            Choice(card, ButtonsChoiceName, ButtonsCaption, "keyboard, gamepad or touch pedals", new Vector2(-280f, 90f), choice, c => c.PickButtons());
+        choice.buttonsChoice.FocusFirst = true;
+        (choice.accelChoice, choice.accelToggle) =
+            Choice(card, AccelChoiceName, AccelCaption, "mouse steers, keys for gas and brake", new Vector2(280f, 90f), choice, c => c.PickAccel());
 
         UiKit.Label(card, "Keys", "Left / Right to choose, Enter to pick", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(900f, 40f), 26f,
             color: UiKit.TextDim);
@@ -45,12 +46,9 @@ public static class ControlChoicePrompt
         return root;
     }
 
-    static (Button, Toggle, GameObject) Choice(Image card, string name, string caption, string detail, Vector2 position, ControlChoice choice, Action<ControlChoice> pick)
+    static (Button, Toggle) Choice(Image card, string name, string caption, string detail, Vector2 position, ControlChoice choice, Action<ControlChoice> pick)
     {
         var size = new Vector2(480f, 210f);
-        var focus = UiKit.Panel(card, name + "Focus", new Vector2(0.5f, 0.5f), position, size + new Vector2(20f, 20f), UiKit.TextLight, corner: 40f);
-        focus.RaycastTarget = false;
-        focus.GameObject.SetActive(false);
 
         var background = UiKit.Panel(card, name, new Vector2(0.5f, 0.5f), position, size, UiKit.Accent, corner: 32f);
         var button = background.GameObject.AddComponent<Button>();
@@ -67,6 +65,6 @@ public static class ControlChoicePrompt
         var toggle = switchObject.AddComponent<Toggle>();
         toggle.SetIsOnWithoutNotify(true);
         switchObject.SetActive(false);
-        return (button, toggle, focus.GameObject);
+        return (button, toggle);
     }
 }
