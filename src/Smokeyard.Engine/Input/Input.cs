@@ -57,6 +57,22 @@ public sealed class Input
         }
     }
 
+    /// <summary>A key, mouse button or gamepad button went down this frame.</summary>
+    public bool AnyKeyDown => AnyKeyboardOrPadDown || GetMouseButtonDown(0) || GetMouseButtonDown(1) || GetMouseButtonDown(2);
+
+    /// <summary>A key or gamepad button (not the mouse) went down this frame.</summary>
+    public bool AnyKeyboardOrPadDown
+    {
+        get
+        {
+            for (var k = Key.None + 1; k < Key.Count; k++)
+                if (GetKeyDown(k)) return true;
+            for (var b = (GamepadButton)0; b < GamepadButton.Count; b++)
+                if (GetButtonDown(b)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Smoothed virtual axis in -1..1: "Horizontal" or "Vertical".</summary>
     public float GetAxis(string name) => name switch
     {

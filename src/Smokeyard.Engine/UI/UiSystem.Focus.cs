@@ -60,12 +60,19 @@ public sealed partial class UiSystem
             current = DefaultFocus();
             selected = current;
             currentOk = current != null;
+            // A key still held from before (steering into the finish, say) does not move the new panel's focus.
+            heldDirection = HeldDirection(input);
+            repeatTimer = float.PositiveInfinity;
         }
 
         Vector2 step = DirectionStep(input);
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South);
         bool back = input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East);
         bool tab = input.GetKeyDown(Key.Tab);
+        // Any key or pad button means the player is on the keys: the ring shows (the first arrow after the
+        // pointer only brings it back, it does not move it yet).
+        bool ringWasShown = focusByKeys;
+        if (input.AnyKeyboardOrPadDown) focusByKeys = true;
         if (!currentOk || (step == Vector2.Zero && !submit && !back && !tab)) return;
 
         if (back && BackButton() is { } backButton)
@@ -90,12 +97,9 @@ public sealed partial class UiSystem
             return;
         }
         if (step == Vector2.Zero) return;
-        if (!focusByKeys)
-        {
-            // The first press after the pointer only shows where the focus is.
-            focusByKeys = true;
-            return;
-        }
+        // The first press after the pointer only shows where the focus is.
+        focusByKeys = true;
+        if (!ringWasShown) return;
         if (step.Y == 0f && current!.OnSideStep((int)step.X)) return;
         MoveFocus(Neighbour(current!, step));
     }
@@ -162,8 +166,8 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The nearest reachable widget whose centre lies in <paramref name="direction"/> (within 45° either
-    /// side); sideways distance counts double, so the focus keeps to its row or column.
+    /// The nearest reachable widget whose centre lies further in <paramref name="direction"/>; sideways
+    /// distance counts double, so the focus keeps to its row or column where it can.
     /// </summary>
     Selectable? Neighbour(Selectable from, Vector2 direction)
     {
@@ -177,7 +181,7 @@ public sealed partial class UiSystem
             Vector2 d = f.Bounds.Center - origin;
             float along = Vector2.Dot(d, direction);
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            if (along <= 0.5f || across > along) continue;
+            if (along <= 0.5f) continue;
             float score = along + 2f * across;
             if (score < bestScore)
             {
