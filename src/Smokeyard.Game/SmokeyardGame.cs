@@ -16,7 +16,12 @@ public sealed class SmokeyardGame : IGame
 
     public string Title => "Smokeyard Legend";
 
-    public string? PendingNotice => store?.RecoveryNotice;
+    /// <summary>The window shows this over every scene: a failing save first, since the player is losing progress.</summary>
+    public string? PendingNotice => store is { LastWriteFailed: true } ? SaveFailedNotice(store) : store?.RecoveryNotice;
+
+    /// <summary>What the player is told while the profile cannot be written.</summary>
+    public static string SaveFailedNotice(SettingsStore store) =>
+        $"Your progress cannot be saved: {store.WriteProblem}. It is kept until the game closes.";
 
     public void Start(World world, GameOptions options)
     {
@@ -25,7 +30,7 @@ public sealed class SmokeyardGame : IGame
         {
             store = SettingsStore.Open(profile, world.Log);
         }
-        catch (ProfileLockedException ex)
+        catch (Exception ex) when (ex is ProfileLockedException or ProfileUnusableException)
         {
             throw new StartupException(ex.Message, ex);
         }
@@ -39,16 +44,43 @@ public sealed class SmokeyardGame : IGame
             world.Log.Error("profile: " + store.RecoveryNotice);
             notices.Post(store.RecoveryNotice);
         }
+        WatchSaving(world, store, notices);
 
         world.Scenes.Register(new BootScene());
         world.Scenes.Register(new MainMenuScene());
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
 
-        string first = options.Scene ?? LevelStart.Apply(options, world.Services.Require<Prefs>(), world.Scenes, world.Log) ?? BootScene;
+        string? asked = options.Scene ?? LevelStart.Apply(options, world.Services.Require<Prefs>(), world.Scenes, world.Log);
+        string first = asked ?? BootScene;
         if (!world.Scenes.Exists(first))
-            throw new StartupException($"there is no scene '{first}'; scenes: {string.Join(", ", world.Scenes.Names)}");
+            throw new CommandLineException($"there is no scene '{first}'; scenes: {string.Join(", ", world.Scenes.Names)}");
+        world.Scenes.LoadFailed += (scene, error) => OnLoadFailed(world, notices, scene, error, asked != null);
         world.Scenes.LoadScene(first);
+    }
+
+    /// <summary>Each time saving starts to fail the next menu says so too (the window's notice shows it at once).</summary>
+    static void WatchSaving(World world, SettingsStore store, PlayerNotices notices)
+    {
+        bool failing = false;
+        void Check()
+        {
+            if (store.LastWriteFailed == failing) return;
+            failing = store.LastWriteFailed;
+            if (failing) notices.Post(SaveFailedNotice(store));
+        }
+        Check();
+        world.FrameEnded += Check;
+    }
+
+    static void OnLoadFailed(World world, PlayerNotices notices, string scene, Exception error, bool askedOnCommandLine)
+    {
+        string message = SceneLoadFailure.PlayerMessage(scene, error);
+        if (SceneLoadFailure.Decide(scene, askedOnCommandLine, world.Scenes.LoadCount) == SceneLoadFailure.Outcome.RefuseStart)
+            throw new StartupException(message, error);
+        world.Log.Error($"back to the menu: {message}");
+        notices.Post(message);
+        world.Scenes.LoadScene(MenuScene);
     }
 
     public void Dispose()

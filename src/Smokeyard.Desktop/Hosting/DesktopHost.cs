@@ -32,7 +32,7 @@ public sealed class DesktopHost : IWindowHost
     GameLog? lastLog;
     bool unattended;
 
-    public int Run(IGame game, GameOptions options, GameLog log)
+    public int Run(IGame game, GameOptions options, GameLog log, CancellationToken quit)
     {
         lastLog = log;
         unattended = options.Frames.HasValue;
@@ -84,7 +84,7 @@ public sealed class DesktopHost : IWindowHost
             if (options.FullScreen) world.Screen.FullScreen = true;
 
             audio = DesktopAudioOutput.TryOpen(world.Audio, log);
-            var frame = new FrameLoop(world, game, options, log, renderer, painter, fonts, audio);
+            var frame = new FrameLoop(world, game, options, log, renderer, painter, fonts, audio, quit);
             return frame.Run();
         }
         finally
@@ -122,7 +122,7 @@ public sealed class DesktopHost : IWindowHost
     /// <summary>One window session's frames: input, tick, sound, draw, until the game or the player ends it.</summary>
     sealed class FrameLoop(
         World world, IGame game, GameOptions options, GameLog log,
-        SceneRenderer renderer, UiPainter painter, FontCache fonts, DesktopAudioOutput? audio)
+        SceneRenderer renderer, UiPainter painter, FontCache fonts, DesktopAudioOutput? audio, CancellationToken quit)
     {
         readonly WindowInput input = new();
         readonly NoticeToast toast = new();
@@ -132,12 +132,12 @@ public sealed class DesktopHost : IWindowHost
             int frames = 0;
             while (true)
             {
-                if (Raylib.WindowShouldClose())
+                if (Raylib.WindowShouldClose() || quit.IsCancellationRequested)
                 {
                     // The last frame is already on screen; draw it once more so the screenshot has it.
-                    if (options.ScreenshotPath != null) Draw(options.ScreenshotPath);
-                    log.Info($"window closed by the player after {frames} frames");
-                    return 0;
+                    bool closingSaved = options.ScreenshotPath == null || Draw(options.ScreenshotPath);
+                    log.Info(quit.IsCancellationRequested ? $"window closed on the system's request after {frames} frames" : $"window closed by the player after {frames} frames");
+                    return ExitCode(closingSaved);
                 }
 
                 SwitchFullScreen();
@@ -154,16 +154,25 @@ public sealed class DesktopHost : IWindowHost
                 frames++;
 
                 bool last = world.QuitRequested || (options.Frames is { } limit && frames >= limit);
-                Draw(last ? options.ScreenshotPath : null);
+                bool saved = Draw(last ? options.ScreenshotPath : null);
                 if (last)
                 {
                     log.Info(world.QuitRequested ? $"game quit after {frames} frames" : $"stopped after {frames} frames as asked");
-                    return 0;
+                    return ExitCode(saved);
                 }
             }
         }
 
-        void Draw(string? screenshotPath)
+        /// <summary>A screenshot that was asked for and not written is a failed run, not a done one.</summary>
+        int ExitCode(bool screenshotSaved)
+        {
+            if (screenshotSaved) return 0;
+            Console.Error.WriteLine($"smokeyard: the screenshot could not be saved to {options.ScreenshotPath} (see the game log)");
+            return 1;
+        }
+
+        /// <summary>Draws a frame; false when a screenshot was asked for and could not be saved.</summary>
+        bool Draw(string? screenshotPath)
         {
             int width = Math.Max(1, Raylib.GetRenderWidth());
             int height = Math.Max(1, Raylib.GetRenderHeight());
@@ -172,7 +181,7 @@ public sealed class DesktopHost : IWindowHost
             painter.Paint(world.Ui.DrawList);
             var notice = toast.Commands(width, height);
             if (notice.Count > 0) painter.Paint(notice);
-            if (screenshotPath != null) ScreenshotWriter.Save(screenshotPath, log);
+            bool saved = screenshotPath == null || ScreenshotWriter.Save(screenshotPath, log);
             Raylib.EndDrawing();
             fonts.EndFrame();
             if (!presented)
@@ -180,6 +189,7 @@ public sealed class DesktopHost : IWindowHost
                 presented = true;
                 log.Info("first frame on screen");
             }
+            return saved;
         }
 
         bool presented;

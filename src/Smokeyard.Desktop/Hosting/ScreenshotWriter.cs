@@ -22,8 +22,8 @@ internal static unsafe class ScreenshotWriter
             }
             try
             {
-                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                // The folder is never created here: the command line checked it exists, and a game running
+                // with wide rights must not make folders wherever a path points.
                 File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size).ToArray());
             }
             finally

@@ -14,16 +14,31 @@ public sealed class HeadlessHost : IDisposable
 
     readonly IGame game;
 
+    // A log handed in belongs to the caller, who still reports a crash to it after this host is gone.
+    readonly bool ownsLog;
+
     public HeadlessHost(IGame game, GameOptions options, GameLog? log = null)
     {
         this.game = game;
         Options = options;
+        ownsLog = log == null;
         Log = log ?? OpenLog(options);
         World = new World(Log);
         World.Scenes.LoadContentInline = true;
         World.Screen.Width = 1280;
         World.Screen.Height = 720;
-        using (World.Enter()) game.Start(World, options);
+        try
+        {
+            using (World.Enter()) game.Start(World, options);
+        }
+        catch
+        {
+            // A refused or failed start still closes the profile and lets go of its lock.
+            World.Dispose();
+            game.Dispose();
+            if (ownsLog) Log.Dispose();
+            throw;
+        }
     }
 
     public GameOptions Options { get; }
@@ -72,6 +87,6 @@ public sealed class HeadlessHost : IDisposable
     {
         World.Dispose();
         game.Dispose();
-        Log.Dispose();
+        if (ownsLog) Log.Dispose();
     }
 }

@@ -25,9 +25,12 @@ public sealed class SceneLoadOperation : IWait
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Why the load failed (content or build), else null; a failed load never becomes done.</summary>
+    public Exception? Error { get; internal set; }
+
     public float Progress => IsDone ? 1f : Content.IsCompleted ? 0.9f : 0.5f;
 
     internal bool ReadyToActivate => AllowSceneActivation && Content.IsCompleted && !IsDone;
 
-    bool IWait.KeepWaiting => !IsDone;
+    bool IWait.KeepWaiting => !IsDone && Error == null;
 }

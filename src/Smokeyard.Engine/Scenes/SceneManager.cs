@@ -22,6 +22,12 @@ public sealed class SceneManager
     public event Action<string>? SceneLoaded;
 
     /// <summary>
+    /// Raised when a requested scene cannot be shown: its content failed to load or its build threw (the
+    /// half-built objects are gone again). The game decides where the player goes instead.
+    /// </summary>
+    public event Action<string, Exception>? LoadFailed;
+
+    /// <summary>
     /// When set, background loads read their content on the main thread at once. The headless host sets it
     /// so a run's frame timeline does not depend on how fast a worker thread happens to be.
     /// </summary>
@@ -46,6 +52,7 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             world.Log.Error($"scene '{name}' content failed to load: {ex}");
+            LoadFailed?.Invoke(name, ex);
             return null;
         }
         var op = new SceneLoadOperation(scene, Task.FromResult(content));
@@ -91,8 +98,11 @@ public sealed class SceneManager
             var op = pending[i];
             if (op.Content.IsFaulted)
             {
-                world.Log.Error($"scene '{op.SceneName}' content failed to load: {op.Content.Exception?.GetBaseException()}");
+                var error = op.Content.Exception!.GetBaseException();
+                world.Log.Error($"scene '{op.SceneName}' content failed to load: {error}");
                 pending.RemoveAt(i--);
+                op.Error = error;
+                LoadFailed?.Invoke(op.SceneName, error);
                 continue;
             }
             if (!op.ReadyToActivate) continue;
@@ -112,7 +122,21 @@ public sealed class SceneManager
         world.Time.MarkLevelLoad();
         world.RenderSettings.Reset();
         object? content = op.Content.Result;
-        world.BuildScene(() => op.Scene.Build(world, content));
+        try
+        {
+            world.BuildScene(() => op.Scene.Build(world, content));
+        }
+        catch (Exception ex)
+        {
+            // Half a scene is no place to leave the player: clear it and let the game send them elsewhere.
+            world.Log.Error($"scene '{op.SceneName}' failed to build: {ex}");
+            world.UnloadSceneObjects();
+            world.Physics?.Clear();
+            ActiveSceneName = "";
+            op.Error = ex;
+            LoadFailed?.Invoke(op.SceneName, ex);
+            return;
+        }
         op.IsDone = true;
         LoadCount++;
         // The game clock shows when the switch happened in the run's own time (the wall clock stamps the line).

@@ -108,6 +108,12 @@ public sealed partial class World
         {
             build();
         }
+        catch
+        {
+            // The scene is being thrown away: none of its objects may wake up later.
+            pendingAwake.Clear();
+            throw;
+        }
         finally
         {
             building = false;

@@ -5,6 +5,10 @@ internal sealed class ProfileFiles
 {
     public const string DatabaseName = "settings.db";
     public const string BackupName = "settings.backup.db";
+    public const string PreviousBackupName = "settings.backup.previous.db";
+
+    /// <summary>Damaged copies kept of each file; older ones are deleted.</summary>
+    public const int KeptDamagedCopies = 3;
     public const string LockName = "profile.lock";
 
     public ProfileFiles(string directory)
@@ -12,6 +16,7 @@ internal sealed class ProfileFiles
         Directory = directory;
         Database = Path.Combine(directory, DatabaseName);
         Backup = Path.Combine(directory, BackupName);
+        PreviousBackup = Path.Combine(directory, PreviousBackupName);
         Lock = Path.Combine(directory, LockName);
     }
 
@@ -20,6 +25,9 @@ internal sealed class ProfileFiles
     public string Database { get; }
 
     public string Backup { get; }
+
+    /// <summary>The backup before the current one (the session before), tried when the current one is damaged too.</summary>
+    public string PreviousBackup { get; }
 
     public string Lock { get; }
 

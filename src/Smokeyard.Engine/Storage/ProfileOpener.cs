@@ -25,55 +25,74 @@ internal static class ProfileOpener
 
     public static OpenedProfile Open(ProfileFiles files, GameLog log)
     {
-        bool backupUsable = File.Exists(files.Backup) && new FileInfo(files.Backup).Length > 0;
+        if (Directory.Exists(files.Database))
+            throw new ProfileUnusableException($"The profile file {files.Database} is a folder, so your progress cannot be kept there. "
+                + "Move or rename that folder, then start the game again.");
+        // A restore that died half-way leaves its copy behind; the backup it came from is still there.
+        DeleteWithCompanions(files.Database + RestoringSuffix);
+        var backups = UsableBackups(files);
         var database = new FileInfo(files.Database);
         string problem;
 
         if (!database.Exists || database.Length == 0)
         {
-            if (!backupUsable)
+            if (backups.Count == 0)
             {
                 // Nothing to lose and nothing to restore: a new player.
                 SetAsideStrayCompanions(files, log);
                 if (database.Exists) File.Delete(files.Database);
                 var fresh = CreateFresh(files.Database);
                 log.Info($"Started a new profile in {files.Directory}.");
-                RefreshBackup(fresh, files, log);
+                RefreshBackup(fresh, files, log, keepPrevious: false);
                 return new OpenedProfile(fresh, new Dictionary<string, StoredValue>(StringComparer.Ordinal), null);
             }
             problem = database.Exists ? "is empty" : "is missing";
         }
         else
         {
-            var attempt = TryOpen(files.Database, requireTable: backupUsable, log);
+            var attempt = TryOpen(files.Database, requireTable: backups.Count > 0, log);
             if (attempt.Connection is { } connection)
             {
-                RefreshBackup(connection, files, log);
+                RefreshBackup(connection, files, log, keepPrevious: true);
                 return new OpenedProfile(connection, attempt.Values!, null);
             }
             problem = attempt.Problem!;
         }
 
-        return Recover(files, log, problem, backupUsable);
+        return Recover(files, log, problem, backups);
     }
 
-    /// <summary>Moves the damaged file aside, restores the backup, or starts over when that fails too.</summary>
-    static OpenedProfile Recover(ProfileFiles files, GameLog log, string problem, bool backupUsable)
+    const string RestoringSuffix = ".restoring";
+
+    /// <summary>The backups worth trying, newest generation first.</summary>
+    static List<string> UsableBackups(ProfileFiles files) =>
+        new[] { files.Backup, files.PreviousBackup }.Where(b => File.Exists(b) && new FileInfo(b).Length > 0).ToList();
+
+    /// <summary>Moves the damaged file aside, restores the newest backup that opens, or starts over when none does.</summary>
+    static OpenedProfile Recover(ProfileFiles files, GameLog log, string problem, List<string> backups)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string? keptDatabase = File.Exists(files.Database) ? SetAside(files.Database, stamp) : null;
+        string? keptDatabase = File.Exists(files.Database) ? SetAside(files.Database, stamp, log) : null;
         SetAsideStrayCompanions(files, log);
         log.Error($"The profile store {files.Database} {problem}."
             + (keptDatabase is null ? "" : $" It was moved to {keptDatabase}."));
 
         string? keptBackup = null;
-        if (backupUsable)
+        foreach (string backup in backups)
         {
-            DateTime backupTime = File.GetLastWriteTimeUtc(files.Backup);
-            // The backup is never open, so a plain copy of it is a consistent database.
-            string restoring = files.Database + ".restoring";
-            File.Copy(files.Backup, restoring, overwrite: true);
-            File.Move(restoring, files.Database, overwrite: true);
+            DateTime backupTime = File.GetLastWriteTimeUtc(backup);
+            // A backup is never open, so a plain copy of it is a consistent database.
+            string restoring = files.Database + RestoringSuffix;
+            try
+            {
+                File.Copy(backup, restoring, overwrite: true);
+                File.Move(restoring, files.Database, overwrite: true);
+            }
+            catch
+            {
+                DeleteWithCompanions(restoring);
+                throw;
+            }
 
             var attempt = TryOpen(files.Database, requireTable: true, log);
             if (attempt.Connection is { } connection)
@@ -84,13 +103,15 @@ internal static class ProfileOpener
                     : $"Your profile was damaged, so your progress was restored from the last good copy ({when} UTC); "
                       + $"the damaged file was kept as {Path.GetFileName(keptDatabase)}.";
                 log.Error(notice);
-                RefreshBackup(connection, files, log);
+                // Restored from the older generation: the damaged newer one is already set aside.
+                RefreshBackup(connection, files, log, keepPrevious: false);
                 return new OpenedProfile(connection, attempt.Values!, notice);
             }
 
-            log.Error($"The profile backup {files.Backup} {attempt.Problem} as well.");
+            log.Error($"The profile backup {backup} {attempt.Problem} as well.");
             DeleteWithCompanions(files.Database);
-            keptBackup = SetAside(files.Backup, stamp);
+            string kept = SetAside(backup, stamp, log);
+            keptBackup ??= kept;
         }
 
         var fresh = CreateFresh(files.Database);
@@ -99,7 +120,7 @@ internal static class ProfileOpener
             ? $"Your profile was damaged and could not be recovered; a new profile was started. The damaged file was kept as {Path.GetFileName(keptDatabase)}."
             : $"Your profile was missing and its backup could not be read; a new profile was started. The damaged backup was kept as {Path.GetFileName(keptBackup)}.";
         log.Error(freshNotice);
-        RefreshBackup(fresh, files, log);
+        RefreshBackup(fresh, files, log, keepPrevious: false);
         return new OpenedProfile(fresh, new Dictionary<string, StoredValue>(StringComparer.Ordinal), freshNotice);
     }
 
@@ -117,11 +138,13 @@ internal static class ProfileOpener
         {
             connection.Open();
             Configure(connection, log);
-            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check(1)"), CultureInfo.InvariantCulture) ?? "";
-            if (check != "ok")
+            // The full check, not the quick one: a flipped byte inside a stored key passes the quick check, and a
+            // store that starts with it would later become the backup.
+            string? check = IntegrityProblem(connection);
+            if (check != null)
             {
                 connection.Dispose();
-                return new Attempt(null, null, $"failed its integrity check ({Shorten(check)})");
+                return new Attempt(null, null, $"failed its integrity check ({check})");
             }
 
             bool hasTable = Convert.ToInt64(Scalar(connection,
@@ -223,11 +246,19 @@ internal static class ProfileOpener
         return values;
     }
 
+    /// <summary>Null when SQLite's full integrity check passes, else its first complaint.</summary>
+    public static string? IntegrityProblem(SqliteConnection connection)
+    {
+        string check = Convert.ToString(Scalar(connection, "PRAGMA integrity_check(1)"), CultureInfo.InvariantCulture) ?? "";
+        return check == "ok" ? null : Shorten(check);
+    }
+
     /// <summary>
-    /// Refreshes settings.backup.db from the open, checked database with SQLite's online backup (a raw copy
-    /// of a live WAL database can be torn), written under a temporary name and renamed in one step.
+    /// Refreshes settings.backup.db from the open database, which the caller has checked, with SQLite's online
+    /// backup (a raw copy of a live WAL database can be torn), written under a temporary name and renamed in
+    /// one step. With <paramref name="keepPrevious"/> the backup it replaces becomes the previous generation.
     /// </summary>
-    static void RefreshBackup(SqliteConnection source, ProfileFiles files, GameLog log)
+    public static void RefreshBackup(SqliteConnection source, ProfileFiles files, GameLog log, bool keepPrevious)
     {
         string temporary = files.Backup + ".tmp";
         try
@@ -239,6 +270,8 @@ internal static class ProfileOpener
                 Execute(target, "PRAGMA synchronous = FULL");
                 source.BackupDatabase(target);
             }
+            if (keepPrevious && File.Exists(files.Backup) && new FileInfo(files.Backup).Length > 0)
+                File.Move(files.Backup, files.PreviousBackup, overwrite: true);
             File.Move(temporary, files.Backup, overwrite: true);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -249,7 +282,7 @@ internal static class ProfileOpener
             {
                 DeleteWithCompanions(temporary);
             }
-            catch (IOException)
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
             }
         }
@@ -257,16 +290,64 @@ internal static class ProfileOpener
 
     /// <summary>Renames a file and its SQLite companions to "name.damaged-stamp" (and "-wal"/"-shm"), so the kept
     /// copy still opens with its log. Returns the new path of the main file.</summary>
-    static string SetAside(string path, string stamp)
+    static string SetAside(string path, string stamp, GameLog log)
     {
-        string target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        // Numbered past every copy of the same second, so a newer copy never sorts before an older one.
+        string prefix = Path.GetFileName(path) + ".damaged-";
+        int highest = Directory.GetFiles(Path.GetDirectoryName(path)!, prefix + stamp + "*")
+            .Select(f => DamagedOrder(Path.GetFileName(f)[prefix.Length..]))
+            .Where(o => o.Stamp == stamp)
+            .Select(o => o.Number)
+            .DefaultIfEmpty(0)
+            .Max();
+        string target = highest == 0 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{highest + 1}";
         File.Move(path, target);
         foreach (string companion in ProfileFiles.Companions(path))
         {
             if (File.Exists(companion)) File.Move(companion, target + companion[path.Length..], overwrite: true);
         }
+        PruneDamagedCopies(path, log);
         return target;
+    }
+
+    /// <summary>Keeps the newest <see cref="ProfileFiles.KeptDamagedCopies"/> damaged copies of a file; a store that
+    /// keeps failing must not fill the disk with them.</summary>
+    static void PruneDamagedCopies(string path, GameLog log)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileName(path) + ".damaged-";
+        var copies = Directory.GetFiles(folder, prefix + "*")
+            .Where(f => !ProfileFiles.Companions("").Any(c => f.EndsWith(c, StringComparison.Ordinal)))
+            .OrderByDescending(f => DamagedOrder(Path.GetFileName(f)[prefix.Length..]), DamagedOrderComparer)
+            .ToList();
+        foreach (string old in copies.Skip(ProfileFiles.KeptDamagedCopies))
+        {
+            try
+            {
+                DeleteWithCompanions(old);
+                log.Info($"Deleted the old damaged copy {old}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"Could not delete the old damaged copy {old}: {e.Message}");
+            }
+        }
+    }
+
+    static readonly Comparer<(string Stamp, int Number)> DamagedOrderComparer = Comparer<(string Stamp, int Number)>.Create((x, y) =>
+    {
+        int byStamp = string.CompareOrdinal(x.Stamp, y.Stamp);
+        return byStamp != 0 ? byStamp : x.Number.CompareTo(y.Number);
+    });
+
+    /// <summary>"20260101T120000Z" or "20260101T120000Z-3": stamp first, then the number of the copy within that second.</summary>
+    static (string Stamp, int Number) DamagedOrder(string suffix)
+    {
+        foreach (string companion in ProfileFiles.Companions(""))
+            if (suffix.EndsWith(companion, StringComparison.Ordinal)) suffix = suffix[..^companion.Length];
+        int dash = suffix.IndexOf('-', StringComparison.Ordinal);
+        if (dash < 0) return (suffix, 1);
+        return (suffix[..dash], int.TryParse(suffix[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 1);
     }
 
     /// <summary>A log or index left without its database must not be replayed into a new one; keep it aside.</summary>

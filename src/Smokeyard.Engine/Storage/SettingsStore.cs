@@ -12,6 +12,7 @@ namespace Smokeyard.Engine.Storage;
 public sealed class SettingsStore : IDisposable
 {
     readonly GameLog log;
+    readonly ProfileFiles files;
     readonly FileStream lockFile;
     readonly SqliteConnection connection;
     Dictionary<string, StoredValue> values;
@@ -29,9 +30,10 @@ public sealed class SettingsStore : IDisposable
     string? lastFailure;
     bool disposed;
 
-    SettingsStore(string directory, GameLog log, FileStream lockFile, OpenedProfile opened)
+    SettingsStore(ProfileFiles files, GameLog log, FileStream lockFile, OpenedProfile opened)
     {
-        ProfileDirectory = directory;
+        ProfileDirectory = files.Directory;
+        this.files = files;
         this.log = log;
         this.lockFile = lockFile;
         connection = opened.Connection;
@@ -53,6 +55,15 @@ public sealed class SettingsStore : IDisposable
         begin = Prepare("BEGIN IMMEDIATE");
         commit = Prepare("COMMIT");
         rollback = Prepare("ROLLBACK");
+
+        // SQLite quietly opens a file it may not write read-only; every write would then fail. Say so now,
+        // not at the first prize the player wins.
+        if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+        {
+            LastWriteFailed = true;
+            WriteProblem = lastFailure = $"the profile file {files.Database} is read-only";
+            log.Error($"Could not save the profile: {WriteProblem}; changes are kept in memory only.");
+        }
     }
 
     /// <summary>
@@ -61,19 +72,20 @@ public sealed class SettingsStore : IDisposable
     /// <see cref="RecoveryNotice"/>.
     /// </summary>
     /// <exception cref="ProfileLockedException">Another window or store already holds this profile.</exception>
+    /// <exception cref="ProfileUnusableException">The folder cannot hold a profile (read-only, or the store's name is a folder).</exception>
     public static SettingsStore Open(string profileDirectory, GameLog log)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(profileDirectory);
         ArgumentNullException.ThrowIfNull(log);
         string directory = Path.GetFullPath(profileDirectory);
-        Directory.CreateDirectory(directory);
+        CheckWritable(directory);
         var files = new ProfileFiles(directory);
         FileStream lockFile = AcquireLock(files);
         OpenedProfile? opened = null;
         try
         {
             opened = ProfileOpener.Open(files, log);
-            return new SettingsStore(directory, log, lockFile, opened);
+            return new SettingsStore(files, log, lockFile, opened);
         }
         catch
         {
@@ -94,6 +106,9 @@ public sealed class SettingsStore : IDisposable
     /// memory and are tried again with the next change or <see cref="Save"/>.
     /// </summary>
     public bool LastWriteFailed { get; private set; }
+
+    /// <summary>While <see cref="LastWriteFailed"/>: why (the file is read-only, the disk is full); else null.</summary>
+    public string? WriteProblem { get; private set; }
 
     public int GetInt(string key) => GetInt(key, 0);
 
@@ -195,9 +210,50 @@ public sealed class SettingsStore : IDisposable
             log.Warning("The profile store was closed inside a transaction; its unfinished changes were dropped.");
         else if (HasPending && !Flush())
             log.Error("The profile store was closed with changes that could not be saved.");
+        if (!LastWriteFailed) BackUpAtClose();
         foreach (var command in new[] { upsert, delete, deleteAll, begin, commit, rollback }) command.Dispose();
         connection.Dispose();
         lockFile.Dispose();
+    }
+
+    /// <summary>
+    /// A clean close leaves the backup at the state the player left, but only from a store that passes the
+    /// full integrity check: damage found now must never replace the good copy.
+    /// </summary>
+    void BackUpAtClose()
+    {
+        string? problem;
+        try
+        {
+            problem = ProfileOpener.IntegrityProblem(connection);
+        }
+        catch (SqliteException e)
+        {
+            problem = e.Message;
+        }
+        if (problem != null)
+        {
+            log.Error($"The profile store {files.Database} failed its integrity check at close ({problem}); the backup was left as it was.");
+            return;
+        }
+        ProfileOpener.RefreshBackup(connection, files, log, keepPrevious: false);
+    }
+
+    /// <summary>The folder must take new files (the lock, SQLite's log); refuse now rather than fail half-way through opening.</summary>
+    static void CheckWritable(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+            string probe = Path.Combine(directory, $".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ProfileUnusableException(
+                $"The profile folder {directory} cannot be written to ({e.Message}), so your progress could not be kept. "
+                + "Make the folder writable or start the game with another --profile.", e);
+        }
     }
 
     /// <summary>The open connection, for tests that need to provoke a failing disk.</summary>
@@ -268,6 +324,7 @@ public sealed class SettingsStore : IDisposable
         catch (SqliteException e)
         {
             LastWriteFailed = true;
+            WriteProblem = e.Message;
             // A full disk fails every frame; say it once per distinct error, not sixty times a second.
             if (e.Message != lastFailure)
             {
@@ -282,6 +339,7 @@ public sealed class SettingsStore : IDisposable
         if (LastWriteFailed)
         {
             LastWriteFailed = false;
+            WriteProblem = null;
             lastFailure = null;
             log.Info("The profile is being saved again.");
         }

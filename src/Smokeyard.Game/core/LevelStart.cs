@@ -38,7 +38,7 @@ public static class LevelStart
         int scene = SceneIndex(environment);
         bool freeRide = options.FreeRideEnvironment != null;
         if (!freeRide && scene != ProfileKeys.SceneDragStrip && options.LevelNumber > LevelsPerEnvironment)
-            throw new StartupException($"{environment} has levels 1 to {LevelsPerEnvironment}, not {options.LevelNumber}");
+            throw new CommandLineException($"{environment} has levels 1 to {LevelsPerEnvironment}, not {options.LevelNumber}");
         prefs.RunInTransaction(() =>
         {
             prefs.SetInt(ProfileKeys.CurrentScene, scene);

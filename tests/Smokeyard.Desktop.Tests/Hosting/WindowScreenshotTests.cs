@@ -69,8 +69,8 @@ public sealed class WindowScreenshotTests(DisplayFixture display)
     {
         string d = display.Require();
         using var run = DesktopRun.Start(d, DesktopRun.GameAssembly, Frames, trailing: ["--scene", "no-such-scene"]);
-        Assert.True(run.ExitCode == 3, $"an unknown scene should refuse the start (exit code 3); {run.Describe()}");
-        Assert.True(run.Log.Contains("start-up refused", StringComparison.Ordinal), $"the log should record the refusal; {run.Describe()}");
+        Assert.True(run.ExitCode == 2, $"an unknown scene is a bad command line (exit code 2); {run.Describe()}");
+        Assert.True(run.Log.Contains("bad command line", StringComparison.Ordinal), $"the log should record the refusal; {run.Describe()}");
         Assert.True(run.Log.Contains("message window shown: it closed by itself", StringComparison.Ordinal),
             $"the message should have been shown in a window that then closed by itself; {run.Describe()}");
     }

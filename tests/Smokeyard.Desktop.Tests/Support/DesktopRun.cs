@@ -44,6 +44,8 @@ public sealed class DesktopRun : IDisposable
     {
         var run = new DesktopRun(Path.Combine(Path.GetTempPath(), "smokeyard-desktop-tests", Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(run.Folder);
+        // The game writes a screenshot only into a folder that exists.
+        Directory.CreateDirectory(Path.GetDirectoryName(run.Screenshot)!);
         var start = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,

@@ -22,6 +22,8 @@ public sealed class ProfileFolder : IDisposable
 
     public string Backup => System.IO.Path.Combine(Path, "settings.backup.db");
 
+    public string PreviousBackup => System.IO.Path.Combine(Path, "settings.backup.previous.db");
+
     public SettingsStore Open() => SettingsStore.Open(Path, Log);
 
     /// <summary>Names of the files in the folder that start with <paramref name="prefix"/>.</summary>
@@ -63,6 +65,57 @@ public sealed class ProfileFolder : IDisposable
         {
             return e.Message;
         }
+    }
+
+    /// <summary>SQLite's full integrity check of a file, or the error it raised opening it.</summary>
+    public static string IntegrityCheck(string file)
+    {
+        try
+        {
+            using var connection = Connect(file);
+            return Convert.ToString(Scalar(connection, "PRAGMA integrity_check"), CultureInfo.InvariantCulture) ?? "";
+        }
+        catch (SqliteException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Makes a file or folder refuse writes until disposed. Permission bits do not stop root, so as root the
+    /// immutable attribute does it; where neither works the test is skipped.
+    /// </summary>
+    public static IDisposable MakeReadOnly(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) Assert.Skip("read-only folders are enforced differently here");
+        if (Environment.UserName == "root")
+        {
+            if (!RunChattr("+i", path)) Assert.Skip("chattr is not available to make the file immutable");
+            return new Undo(() => RunChattr("-i", path));
+        }
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
+        return new Undo(() => { if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode); });
+    }
+
+    static bool RunChattr(string flag, string path)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true });
+            process!.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     public void Dispose()

@@ -62,6 +62,17 @@ public class BootTests
     public void The_command_line_is_checked_before_anything_starts(string[] args, int expected) =>
         Assert.Equal(expected, HostRunner.Run(args, () => throw new InvalidOperationException("must not start"), () => throw new InvalidOperationException("must not open")));
 
+    [Theory]
+    [InlineData(new[] { "--level", "docks", "11" }, 2)]
+    [InlineData(new[] { "--scene", "nosuch" }, 2)]
+    [InlineData(new[] { "--level", "arena", "1" }, 3)]
+    public void What_the_game_does_not_have_is_a_bad_command_line_and_what_it_cannot_offer_a_refusal(string[] args, int expected)
+    {
+        using var profile = new TempProfile();
+        int code = HostRunner.Run(["--headless", "--frames", "5", "--profile", profile.Directory, .. args], () => new SmokeyardGame(), () => throw new InvalidOperationException());
+        Assert.True(code == expected, $"{string.Join(' ', args)}: exit code {code}, expected {expected}");
+    }
+
     [Fact]
     public void A_second_game_on_the_same_profile_is_refused_with_a_clear_message()
     {

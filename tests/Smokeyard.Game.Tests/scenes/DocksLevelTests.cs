@@ -121,12 +121,13 @@ public sealed class DocksLevelTests
     }
 
     [Theory]
-    [InlineData("arena", "not available")]
-    [InlineData("docks", "levels 1 to 10")]
-    public void A_level_that_does_not_exist_refuses_to_start_with_a_message(string environment, string expected)
+    [InlineData("arena", "not available", typeof(Engine.Hosting.StartupException))]
+    [InlineData("docks", "levels 1 to 10", typeof(Engine.Hosting.CommandLineException))]
+    public void A_level_that_does_not_exist_refuses_to_start_with_a_message(string environment, string expected, Type refusal)
     {
         using var profile = new TempProfile();
-        var ex = Assert.Throws<Engine.Hosting.StartupException>(() => GameHarness.StartLevel(environment, 11, profile.Directory).Dispose());
+        var ex = Assert.ThrowsAny<Exception>(() => GameHarness.StartLevel(environment, 11, profile.Directory).Dispose());
+        Assert.True(ex.GetType() == refusal, $"{environment} 11 is refused as {refusal.Name}, not {ex.GetType().Name}");
         Assert.Contains(expected, ex.Message);
     }
 
