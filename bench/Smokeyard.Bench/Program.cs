@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["render"] = RenderBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
     ["bare-window"] = BareWindow.Run,
+    ["handling"] = HandlingBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

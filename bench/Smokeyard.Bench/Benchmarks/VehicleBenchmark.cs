@@ -340,7 +340,8 @@ public static class VehicleBenchmark
         readonly string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench", Guid.NewGuid().ToString("N"));
         readonly Stopwatch stepping;
 
-        public Drive(Garage garage, Stopwatch stepping)
+        /// <param name="scenery">Adds to the scene before it starts (walls, the driver's controls).</param>
+        public Drive(Garage garage, Stopwatch stepping, Action<World>? scenery = null)
         {
             this.stepping = stepping;
             World = new World(new GameLog());
@@ -349,7 +350,7 @@ public static class VehicleBenchmark
             World.Services.Add(new Prefs(store, World.Log));
             PhysicsWorld.Install(World);
             World.Scenes.LoadContentInline = true;
-            World.Scenes.Register(new TrackScene(garage));
+            World.Scenes.Register(new TrackScene(garage, scenery));
             World.Scenes.LoadScene("bench-track");
             World.Tick(Step);
             Car = AIControl.CurrentVehicle ?? throw new InvalidOperationException("no car was placed");
@@ -385,7 +386,7 @@ public static class VehicleBenchmark
         }
     }
 
-    sealed class TrackScene(Garage garage) : SceneDefinition
+    sealed class TrackScene(Garage garage, Action<World>? scenery) : SceneDefinition
     {
         public override string Name => "bench-track";
 
@@ -423,6 +424,7 @@ public static class VehicleBenchmark
             manager.startPoint = start.Transform;
             manager.CarsTemplates = [garage.Car];
             garage.FillEffects(manager);
+            scenery?.Invoke(world);
         }
     }
 

@@ -69,6 +69,8 @@ public static class ProfileKeys
     public const string AudioActive = "AudioActive";
     public const string MusicActive = "MusicActive";
     public const string VibrationActive = "VibrationActive";
+    /// <summary>Stored boolean, default true: the keyboard's counter-steer help while sliding.</summary>
+    public const string CounterSteer = "CounterSteer";
 
     /// <summary>Our own setting (stored boolean, default false): play the level's fly-over on a restart too.</summary>
     public const string AlwaysPlayIntros = "AlwaysPlayIntros";

@@ -10,7 +10,9 @@ namespace Smokeyard.Game.vehicle;
 /// keyboard (W/Up throttle, S/Down reverse, A/D or Left/Right steer, Space handbrake, Shift nitro, E/Q shift
 /// up/down with a manual box), gamepad (RT/LT, left stick, A handbrake, B or RB nitro, Y/X shift) and every
 /// <see cref="OnScreenPedal"/> of the scene. It also provides the tilt axis from the keys, the stick or the
-/// mouse's x position. Values are pushed only when they change, so other sources can drive the car too.
+/// mouse's x position. Key and stick steering pass through a <see cref="SteeringShaper"/> (ramps, a lock
+/// narrowing with speed and, on the keys, the counter-steer help the player can switch off); the on-screen
+/// buttons steer unshaped. Values are pushed only when they change, so other sources can drive the car too.
 /// </summary>
 public sealed class DriverInput : GameBehaviour
 {
@@ -21,6 +23,8 @@ public sealed class DriverInput : GameBehaviour
 
     OnScreenPedal[] pedals = [];
     readonly TiltSteering tilt = new();
+    readonly SteeringShaper shaper = new();
+    SteerSource steerSource;
     float pushedForward, pushedBack, pushedSteer;
     bool pushedBrake, pushedNitro;
     bool shiftUpWasHeld, shiftDownWasHeld;
@@ -79,7 +83,10 @@ public sealed class DriverInput : GameBehaviour
         shiftUpWasHeld = pedalUpHeld;
         shiftDownWasHeld = pedalDownHeld;
 
-        float steerValue = keySteer != 0f ? keySteer : stick != 0f ? stick : Math.Clamp(pedalSteer, -1f, 1f);
+        if (keySteer != 0f) steerSource = SteerSource.Keys;
+        else if (stick != 0f) steerSource = SteerSource.Stick;
+        else if (pedalSteer != 0f) steerSource = SteerSource.Buttons;
+        float steerValue = Steering(steerSource, steerSource == SteerSource.Keys ? keySteer : stick, Math.Clamp(pedalSteer, -1f, 1f), brake);
         tilt.Horizontal = TiltAxis(input);
         Push(forward, -back, steerValue, brake, nitro);
 
@@ -87,6 +94,38 @@ public sealed class DriverInput : GameBehaviour
         if (car == null || car.carSetting.automaticGear) return;
         if (shiftUp) ShiftUp(car);
         if (shiftDown) ShiftDown(car);
+    }
+
+    enum SteerSource { Keys, Stick, Buttons }
+
+    /// <summary>The steering for this frame from the device that steered last (it keeps easing out once let go).</summary>
+    float Steering(SteerSource source, float wanted, float buttons, bool handbrake)
+    {
+        var car = AIControl.CurrentVehicle;
+        if (source == SteerSource.Buttons || car == null || car.IsDestroyed)
+        {
+            float raw = source == SteerSource.Buttons ? buttons : wanted;
+            shaper.Follow(raw);
+            return raw;
+        }
+        var state = new SteeringShaper.CarState(car.speed, SlideAngle(car), handbrake, car.donut);
+        float dt = Time.DeltaTime;
+        return source == SteerSource.Keys
+            ? shaper.Keys(wanted, CounterSteerHelp, state, dt)
+            : shaper.Stick(wanted, state, dt);
+    }
+
+    /// <summary>The player's choice, on unless switched off in the pause panel.</summary>
+    bool CounterSteerHelp => Prefs.GetBool(ProfileKeys.CounterSteer, true);
+
+    /// <summary>Direction of travel right of the car's heading, in radians (beyond ±π/2 the car goes backwards); 0 below walking pace.</summary>
+    public static float SlideAngle(VehicleControl car)
+    {
+        var body = car.myRigidbody;
+        if (body == null) return 0f;
+        Vector3 local = Vector3.Transform(body.Velocity, Quaternion.Conjugate(car.Transform.Rotation));
+        if (local.X * local.X + local.Z * local.Z < 1f) return 0f;
+        return MathF.Atan2(local.X, local.Z);
     }
 
     static float KeyHeld(Engine.Input.Input input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;

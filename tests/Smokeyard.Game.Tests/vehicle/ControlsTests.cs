@@ -2,6 +2,7 @@ using System.Numerics;
 using Smokeyard.Engine.Input;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.core;
 using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Game.Tests.vehicle;
@@ -53,8 +54,8 @@ public class ControlsTests
         { Key.Up, "accelFwd 1" },
         { Key.S, "accelBack -1" },
         { Key.Down, "accelBack -1" },
-        { Key.A, "steerAmount -1" },
-        { Key.Right, "steerAmount 1" },
+        { Key.A, "steer left" },
+        { Key.Right, "steer right" },
         { Key.Space, "brake" },
         { Key.LeftShift, "shift" },
         { Key.RightShift, "shift" },
@@ -64,7 +65,8 @@ public class ControlsTests
     {
         if (car.accelFwd != 0f) return $"accelFwd {car.accelFwd}";
         if (car.accelBack != 0f) return $"accelBack {car.accelBack}";
-        if (car.steerAmount != 0f) return $"steerAmount {car.steerAmount}";
+        // Key steering ramps in, so a key is seen by its direction.
+        if (car.steerAmount != 0f) return car.steerAmount < 0f ? "steer left" : "steer right";
         if (car.brake) return "brake";
         if (car.shift) return "shift";
         return "none";
@@ -79,7 +81,7 @@ public class ControlsTests
         rig.Steps(1);
         Assert.Equal(command, Commands(rig.Car));
         rig.World.Input.State[key] = false;
-        rig.Steps(1);
+        rig.Steps(2);
         Assert.Equal("none", Commands(rig.Car));
     }
 
@@ -92,7 +94,7 @@ public class ControlsTests
         state.SetAxis(GamepadAxis.LeftX, 0.5f);
         state.SetButton(GamepadButton.South, true);
         state.SetButton(GamepadButton.RightBumper, true);
-        rig.Steps(1);
+        rig.Steps(10); // the stick's steering is rate-limited
         var car = rig.Car;
         Assert.True(car.accelFwd == 0.6f && car.steerAmount == 0.5f && car.brake && car.shift, $"pad: {car.accelFwd} {car.steerAmount} {car.brake} {car.shift}");
         state.SetAxis(GamepadAxis.RightTrigger, 0f);
@@ -128,5 +130,49 @@ public class ControlsTests
         rig.Steps(2);
         Assert.True(MathF.Abs(tilt.Horizontal + 0.5f) < 1e-4f, $"a quarter across the window is half left, {tilt.Horizontal}");
         Assert.True(MathF.Abs(rig.Car.steer + 0.5f) < 1e-4f, $"steer {rig.Car.steer}");
+    }
+
+    /// <summary>A car held rolling at a speed, sliding at an angle (radians, + is travel to the right of the nose).</summary>
+    static void Slide(CarRig rig, float speed, float angle)
+    {
+        var car = rig.Car;
+        var forward = car.Transform.Forward;
+        var right = car.Transform.Right;
+        float v = speed / 2.7f;
+        rig.HoldVelocity((forward * MathF.Cos(angle) + right * MathF.Sin(angle)) * v);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_a_slide_with_no_key_held_the_keyboard_help_counter_steers_only_when_the_pause_switch_leaves_it_on(bool help)
+    {
+        using var rig = CarRig.Start(new CarRig.Options
+        {
+            Profile = prefs => prefs.SetBool(ProfileKeys.CounterSteer, help),
+            Scenery = world => new GameObject(world, "Controls").AddComponent<DriverInput>(),
+        });
+        rig.World.Input.State[Key.D] = true;
+        rig.Steps(3);
+        rig.World.Input.State[Key.D] = false;
+        rig.Steps(40, () => Slide(rig, 60f, 0.4f));
+        float steer = rig.Car.steerAmount;
+        if (help) Assert.True(steer > 0.2f, $"steering toward the slide's travel, {steer}");
+        else Assert.True(steer == 0f, $"the wheel stays straight, {steer}");
+    }
+
+    [Theory]
+    [InlineData(10f, 1f)]
+    [InlineData(60f, 0.3f)]
+    public void A_held_steering_key_gets_the_lock_of_the_cars_speed(float speed, float expected)
+    {
+        using var rig = CarRig.Start(new CarRig.Options
+        {
+            Profile = prefs => prefs.SetBool(ProfileKeys.CounterSteer, false),
+            Scenery = world => new GameObject(world, "Controls").AddComponent<DriverInput>(),
+        });
+        rig.World.Input.State[Key.A] = true;
+        rig.Steps(60, () => rig.HoldSpeed(speed));
+        Assert.True(MathF.Abs(rig.Car.steerAmount + expected) < 0.02f, $"at speed {speed}: {rig.Car.steerAmount}");
     }
 }

@@ -43,7 +43,17 @@ public static partial class RaceHud
 
         var intros = Switch(panel, IntroToggle, "ALWAYS INTRO", new Vector2(0.5f, 0f), new Vector2(-160f, 744f), race, (r, t) => r.AlwaysPlayIntros(t));
         intros.SetIsOnWithoutNotify(race.World.Services.Get<Prefs>()?.GetBool(ProfileKeys.AlwaysPlayIntros) ?? false);
+        SteerHelpSwitch(panel, race);
         root.SetActive(false);
+    }
+
+    /// <summary>The keyboard's counter-steer help, stored by a switch component of its own.</summary>
+    static void SteerHelpSwitch(Component panel, GameUI race)
+    {
+        var toggle = Switch(panel, SteerHelpToggle, "STEER HELP", new Vector2(0.5f, 0f), new Vector2(160f, 744f), race, (_, _) => { });
+        var store = toggle.GameObject.AddComponent<vehicle.CounterSteerSwitch>();
+        store.toggle = toggle;
+        toggle.OnValueChanged.AddPersistentListener(store, (s, on) => s.Changed(on));
     }
 
     /// <summary>Its own canvas over everything: the fade, then the loading bar above it.</summary>

@@ -32,6 +32,7 @@ public static partial class RaceHud
     public const string ButtonModeToggle = "ButtonModeToggle";
     public const string AccelModeToggle = "AccelModeToggle";
     public const string IntroToggle = "IntroToggle";
+    public const string SteerHelpToggle = "SteerHelpToggle";
     public const string TutorialDoneButton = "TutorialDoneButton";
     public const string NextLevelButton = "NextLevelButton";
     public const string FinishRestartButton = "FinishRestartButton";

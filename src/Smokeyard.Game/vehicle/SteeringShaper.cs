@@ -1,0 +1,104 @@
+namespace Smokeyard.Game.vehicle;
+
+/// <summary>
+/// Shapes what the keys and the stick ask of the steering before it reaches the car. A key is all or
+/// nothing, so its steering ramps in and out at rates that fall with speed; both keys and stick get a lock
+/// that narrows with speed (the handbrake opens it fully: that is a slide on purpose); and the keys may get
+/// a light counter-steer while the car slides, which a pad or wheel player does with the thumb. Speeds are
+/// in the car's unit, angles in radians, rates in steering units per second.
+/// </summary>
+public sealed class SteeringShaper
+{
+    /// <summary>Full lock up to this speed; above it the lock falls as one over the speed, as the grip allows.</summary>
+    public const float FullLockSpeed = 18f;
+    public const float NarrowestLock = 0.2f;
+    /// <summary>The key ramps reach their high-speed rates here.</summary>
+    public const float FastSpeed = 100f;
+
+    // Key ramps at a standstill and at the narrowest-lock speed; between them the rate follows the speed.
+    public const float RampInSlow = 5f, RampInFast = 1.8f;
+    public const float RampOutSlow = 8f, RampOutFast = 4.5f;
+    /// <summary>A stick already moves smoothly; its rate limit only takes the edge off a flick.</summary>
+    public const float StickRamp = 8f;
+
+    /// <summary>Counter-steer starts past this slide angle (about 6 degrees) and above this speed.</summary>
+    public const float SlideDeadZone = 0.1f;
+    public const float CounterSteerSpeed = 8f;
+    public const float CounterSteerGain = 1.2f;
+    /// <summary>The help never steers more than this on its own: the player keeps the car.</summary>
+    public const float CounterSteerMax = 0.5f;
+
+    /// <summary>What the shaper reads of the car each frame.</summary>
+    /// <param name="Speed">The car's speed.</param>
+    /// <param name="SlideAngle">Direction of travel right of the heading (positive: the car moves to its right), 0 when not rolling forward.</param>
+    /// <param name="Handbrake">The handbrake is held.</param>
+    /// <param name="Donut">The car is in a donut circle, where spinning is the point.</param>
+    public readonly record struct CarState(float Speed, float SlideAngle, bool Handbrake, bool Donut = false);
+
+    /// <summary>The steering sent to the car, -1..1.</summary>
+    public float Value { get; private set; }
+
+    /// <summary>Largest steering the driver gets at this speed (into the turn; see <see cref="Limit"/>).</summary>
+    public static float Lock(float speed, bool handbrake)
+    {
+        float v = MathF.Abs(speed);
+        if (handbrake || v <= FullLockSpeed) return 1f;
+        return MathF.Max(FullLockSpeed / v, NarrowestLock);
+    }
+
+    /// <summary>The lock for a wanted direction: steering toward the direction of travel in a slide (catching it) always gets full lock.</summary>
+    public static float Limit(float wanted, in CarState car)
+    {
+        bool catching = MathF.Abs(car.SlideAngle) > SlideDeadZone && wanted != 0f && MathF.Sign(wanted) == MathF.Sign(car.SlideAngle);
+        return catching ? 1f : Lock(car.Speed, car.Handbrake);
+    }
+
+    static float BySpeed(float speed, float slow, float fast)
+    {
+        float t = Math.Clamp(MathF.Abs(speed) / FastSpeed, 0f, 1f);
+        return slow + (fast - slow) * t;
+    }
+
+    /// <summary>How fast a held key turns the wheel further.</summary>
+    public static float RampIn(float speed) => BySpeed(speed, RampInSlow, RampInFast);
+
+    /// <summary>How fast the wheel comes back (or swings to the other side) after a key is let go.</summary>
+    public static float RampOut(float speed) => BySpeed(speed, RampOutSlow, RampOutFast);
+
+    /// <summary>
+    /// The help's own steering for a slide: toward the direction of travel. None while the handbrake is held
+    /// or in a donut circle (both ask for the slide), nor once the car travels backwards (a spin is lost).
+    /// </summary>
+    public static float CounterSteer(in CarState car)
+    {
+        if (car.Handbrake || car.Donut || car.Speed < CounterSteerSpeed) return 0f;
+        float excess = MathF.Abs(car.SlideAngle) - SlideDeadZone;
+        if (excess <= 0f || MathF.Abs(car.SlideAngle) > MathF.PI / 2f) return 0f;
+        return MathF.CopySign(MathF.Min(CounterSteerGain * excess, CounterSteerMax), car.SlideAngle);
+    }
+
+    /// <summary>One frame of key steering: <paramref name="wanted"/> is -1, 0 or 1 from the keys.</summary>
+    public float Keys(float wanted, bool counterSteerHelp, in CarState car, float dt)
+    {
+        float target = wanted * Limit(wanted, car);
+        if (counterSteerHelp) target = Math.Clamp(target + CounterSteer(car), -1f, 1f);
+        bool further = target != 0f && MathF.Sign(target) == MathF.Sign(Value) && MathF.Abs(target) > MathF.Abs(Value)
+            || Value == 0f;
+        float rate = further ? RampIn(car.Speed) : RampOut(car.Speed);
+        return Value = MoveTowards(Value, target, rate * dt);
+    }
+
+    /// <summary>One frame of stick steering: the stick's value under the speed's lock, rate-limited.</summary>
+    public float Stick(float stick, in CarState car, float dt)
+    {
+        stick = Math.Clamp(stick, -1f, 1f);
+        float target = stick * Limit(stick, car);
+        return Value = MoveTowards(Value, target, StickRamp * dt);
+    }
+
+    /// <summary>Another source (the on-screen buttons) steers: follow it so a switch back starts from there.</summary>
+    public void Follow(float value) => Value = value;
+
+    static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.CopySign(maxDelta, target - current);
+}

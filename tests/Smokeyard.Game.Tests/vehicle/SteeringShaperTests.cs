@@ -1,0 +1,113 @@
+using Smokeyard.Game.vehicle;
+using static Smokeyard.Game.vehicle.SteeringShaper;
+
+namespace Smokeyard.Game.Tests.vehicle;
+
+/// <summary>The rules that shape key and stick steering, each checked against figures worked out by hand.</summary>
+public class SteeringShaperTests
+{
+    const float Dt = 0.02f;
+
+    public static TheoryData<float, bool, float> Locks => new()
+    {
+        { 0f, false, 1f },
+        { 18f, false, 1f },
+        { 36f, false, 0.5f },   // one over the speed above full-lock speed
+        { 60f, false, 0.3f },
+        { -60f, false, 0.3f },  // backing up counts by its size
+        { 90f, false, 0.2f },
+        { 200f, false, 0.2f },  // never narrower than the floor
+        { 60f, true, 1f },      // the handbrake asks for the slide
+    };
+
+    [Theory]
+    [MemberData(nameof(Locks))]
+    public void The_lock_narrows_with_speed_but_opens_fully_on_the_handbrake(float speed, bool handbrake, float expected) =>
+        Assert.True(MathF.Abs(Lock(speed, handbrake) - expected) < 1e-5f, $"lock at {speed} (handbrake {handbrake}) is {Lock(speed, handbrake)}, not {expected}");
+
+    public static TheoryData<float, float, float> Ramps => new()
+    {
+        // speed, per second into the turn, per second back
+        { 0f, 5f, 8f },
+        { 50f, 3.4f, 6.25f },
+        { 100f, 1.8f, 4.5f },
+        { 150f, 1.8f, 4.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ramps))]
+    public void A_held_key_ramps_the_steering_in_and_a_released_one_out_at_rates_that_fall_with_speed(float speed, float inRate, float outRate)
+    {
+        var car = new CarState(speed, 0f, Handbrake: true); // full lock, so only the ramps show
+        var shaper = new SteeringShaper();
+        float first = shaper.Keys(1f, false, car, Dt);
+        Assert.True(MathF.Abs(first - inRate * Dt) < 1e-5f, $"one frame in: {first}, expected {inRate * Dt}");
+        for (int i = 0; i < 200; i++) shaper.Keys(1f, false, car, Dt);
+        Assert.True(shaper.Value == 1f, $"held long enough it reaches full lock, {shaper.Value}");
+        float back = shaper.Keys(0f, false, car, Dt);
+        Assert.True(MathF.Abs(1f - back - outRate * Dt) < 1e-5f, $"one frame out: {back}, expected {1f - outRate * Dt}");
+        float swing = shaper.Keys(-1f, false, car, Dt);
+        Assert.True(MathF.Abs(back - swing - outRate * Dt) < 1e-5f, "swinging to the other side first unwinds at the return rate");
+    }
+
+    [Fact]
+    public void A_held_key_settles_on_the_speeds_lock_and_the_stick_scales_into_it()
+    {
+        var car = new CarState(60f, 0f, false);
+        var keys = new SteeringShaper();
+        var stick = new SteeringShaper();
+        for (int i = 0; i < 100; i++)
+        {
+            keys.Keys(-1f, false, car, Dt);
+            stick.Stick(0.5f, car, Dt);
+        }
+        Assert.True(MathF.Abs(keys.Value + 0.3f) < 1e-5f, $"keys at speed 60 stop at the lock, {keys.Value}");
+        Assert.True(MathF.Abs(stick.Value - 0.15f) < 1e-5f, $"half stick is half the lock, {stick.Value}");
+        var flick = new SteeringShaper();
+        float first = flick.Stick(1f, new CarState(0f, 0f, false), Dt);
+        Assert.True(MathF.Abs(first - StickRamp * Dt) < 1e-5f, $"a flick of the stick is rate-limited, {first}");
+    }
+
+    public static TheoryData<string, CarState, float> Help => new()
+    {
+        { "no slide", new CarState(60f, 0.05f, false), 0f },
+        { "a slide to the right", new CarState(60f, 0.35f, false), 0.3f },
+        { "a slide to the left", new CarState(60f, -0.35f, false), -0.3f },
+        { "a big slide, capped", new CarState(60f, 1.2f, false), CounterSteerMax },
+        { "walking pace", new CarState(5f, 0.6f, false), 0f },
+        { "handbrake held", new CarState(60f, 0.6f, true), 0f },
+        { "in a donut circle", new CarState(30f, 0.6f, false, Donut: true), 0f },
+        { "travelling backwards", new CarState(30f, 2.5f, false), 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Help))]
+    public void The_counter_steer_help_steers_toward_the_direction_of_travel_only_in_a_real_slide(string situation, CarState car, float expected) =>
+        Assert.True(MathF.Abs(CounterSteer(car) - expected) < 1e-5f, $"{situation}: help {CounterSteer(car)}, expected {expected}");
+
+    [Theory]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0f)]
+    public void With_no_key_held_in_a_slide_the_help_catches_it_only_when_switched_on(bool help, float expected)
+    {
+        var car = new CarState(60f, 0.35f, false);
+        var shaper = new SteeringShaper();
+        for (int i = 0; i < 100; i++) shaper.Keys(0f, help, car, Dt);
+        Assert.True(MathF.Abs(shaper.Value - expected) < 1e-5f, $"help {help}: steering {shaper.Value}");
+    }
+
+    [Fact]
+    public void Catching_a_slide_gets_full_lock_while_steering_into_it_keeps_the_speeds_lock()
+    {
+        var slide = new CarState(60f, 0.4f, false);
+        var catching = new SteeringShaper();
+        var into = new SteeringShaper();
+        for (int i = 0; i < 100; i++)
+        {
+            catching.Keys(1f, false, slide, Dt);
+            into.Keys(-1f, false, slide, Dt);
+        }
+        Assert.True(catching.Value == 1f, $"toward the travel: {catching.Value}");
+        Assert.True(MathF.Abs(into.Value + 0.3f) < 1e-5f, $"into the turn: {into.Value}");
+    }
+}
