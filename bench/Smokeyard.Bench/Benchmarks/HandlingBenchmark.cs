@@ -240,7 +240,7 @@ public static class HandlingBenchmark
                 case 1: // flick: handbrake and left, throttle kept
                     driver.Want(Key.A, true);
                     driver.Want(Key.Space, true);
-                    if (phaseSteps * Step >= 0.35f) { phase = 2; phaseSteps = 0; }
+                    if (phaseSteps * Step >= 0.25f) { phase = 2; phaseSteps = 0; }
                     break;
                 default:
                     {

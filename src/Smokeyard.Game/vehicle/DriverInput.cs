@@ -25,6 +25,7 @@ public sealed class DriverInput : GameBehaviour
     readonly TiltSteering tilt = new();
     readonly SteeringShaper shaper = new();
     SteerSource steerSource;
+    float lastSlide;
     float pushedForward, pushedBack, pushedSteer;
     bool pushedBrake, pushedNitro;
     bool shiftUpWasHeld, shiftDownWasHeld;
@@ -108,8 +109,11 @@ public sealed class DriverInput : GameBehaviour
             shaper.Follow(raw);
             return raw;
         }
-        var state = new SteeringShaper.CarState(car.speed, SlideAngle(car), handbrake, car.donut);
         float dt = Time.DeltaTime;
+        float slide = SlideAngle(car);
+        float slideRate = dt > 0f ? (slide - lastSlide) / dt : 0f;
+        lastSlide = slide;
+        var state = new SteeringShaper.CarState(car.speed, slide, handbrake, car.donut, slideRate);
         return source == SteerSource.Keys
             ? shaper.Keys(wanted, CounterSteerHelp, state, dt)
             : shaper.Stick(wanted, state, dt);

@@ -25,6 +25,8 @@ public sealed class SteeringShaper
     public const float SlideDeadZone = 0.1f;
     public const float CounterSteerSpeed = 8f;
     public const float CounterSteerGain = 1.2f;
+    /// <summary>Seconds of the slide's growth counted in: a slide that opens fast is caught before it is deep.</summary>
+    public const float CounterSteerLead = 0.15f;
     /// <summary>The help never steers more than this on its own: the player keeps the car.</summary>
     public const float CounterSteerMax = 0.5f;
 
@@ -33,7 +35,8 @@ public sealed class SteeringShaper
     /// <param name="SlideAngle">Direction of travel right of the heading (positive: the car moves to its right), 0 when not rolling forward.</param>
     /// <param name="Handbrake">The handbrake is held.</param>
     /// <param name="Donut">The car is in a donut circle, where spinning is the point.</param>
-    public readonly record struct CarState(float Speed, float SlideAngle, bool Handbrake, bool Donut = false);
+    /// <param name="SlideRate">How fast the slide angle changes, radians per second.</param>
+    public readonly record struct CarState(float Speed, float SlideAngle, bool Handbrake, bool Donut = false, float SlideRate = 0f);
 
     /// <summary>The steering sent to the car, -1..1.</summary>
     public float Value { get; private set; }
@@ -74,7 +77,10 @@ public sealed class SteeringShaper
         if (car.Handbrake || car.Donut || car.Speed < CounterSteerSpeed) return 0f;
         float excess = MathF.Abs(car.SlideAngle) - SlideDeadZone;
         if (excess <= 0f || MathF.Abs(car.SlideAngle) > MathF.PI / 2f) return 0f;
-        return MathF.CopySign(MathF.Min(CounterSteerGain * excess, CounterSteerMax), car.SlideAngle);
+        // The slide's own direction is positive here: growing adds help, closing takes it back.
+        float growth = MathF.CopySign(1f, car.SlideAngle) * car.SlideRate;
+        float help = Math.Clamp(CounterSteerGain * (excess + CounterSteerLead * growth), 0f, CounterSteerMax);
+        return MathF.CopySign(help, car.SlideAngle);
     }
 
     /// <summary>One frame of key steering: <paramref name="wanted"/> is -1, 0 or 1 from the keys.</summary>
