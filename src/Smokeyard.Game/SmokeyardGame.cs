@@ -47,7 +47,7 @@ public sealed class SmokeyardGame : IGame
         WatchSaving(world, store, notices);
 
         world.Scenes.Register(new BootScene());
-        world.Scenes.Register(new MainMenuScene());
+        world.Scenes.Register(new scenes.garage.MainMenuScene());
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
 

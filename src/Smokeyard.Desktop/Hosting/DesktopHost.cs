@@ -80,6 +80,7 @@ public sealed class DesktopHost : IWindowHost
             world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
             world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
             world.Screen.FullScreen = options.FullScreen;
+            world.Services.Add<ISystemOpener>(new SystemOpener(log));
             using (world.Enter()) game.Start(world, options);
             if (options.FullScreen) world.Screen.FullScreen = true;
 

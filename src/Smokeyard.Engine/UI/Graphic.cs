@@ -35,6 +35,9 @@ public abstract class Graphic : Behaviour
         return c with { A = c.A * alpha };
     }
 
+    /// <summary>Whether a pointer inside the element's rectangle really touches this graphic (shaped hit areas say no for their clear parts).</summary>
+    internal virtual bool AcceptsHit(in ElementLayout layout, System.Numerics.Vector2 screenPoint) => true;
+
     /// <summary>Adds this graphic's commands (none when there is nothing visible to draw).</summary>
     internal abstract void AppendDrawCommands(List<UiDrawCommand> into, in ElementLayout layout, float alpha);
 }

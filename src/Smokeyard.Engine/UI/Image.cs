@@ -37,6 +37,25 @@ public sealed class Image : Graphic
     /// <summary>Shrinks the drawn rectangle to the sprite's aspect (needs the sprite's size), placed by the pivot.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Above 0, the pointer only hits where the image is at least this opaque: nowhere while its tint is more
+    /// transparent, and not in the clear corners outside its rounded edge.
+    /// </summary>
+    public float AlphaHitTestMinimumThreshold { get; set; }
+
+    internal override bool AcceptsHit(in ElementLayout layout, System.Numerics.Vector2 screenPoint)
+    {
+        if (AlphaHitTestMinimumThreshold <= 0f) return true;
+        if (Color.A < AlphaHitTestMinimumThreshold) return false;
+        if (CornerRadius <= 0f || !layout.TryScreenToLayout(screenPoint, out var p)) return true;
+        var r = layout.Rect;
+        float radius = MathF.Min(CornerRadius, MathF.Min(r.Width, r.Height) / 2f);
+        float cx = Math.Clamp(p.X, r.X + radius, r.Right - radius);
+        float cy = Math.Clamp(p.Y, r.Y + radius, r.Bottom - radius);
+        float dx = p.X - cx, dy = p.Y - cy;
+        return dx * dx + dy * dy <= radius * radius;
+    }
+
     internal override void AppendDrawCommands(List<UiDrawCommand> into, in ElementLayout layout, float alpha)
     {
         var color = FinalColor(Color, alpha);

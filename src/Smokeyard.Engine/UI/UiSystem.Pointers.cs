@@ -105,7 +105,7 @@ public sealed partial class UiSystem
         for (int i = span.Length - 1; i >= 0; i--)
         {
             ref readonly var node = ref span[i];
-            if (node.BlocksRaycasts && node.Graphic.RaycastTarget && node.Layout.Contains(screenPoint)) return node.Graphic;
+            if (node.BlocksRaycasts && node.Graphic.RaycastTarget && node.Layout.Contains(screenPoint) && node.Graphic.AcceptsHit(node.Layout, screenPoint)) return node.Graphic;
         }
         return null;
     }

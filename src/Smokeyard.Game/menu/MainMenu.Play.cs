@@ -25,10 +25,13 @@ public sealed partial class MainMenu
     /// <summary>Shown while the chosen level loads.</summary>
     public GameObject? loading;
 
-    /// <summary>A short message over the level panel ("complete all the levels" and the like).</summary>
+    /// <summary>The menu's one-line alert ("complete all the levels", "not enough coins" and the like).</summary>
     public Text? Alert;
 
     public SceneLoadOperation? sceneLoadingOperation;
+
+    /// <summary>Set once a level load has begun; blocks a second start.</summary>
+    public bool startingGame;
 
     /// <summary>Level buttons open up to the docks' unlock key; the rest stay locked.</summary>
     public void RefreshLevels()
@@ -89,8 +92,12 @@ public sealed partial class MainMenu
     void StartLevelScene(int sceneIndex)
     {
         startingGame = true;
+        // The car on show drives, when it is the player's; leaving the showroom already snapped it back.
+        int car = currentVehicleNumber;
+        bool owned = car >= 0 && car < vehicleSetting.Length && vehicleSetting[car].Bought;
         Prefs.RunInTransaction(() =>
         {
+            if (owned) Prefs.SetInt(ProfileKeys.CurrentVehicle, car);
             Prefs.SetInt(ProfileKeys.CurrentLevelNumber, 1);
             Prefs.SetInt(ProfileKeys.CurrentScene, sceneIndex);
         });
@@ -118,17 +125,6 @@ public sealed partial class MainMenu
         if (sceneLoadingOperation != null && menuGUI.loadingBar != null)
             HeldBackLoad.Advance(sceneLoadingOperation, menuGUI.loadingBar, Time.DeltaTime);
     }
-
-    void ShowAlert(string text)
-    {
-        if (Alert == null) return;
-        Alert.Content = text;
-        Alert.GameObject.SetActive(true);
-        CancelInvoke(nameof(HideAlert));
-        Invoke(nameof(HideAlert), 3f);
-    }
-
-    void HideAlert() => Alert?.GameObject.SetActive(false);
 
     static readonly Color LockedColor = new(0.35f, 0.36f, 0.4f, 0.9f);
 }

@@ -7,28 +7,80 @@ using Smokeyard.Game.core;
 namespace Smokeyard.Game.menu;
 
 /// <summary>
-/// The menu scene's controller. For now it restores the profile's start-up values, keeps the coin counter
-/// up to date and offers erase save; the garage, levels and settings grow onto it.
+/// The garage's controller: restores the profile into the scene, keeps the coins and the car on show up to
+/// date, turns the garage camera, switches the panels, runs the first-start agreement, the showroom, the
+/// customisation pages and the daily reward.
 /// </summary>
 public sealed partial class MainMenu : GameBehaviour
 {
     /// <summary>The live menu, recorded when a menu is created and none is live.</summary>
     public static MainMenu? manage;
 
+    /// <summary>The menu's panels.</summary>
+    public enum Panels
+    {
+        MainMenu = 0,
+        SelectVehicle = 1,
+        SelectLevel = 2,
+        Settings = 3,
+    }
+
+    /// <summary>Scene objects the panels switch.</summary>
+    public sealed class MenuPanels
+    {
+        public GameObject? MainMenu;
+        public GameObject? SelectVehicle;
+        public GameObject? VehicleTutorial;
+        public GameObject? SelectLevel;
+        public GameObject? EnoughMoney;
+        public GameObject? Settings;
+    }
+
     /// <summary>Scene widgets the menu writes to.</summary>
     public sealed class MenuGUI
     {
         public Text? GameScore;
+        public Text? VehicleName;
+        public Text? VehiclePrice;
+        public Image? VehicleSpeed;
+        public Image? VehicleBraking;
+        public Image? VehicleNitro;
+        public Image? wheelColor;
+        public Image? smokeColor;
+        public Image? suspensionColor;
+        public Image? neonColor;
+        public Image? carColor;
         public Image? loadingBar;
+        public GameObject? customizeVehicle;
+        public GameObject? buyNewVehicle;
+        public GameObject? WheelSetSelection;
+        public GameObject? SmokeColors;
+        public GameObject? CarColors;
+        public GameObject? SuspensionCustomization;
+        public GameObject? NeonColors;
+        public Slider? ForwardSuspension;
+        public Slider? BackwardSuspension;
+        public Slider? ForwardCamber;
+        public Slider? BackwardCamber;
+        public Button? SuspensionUnlockButton;
+        public Image? CarLockImage;
+        public GameObject? WatchVideoAd;
     }
+
+    public MenuPanels menuPanels = new();
 
     public MenuGUI menuGUI = new();
 
-    /// <summary>Index of the car on show.</summary>
-    public int currentVehicleNumber;
+    /// <summary>Garage orbit speed factor.</summary>
+    public float cameraRotateSpeed = 5f;
 
-    /// <summary>Set once a scene load has begun; blocks a second start.</summary>
-    public bool startingGame;
+    /// <summary>Current garage orbit step, degrees a frame.</summary>
+    public float x;
+
+    /// <summary>The point the garage camera orbits: the turntable's centre, where the car on show stands.</summary>
+    public Transform? vehicleRoot;
+
+    public Panels activePanel;
 
     /// <summary>The panel asking whether to erase the profile.</summary>
     public GameObject? EraseConfirm;
@@ -37,6 +89,14 @@ public sealed partial class MainMenu : GameBehaviour
     public GameObject? NoticePanel;
 
     public Text? NoticeText;
+
+    /// <summary>The garage dressing (presenters, tool wall) and the showroom's own lights, swapped by the panels.</summary>
+    public GameObject? Garage;
+
+    public GameObject? Showroom;
+
+    /// <summary>The black fade played over every panel change.</summary>
+    public GameObject? FadeBackGround;
 
     int score;
 
@@ -50,14 +110,22 @@ public sealed partial class MainMenu : GameBehaviour
     protected override void Awake()
     {
         if (manage == null || manage.IsDestroyed) manage = this;
+        Time.TimeScale = 1f;
     }
 
     protected override void Start()
     {
         ApplyStartupValues();
-        currentVehicleNumber = Prefs.GetInt(ProfileKeys.CurrentVehicle);
+        ReadSuspension();
+        currentWheelSetNumber = Prefs.GetInt(ProfileKeys.WheelSet);
+        currentVehicleNumber = StoredCar();
+        LoadBought();
         EraseConfirm?.SetActive(false);
+        menuPanels.EnoughMoney?.SetActive(false);
         RefreshLevels();
+        CurrentPanel((int)Panels.MainMenu);
+        StartAgreement();
+        RefreshDaily();
         ShowNotice(World.Services.Get<PlayerNotices>()?.Take());
     }
 
@@ -65,6 +133,9 @@ public sealed partial class MainMenu : GameBehaviour
     {
         if (menuGUI.GameScore != null) menuGUI.GameScore.Content = gameScore.ToString(CultureInfo.InvariantCulture);
         AdvanceLoading();
+        UpdateShowroomCard();
+        TurnGarage();
+        ApplyGrantedVideoRewards();
     }
 
     protected override void OnDestroy()
@@ -90,7 +161,14 @@ public sealed partial class MainMenu : GameBehaviour
         if (StoredSettings.IsUnset(p.GetColor(ProfileKeys.VehicleCarColor))) p.SetColor(ProfileKeys.VehicleCarColor, Color.White);
         int stored = p.GetInt(ProfileKeys.GameScore);
         if (stored == 0) p.SetInt(ProfileKeys.GameScore, 0);
-        else gameScore = stored;
+        else gameScore = UsableCoins(stored);
+    }
+
+    /// <summary>The stored coins as the menu may spend them; a negative balance is reported and counts as none (the key is left as it is).</summary>
+    int UsableCoins(int stored)
+    {
+        if (stored < 0) Log.Error($"MainMenu: the stored coins are negative ({stored}); the garage counts them as 0 and sells nothing until a prize lifts them");
+        return Wallet.Usable(stored);
     }
 
     /// <summary>Opens the question before the profile is erased.</summary>

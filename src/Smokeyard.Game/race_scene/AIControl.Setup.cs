@@ -94,7 +94,10 @@ public sealed partial class AIControl
     bool SpawnPlayerCar()
     {
         if (CarsTemplates.Length == 0 || startPoint == null) return false;
-        int index = Math.Clamp(Prefs.GetInt(ProfileKeys.CurrentVehicle), 0, CarsTemplates.Length - 1);
+        int stored = Prefs.GetInt(ProfileKeys.CurrentVehicle);
+        int index = Math.Clamp(stored, 0, CarsTemplates.Length - 1);
+        if (index != stored) Log.Error($"AIControl: the stored car {stored} is not among the {CarsTemplates.Length} cars; driving car {index} instead");
+        Log.Info($"driving car {index}");
         var car = World.Instantiate(CarsTemplates[index], startPoint.Position, startPoint.Rotation);
         CurrentVehicle = car.GetComponent<VehicleControl>();
         if (CurrentVehicle == null)

@@ -134,7 +134,7 @@ public sealed partial class VehicleControl
     {
         var paint = Prefs.GetColor(ProfileKeys.VehicleCarColor);
         if (StoredSettings.IsUnset(paint)) Prefs.SetColor(ProfileKeys.VehicleCarColor, Color.White);
-        else carSetting.BodyColor?.SetColor(Material.ColorProperty, new Color(paint.R, paint.G, paint.B, 0.2f));
+        else if (carSetting.BodyColor != null) CarPaint.Apply(carSetting.BodyColor, paint);
 
         var smoke = Prefs.GetColor(ProfileKeys.VehicleSmokeColor);
         var smokeMaterial = carParticles.brakeParticleMaterial;

@@ -8,7 +8,9 @@ namespace Smokeyard.Game.Tests.menu;
 
 public class MainMenuTests
 {
-    static bool Click(GameHarness game, string button) => UiAutomation.Click(game.World, button, () => game.Step());
+    static bool Click(GameHarness game, string button) => GarageKit.Click(game, button);
+
+    static GameHarness Returning(TempProfile profile) => GarageKit.Menu(profile);
 
     [Fact]
     public void A_new_player_gets_the_start_up_values_after_the_first_menu_start()
@@ -57,8 +59,8 @@ public class MainMenuTests
     [Fact]
     public void Erase_save_asks_first_and_then_starts_the_menu_as_for_a_new_player()
     {
-        using var game = GameHarness.Start(scene: "mainmenu");
-        game.Step(2);
+        using var profile = new TempProfile();
+        using var game = Returning(profile);
         var p = game.Prefs;
         p.SetInt(ProfileKeys.GameScore, 900);
         p.SetInt(ProfileKeys.BoughtVehicle(3), 1);
@@ -69,9 +71,10 @@ public class MainMenuTests
         p.SetString(ProfileKeys.Playlist, "[{\"x\":1}]");
         game.Step();
 
+        Assert.True(Click(game, "SettingsButton"), "the settings open");
         Assert.True(Click(game, "EraseSaveButton"), "the erase button answers");
         Assert.True(game.World.Find("EraseConfirm") != null, "a question comes first");
-        Assert.False(Click(game, "QuitButton"), "the question blocks the buttons behind it");
+        Assert.False(Click(game, "SettingsBackButton"), "the question blocks the buttons behind it");
         Assert.False(game.World.QuitRequested);
         Assert.Equal(900, p.GetInt(ProfileKeys.GameScore));
 
@@ -97,9 +100,10 @@ public class MainMenuTests
     [Fact]
     public void Cancelling_the_question_keeps_everything()
     {
-        using var game = GameHarness.Start(scene: "mainmenu");
-        game.Step(2);
+        using var profile = new TempProfile();
+        using var game = Returning(profile);
         game.Prefs.SetInt(ProfileKeys.GameScore, 77);
+        Assert.True(Click(game, "SettingsButton"));
         Assert.True(Click(game, "EraseSaveButton"));
         Assert.True(Click(game, "EraseCancelButton"));
         game.Step(2);
@@ -110,8 +114,8 @@ public class MainMenuTests
     [Fact]
     public void Quit_asks_the_host_to_end_the_loop()
     {
-        using var game = GameHarness.Start(scene: "mainmenu");
-        game.Step(2);
+        using var profile = new TempProfile();
+        using var game = Returning(profile);
         Assert.True(Click(game, "QuitButton"));
         Assert.True(game.World.QuitRequested);
     }

@@ -8,17 +8,13 @@ namespace Smokeyard.Game.Tests.menu;
 /// <summary>Starting the docks levels, free ride and the tutorial from the menu's play panel.</summary>
 public sealed class MenuPlayTests
 {
-    static bool Click(GameHarness game, string button) => UiAutomation.Click(game.World, button, () => game.Step());
+    static bool Click(GameHarness game, string button) => GarageKit.Click(game, button);
 
+    /// <summary>A returning player's menu with the level panel open.</summary>
     static GameHarness Menu(TempProfile profile, Action<Prefs>? before = null)
     {
-        if (before != null)
-        {
-            using var setup = GameHarness.Start(scene: "mainmenu", profileDirectory: profile.Directory);
-            before(setup.Prefs);
-        }
-        var game = GameHarness.Start(scene: "mainmenu", profileDirectory: profile.Directory);
-        game.Step(2);
+        var game = GarageKit.Menu(profile, before);
+        Assert.True(Click(game, "PlayButton"), "the play button opens the levels");
         return game;
     }
 

@@ -12,6 +12,8 @@ internal sealed class CarMaterials
         // multiplies with "_DiffuseColor": so the car's own paint lives there and a white "_Color" keeps it.
         Paint = new Material(car + " paint") { Color = Color.White, Smoothness = palette.PaintSmoothness };
         Paint.SetColor(DiffuseColorProperty, palette.Paint);
+        // Kept for the garage's paints, which replace the factory colour (white brings it back).
+        Paint.SetColor(core.CarPaint.FactoryColorProperty, palette.Paint);
         Accent = new Material(car + " accent") { Color = palette.Accent, Smoothness = palette.PaintSmoothness * 0.9f };
         Trim = new Material(car + " trim") { Color = palette.Trim, Smoothness = 0.35f };
         Chrome = new Material(car + " chrome") { Color = palette.Chrome, Smoothness = 0.95f };
