@@ -38,15 +38,14 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
 
     /// <summary>
-    /// Above 0, the pointer only hits where the image is at least this opaque: nowhere while its tint is more
-    /// transparent, and not in the clear corners outside its rounded edge.
+    /// Above 0, the pointer only hits where the image's shape is drawn: not in the clear corners outside its
+    /// rounded edge. (The tint's own translucency does not count: a glass button is still a button.)
     /// </summary>
     public float AlphaHitTestMinimumThreshold { get; set; }
 
     internal override bool AcceptsHit(in ElementLayout layout, System.Numerics.Vector2 screenPoint)
     {
         if (AlphaHitTestMinimumThreshold <= 0f) return true;
-        if (Color.A < AlphaHitTestMinimumThreshold) return false;
         if (CornerRadius <= 0f || !layout.TryScreenToLayout(screenPoint, out var p)) return true;
         var r = layout.Rect;
         float radius = MathF.Min(CornerRadius, MathF.Min(r.Width, r.Height) / 2f);

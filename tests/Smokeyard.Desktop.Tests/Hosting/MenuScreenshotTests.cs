@@ -2,11 +2,11 @@ using Smokeyard.Desktop.Tests.Support;
 
 namespace Smokeyard.Desktop.Tests.Hosting;
 
-/// <summary>The real game's menu in a real window, as a player first sees it.</summary>
+/// <summary>The real game's menu in a real window, as a new player first sees it.</summary>
 public sealed class MenuScreenshotTests(DisplayFixture display)
 {
     [Fact]
-    public void The_menu_shows_its_title_coins_and_buttons_with_crisp_text()
+    public void A_new_player_first_sees_the_welcome_box_with_crisp_text_over_the_garage()
     {
         string d = display.Require();
         using var run = DesktopRun.Start(d, DesktopRun.GameAssembly, 40, trailing: ["--scene", "mainmenu"]);
@@ -14,19 +14,21 @@ public sealed class MenuScreenshotTests(DisplayFixture display)
         Assert.True(run.Log.Contains("scene loaded: mainmenu", StringComparison.Ordinal), $"the menu should be loaded; {run.Describe()}");
         var png = PngImage.Load(run.Screenshot);
 
-        // The title sits top left (canvas 70..970 x 50..180 of 1920x1080, so about 47..647 x 33..120 here).
-        var (bright, edge) = Measure(png, 47, 33, 600, 90);
-        Assert.True(bright > 3000, $"the white title should cover many pixels, found {bright}");
+        // The MALE caption (canvas about 650..870 x 615..675 of 1920x1080, so 433..580 x 410..450 here).
+        var (bright, edge) = Measure(png, Scale(433, png.Width, 1280), Scale(410, png.Height, 720), Scale(147, png.Width, 1280), Scale(40, png.Height, 720));
+        Assert.True(bright > 300, $"the white MALE caption should cover many pixels, found {bright}");
         // Crisp glyphs step from the dark backdrop to near-white within one pixel; blurry text never does.
-        Assert.True(edge >= 150, $"the title's edges should be sharp: largest neighbour step was {edge}");
+        Assert.True(edge >= 150, $"the caption's edges should be sharp: largest neighbour step was {edge}");
 
-        // The amber coin counter badge at the top right.
-        var coin = png[(int)(1033 / 1280f * png.Width), (int)(72 / 720f * png.Height)];
-        Assert.True(coin.R > 200 && coin.G > 120 && coin.B < 90, $"the coin icon should be amber, was {coin}");
-        // The red erase button at the bottom left.
-        var erase = png[(int)(100 / 1280f * png.Width), (int)(589 / 720f * png.Height)];
-        Assert.True(erase.R > 170 && erase.G < 110 && erase.B < 90, $"the erase button should be red, was {erase}");
+        // The amber DONE button low in the box, left of its caption.
+        var done = png[Scale(545, png.Width, 1280), Scale(555, png.Height, 720)];
+        Assert.True(done.R > 200 && done.G > 120 && done.B < 90, $"the done button should be amber, was {done}");
+        // The garage behind is dimmed: the top left corner (the title) is darker than the box's text.
+        var corner = png[Scale(20, png.Width, 1280), Scale(700, png.Height, 720)];
+        Assert.True(corner.R < 120 && corner.G < 120 && corner.B < 120, $"the garage behind the box should be dimmed, was {corner}");
     }
+
+    static int Scale(int value, int actual, int reference) => value * actual / reference;
 
     static (int Bright, int Edge) Measure(PngImage png, int x0, int y0, int width, int height)
     {

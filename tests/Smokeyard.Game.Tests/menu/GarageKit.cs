@@ -10,11 +10,13 @@ internal static class GarageKit
 {
     public static bool Click(GameHarness game, string button) => UiAutomation.Click(game.World, button, () => game.Step());
 
-    /// <summary>A player who accepted the terms and chose the male presenter.</summary>
+    /// <summary>A player who accepted the terms, chose the male presenter and has seen the garage's hints.</summary>
     public static void Agreed(Prefs p)
     {
         p.SetInt(ProfileKeys.Agreement, 2);
         p.SetString(ProfileKeys.Gender, MainMenu.Male);
+        p.SetInt(ProfileKeys.GarageTut, 2);
+        p.SetInt(ProfileKeys.GarageTutorial, 3);
     }
 
     /// <summary>Starts the menu on <paramref name="profile"/> after writing the profile keys of <paramref name="before"/> (by default a returning player's).</summary>
