@@ -49,6 +49,21 @@ public static class FinishRules
     /// <summary>The menu's mode opened by winning the last level of a challenge environment (its scene index + 1), or 0.</summary>
     public static int ModeOpenedBy(int scene) => scene is >= ProfileKeys.SceneDocks and <= ProfileKeys.SceneLoop ? scene + 1 : 0;
 
+    /// <summary>
+    /// What a win without stars tells the player: one star is what opens the next level (or, on the last
+    /// level, the next environment), and the time that earns it, with the penalty counted twice as the stars
+    /// count it. <paramref name="nextAlreadyOpen"/>: the next level was opened before, so only the star is at stake.
+    /// </summary>
+    public static string NoStarHint(int level, bool nextAlreadyOpen, float star1Time, float penalty)
+    {
+        string time = TimeFormat.FormatSeconds(MathF.Max(0f, star1Time - 2f * penalty));
+        string goal = level >= LastLevel ? "1 star opens the next environment"
+            : nextAlreadyOpen ? "1 star needs a better run"
+            : "1 star opens level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string penaltyNote = penalty > 0f ? " with this penalty" : "";
+        return $"NO STAR: {goal} - finish under {time}{penaltyNote} (penalties count twice)";
+    }
+
     /// <summary>Analytics name of going on to the next level, before the new level number.</summary>
     public static string? NextLevelEventPrefix(int scene) => scene switch
     {

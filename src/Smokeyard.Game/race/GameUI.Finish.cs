@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Smokeyard.Engine.Physics;
+using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.Timing;
 using Smokeyard.Engine.UI;
 using Smokeyard.Engine.Waypoints;
@@ -25,6 +26,15 @@ public sealed partial class GameUI
 
     /// <summary>The text under <c>completepanel</c> that tells a result; used when the race-scene manager has none.</summary>
     public Text? resultText;
+
+    /// <summary>Finish panel line of a win without stars: what one star would open and the time it takes; may be null.</summary>
+    public Text? starHint;
+
+    /// <summary>Shown over the driving HUD the moment the last challenge is done, until the finish panel; may be null.</summary>
+    public GameObject? completeBanner;
+
+    /// <summary>The banner's second line: the run's time.</summary>
+    public Text? completeBannerTime;
 
     /// <summary>A finish has paid its prize into the balance (the double reward doubles only that).</summary>
     bool finishPaid;

@@ -44,6 +44,7 @@ public sealed partial class GameUI
         racePrize = FinishRules.RacePrize(stars);
         if (stars >= 1 && before <= stars) totalDriftCoins /= FinishRules.DriftDivisor(scene, stars);
         if (stars == 0 || levelNumber >= FinishRules.LastLevel) finish.NextLevel?.SetActive(false);
+        ShowStarHint(scene, levelNumber, stars, times.Star1Time);
 
         HideRacePanels();
         Log.Info("Drifting Win");
@@ -66,6 +67,16 @@ public sealed partial class GameUI
         ShowFinishPanel();
         FreezeCars();
         LogRunResult("win", stars, penaltyTime, totalPrize, score);
+    }
+
+    /// <summary>A win without stars says what one star would open and how fast it has to be.</summary>
+    void ShowStarHint(int scene, int levelNumber, int stars, float star1Time)
+    {
+        if (starHint == null) return;
+        starHint.GameObject.SetActive(stars == 0);
+        if (stars != 0) return;
+        bool nextOpen = ProfileKeys.LevelUnlockKey(scene) is { } key && Prefs.GetInt(key, 1) > levelNumber;
+        starHint.Content = FinishRules.NoStarHint(levelNumber, nextOpen, star1Time, penaltyTime);
     }
 
     /// <summary>

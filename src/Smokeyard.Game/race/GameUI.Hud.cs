@@ -32,6 +32,7 @@ public sealed partial class GameUI
         LoadingBar();
         PenaltyAndWarnings();
         Texts();
+        CompleteBannerFrame();
         if (!gameFinished) DriftMeter();
         else RunFinishedFrame();
         PauseKeys();

@@ -40,10 +40,12 @@ public sealed class FinishRun : IDisposable
     /// <summary>Completes the level's challenge and plays on to the finish panel.</summary>
     public void Win(float runTime, float penalty = 0f, int driftPoints = 0, float settle = 1.5f)
     {
-        var trigger = Race.Challenges.CurrentLevel!.Drift[0].driftTrigger!;
-        trigger.AddComponent<ForcedCheck>().done = true;
+        CompleteChallenge();
         EndAndShow(runTime, penalty, driftPoints, settle);
     }
+
+    /// <summary>Marks the level's challenge done; the challenge list ends the run five seconds on.</summary>
+    public void CompleteChallenge() => Race.Challenges.CurrentLevel!.Drift[0].driftTrigger!.AddComponent<ForcedCheck>().done = true;
 
     /// <summary>Ends the run with the challenge still open and plays on to the finish panel.</summary>
     public void Lose(float penalty = 0f, int driftPoints = 0)

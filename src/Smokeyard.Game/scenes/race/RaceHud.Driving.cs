@@ -66,11 +66,26 @@ public static partial class RaceHud
         play.wrongWay = wrong;
 
         BuildControls(root, play);
+        // Beside the driving panel, not in it: it stays up while the finish waits, when the HUD is already gone.
+        BuildCompleteBanner(canvas, race);
 
         var help = UiKit.Panel(root.Transform, "TutorialButton", new Vector2(0f, 0.5f), new Vector2(30f, 120f), new Vector2(96f, 96f), UiKit.Accent, corner: 48f);
         UiKit.Label(help, "Caption", "?", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f), 56f, bold: true, color: Ink).OutlineColor = Color.Clear;
         help.GameObject.SetActive(false);
         race.tutorialbutton = help.GameObject;
+    }
+
+    /// <summary>"LEVEL COMPLETE" across the middle, shown by the race controller as the last challenge is done.</summary>
+    static void BuildCompleteBanner(Canvas canvas, GameUI race)
+    {
+        var band = UiKit.Panel(canvas, CompleteBannerName, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(2200f, 210f),
+            new Color(0f, 0f, 0f, 0.62f), corner: 0f);
+        band.RaycastTarget = false;
+        var title = UiKit.Label(band, "Title", "LEVEL COMPLETE", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(1400f, 120f), 104f, bold: true, color: UiKit.Accent);
+        title.OutlineColor = new Color(0f, 0f, 0f, 0.8f);
+        race.completeBannerTime = UiKit.Label(band, "Time", "", new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(1400f, 54f), 40f, bold: true);
+        race.completeBanner = band.GameObject;
+        band.GameObject.SetActive(false);
     }
 
     /// <summary>The tyre icon: it heats up and catches fire with the tyre wear (its little shake swaps the picture).</summary>

@@ -26,7 +26,7 @@ public static partial class RaceHud
         var root = Layer(canvas, FinishPanelName);
         finish.root = root;
         UiKit.FullScreen(root.Transform, "Veil", new Color(0f, 0f, 0f, 0.55f));
-        var panel = UiKit.Panel(root.Transform, "FinishBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 900f), corner: 30f);
+        var panel = UiKit.Panel(root.Transform, "FinishBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 980f), corner: 30f);
 
         var top = new Vector2(0.5f, 0f);
         race.finishTitle = UiKit.Label(panel, "Title", "LEVEL COMPLETE", top, new Vector2(0f, 28f), new Vector2(900f, 84f), 64f, bold: true, color: UiKit.Accent);
@@ -52,6 +52,8 @@ public static partial class RaceHud
         finish.racePrize = UiKit.Label(panel, "RacePrize", "", top, new Vector2(0f, 466f), rowSize, 36f);
         finish.driftPrize = UiKit.Label(panel, "DriftPrize", "", top, new Vector2(0f, 518f), rowSize, 36f);
         finish.totalPrize = UiKit.Label(panel, "TotalPrize", "", top, new Vector2(0f, 576f), new Vector2(860f, 60f), 48f, bold: true, color: UiKit.Accent);
+        race.starHint = UiKit.Label(panel, StarHintName, "", top, new Vector2(0f, 644f), new Vector2(880f, 84f), 30f, bold: true, color: UiKit.TextLight);
+        race.starHint.GameObject.SetActive(false);
 
         // Double reward: the button, and the doubled total beside its caption (both go when it is hidden).
         var reward = RaceButton(panel, DoubleRewardButton, "DOUBLE REWARD", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(600f, 84f),

@@ -33,6 +33,8 @@ public static partial class RaceHud
     public const string AccelModeToggle = "AccelModeToggle";
     public const string IntroToggle = "IntroToggle";
     public const string SteerHelpToggle = "SteerHelpToggle";
+    public const string CompleteBannerName = "CompleteBanner";
+    public const string StarHintName = "StarHint";
     public const string TutorialDoneButton = "TutorialDoneButton";
     public const string NextLevelButton = "NextLevelButton";
     public const string FinishRestartButton = "FinishRestartButton";
