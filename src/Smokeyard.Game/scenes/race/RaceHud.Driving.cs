@@ -176,6 +176,10 @@ public static partial class RaceHud
     {
         var nonDrag = Layer(root.Transform, "NonDragControl");
         play.nonDragControl = nonDrag;
+        var fade = nonDrag.AddComponent<TouchControlsFade>();
+        fade.pedals = nonDrag.AddComponent<CanvasGroup>();
+        fade.pedals.Alpha = 0f;
+        fade.keyHints = KeyHints(root);
         var buttons = Layer(nonDrag.Transform, "ButtonsUI");
         play.buttonsUI = buttons;
         var dim = new Color(1f, 1f, 1f, 0.16f);
@@ -202,6 +206,16 @@ public static partial class RaceHud
         play.AccelBtn = Pedal(drag, DragAccelButton, "GAS", OnScreenPedal.Pedal.Throttle, bottomLeft, new Vector2(40f, -70f), new Vector2(200f, 200f), dim);
         play.NitroBtn = Pedal(drag, DragNitroButton, "N2O", OnScreenPedal.Pedal.Nitro, bottomRight, new Vector2(-270f, -70f), new Vector2(170f, 170f), blue);
         drag.SetActive(false);
+    }
+
+    /// <summary>The keys, small in the bottom-left corner, where the steering pedals would be.</summary>
+    static CanvasGroup KeyHints(GameObject root)
+    {
+        var panel = UiKit.Panel(root.Transform, KeyHintsName, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(600f, 176f), corner: 20f);
+        panel.RaycastTarget = false;
+        var text = UiKit.Label(panel, "Keys", KeyHintsText, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(560f, 160f), 27f, TextAlignment.Left);
+        text.Color = UiKit.TextLight;
+        return panel.GameObject.AddComponent<CanvasGroup>();
     }
 
     static void DrivePedals(GameObject panel, Color gas, Color brake, Color blue, Color dim, Vector2 bottomRight)

@@ -35,6 +35,8 @@ public static partial class RaceHud
     public const string SteerHelpToggle = "SteerHelpToggle";
     public const string CompleteBannerName = "CompleteBanner";
     public const string StarHintName = "StarHint";
+    public const string KeyHintsName = "KeyHints";
+    public const string KeyHintsText = "W / S   gas and brake      A / D   steer\nSPACE   handbrake      SHIFT   nitro\nE / Q   gears (manual)      C   view\nESC   pause";
     public const string TutorialDoneButton = "TutorialDoneButton";
     public const string NextLevelButton = "NextLevelButton";
     public const string FinishRestartButton = "FinishRestartButton";
