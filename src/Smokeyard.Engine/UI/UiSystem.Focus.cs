@@ -30,7 +30,7 @@ public sealed partial class UiSystem
     public Color FocusRingHalo { get; set; } = new(0f, 0f, 0f, 0.7f);
 
     /// <summary>Ring thickness in pixels at the reference resolution; it scales with the canvas.</summary>
-    public float FocusRingWidth { get; set; } = 5f;
+    public float FocusRingWidth { get; set; } = 6f;
 
     /// <summary>True when Esc or the gamepad's East button pressed a back button at this frame's input stage (others leave that press alone).</summary>
     public bool BackUsedThisFrame { get; private set; }

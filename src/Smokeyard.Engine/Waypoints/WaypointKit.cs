@@ -54,6 +54,12 @@ public sealed class WaypointKit : Behaviour
         }
     }
 
+    /// <summary>
+    /// Screen areas the indicators keep out of (HUD panels drawn over them): each frame an indicator that would
+    /// sit under one of these elements, while it is shown, moves to the nearest side of it.
+    /// </summary>
+    public List<RectTransform> AvoidAreas { get; } = [];
+
     /// <summary>Camera the indicators are projected with; null uses the scene's main camera.</summary>
     public Camera? Camera { get; set; }
 
@@ -130,6 +136,7 @@ public sealed class WaypointKit : Behaviour
         WaypointUi.Show(indicatorRoot!.GameObject, showIndicators);
         var margins = new Vector4(SideMargin, showCompass ? TopMarginUnderCompass : TopMargin, SideMargin, BottomMargin) * scale;
 
+        CollectAvoidRects();
         bearings.Clear();
         foreach (var element in scratch)
         {
@@ -152,6 +159,7 @@ public sealed class WaypointKit : Behaviour
             if (showIndicators)
             {
                 var placement = WaypointProjection.Place(camera, width, height, target + settings.Offset, settings.ClampToScreenEdge, margins);
+                if (placement.Visible && avoidRects.Count > 0) placement = placement with { Position = KeepClear(placement.Position, margins, width, height, scale) };
                 indicator.Show(placement.Visible);
                 if (placement.Visible) indicator.Layout(placement, settings, Vector3.Distance(eye, target), scale);
             }
@@ -160,6 +168,24 @@ public sealed class WaypointKit : Behaviour
 
         compass!.Show(showCompass);
         if (showCompass) compass.Layout(WaypointProjection.Heading(camera!), bearings);
+    }
+
+    readonly List<UiRect> avoidRects = [];
+
+    void CollectAvoidRects()
+    {
+        avoidRects.Clear();
+        foreach (var area in AvoidAreas)
+            if (area is { IsDestroyed: false } && area.GameObject.ActiveInHierarchy && World.Ui.TryGetScreenRect(area, out var r)) avoidRects.Add(r);
+    }
+
+    /// <summary>Half the indicator's size with its labels, in canvas units.</summary>
+    static readonly Vector2 IndicatorHalfSize = new(44f, 64f);
+
+    Vector2 KeepClear(Vector2 position, Vector4 margins, int width, int height, float scale)
+    {
+        var bounds = new UiRect(margins.X, margins.Y, width - margins.X - margins.Z, height - margins.Y - margins.W);
+        return IndicatorAvoidance.PushOut(position, IndicatorHalfSize * scale, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(avoidRects), bounds);
     }
 
     void EnsureBuilt()

@@ -110,6 +110,17 @@ public sealed class PanelTests
                 Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} covers {rects[j].Name} {rects[j].Rect}");
     }
 
+    [Fact]
+    public void The_challenge_indicators_keep_out_from_under_the_run_panel_the_gauges_the_dashboard_and_the_pause_and_shift_buttons()
+    {
+        using var race = RaceFixture.Start();
+        race.StartRace();
+        var avoided = race.Kit.AvoidAreas.Select(a => a.Name).ToHashSet();
+        string[] expected = ["RunInfo", "Gauges", "Dashboard", RaceHud.PauseButton, TestTrackScene.ShiftUpButton, TestTrackScene.ShiftDownButton];
+        Assert.True(expected.All(avoided.Contains) && avoided.Count == expected.Length, $"avoided: {string.Join(", ", avoided)}");
+        Assert.True(race.Kit.AvoidAreas.All(a => race.World.Ui.TryGetScreenRect(a, out var r) && r.Width > 0f), "each is laid out on screen while driving");
+    }
+
     static bool Overlap(UiRect a, UiRect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -88,10 +88,34 @@ public static partial class RaceHud
         var waypoints = new GameObject(world, WaypointCanvasName, isUi: true);
         // Under the HUD: the driving read-outs and panels stay on top of the markers.
         waypoints.AddComponent<Canvas>().SortOrder = -1;
-        waypoints.AddComponent<WaypointKit>();
+        KeepWaypointsClear(waypoints.AddComponent<WaypointKit>(), race);
 
         raceObject.SetActive(true);
         return race;
+    }
+
+    /// <summary>The challenge indicators keep out from under the run panel, the gauges, the dashboard, the pause and shift buttons.</summary>
+    static void KeepWaypointsClear(WaypointKit kit, GameUI race)
+    {
+        var play = race.panels.gamePlay;
+        Add(play.currentTime?.Transform.Parent);
+        Add(play.EngineFill?.Transform.Parent?.Parent);
+        Add(race.carUI.speedText?.Transform.Parent);
+        foreach (string name in new[] { PauseButton, TestTrackScene.ShiftUpButton, TestTrackScene.ShiftDownButton })
+            Add(FindUnder(play.root!.Transform, name));
+
+        void Add(Transform? t)
+        {
+            if (t is RectTransform rect) kit.AvoidAreas.Add(rect);
+        }
+    }
+
+    static Transform? FindUnder(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindUnder(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     /// <summary>Reads both count-down clips (for a scene's content step, off the main thread); a missing file gives null.</summary>

@@ -17,7 +17,7 @@ public static class ControlChoicePrompt
     public const string AccelChoiceName = "ControlTiltChoice";
     public const string ButtonsCaption = "KEYS / PAD";
     public const string AccelCaption = "MOUSE";
-    public const string Explanation = "Steer with the keyboard (A/D or the arrows) or a gamepad's stick, or with the mouse across the window.\nYou can change it later in the pause menu.";
+    public const string Explanation = "Steer with the keys (A/D, arrows) or a gamepad's stick, or with the mouse.\nYou can change it later in the pause menu.";
 
     /// <summary>Over the race HUD and its panels.</summary>
     public const int SortOrder = 40;
