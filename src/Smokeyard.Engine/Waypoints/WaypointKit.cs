@@ -63,6 +63,12 @@ public sealed class WaypointKit : Behaviour
     /// <summary>Camera the indicators are projected with; null uses the scene's main camera.</summary>
     public Camera? Camera { get; set; }
 
+    /// <summary>
+    /// Where the shown distances are measured from (a driving game's player car: the view trails it by
+    /// metres, so a target under the car would read as far off); null or destroyed measures from the camera.
+    /// </summary>
+    public Transform? DistanceFrom { get; set; }
+
     /// <summary>Live elements in the order they were attached.</summary>
     public IReadOnlyList<WaypointElement> Elements => elements;
 
@@ -156,12 +162,13 @@ public sealed class WaypointKit : Behaviour
             var settings = element.Settings ?? defaults;
             Vector3 target = element.Transform.Position;
             Vector3 eye = camera.Transform.Position;
+            Vector3 from = DistanceFrom is { IsDestroyed: false } origin ? origin.Position : eye;
             if (showIndicators)
             {
                 var placement = WaypointProjection.Place(camera, width, height, target + settings.Offset, settings.ClampToScreenEdge, margins);
                 if (placement.Visible && avoidRects.Count > 0) placement = placement with { Position = KeepClear(placement.Position, margins, width, height, scale) };
                 indicator.Show(placement.Visible);
-                if (placement.Visible) indicator.Layout(placement, settings, Vector3.Distance(eye, target), scale);
+                if (placement.Visible) indicator.Layout(placement, settings, Vector3.Distance(from, target), scale);
             }
             if (settings.ShowOnCompass) bearings.Add((element, WaypointProjection.Bearing(target - eye), settings.Color));
         }

@@ -135,10 +135,11 @@ public sealed partial class CarCamera : GameBehaviour
         placed = false;
     }
 
-    /// <summary>Takes the car's body and its bonnet view point, and starts the view afresh.</summary>
+    /// <summary>Takes the car's body and its bonnet view point, and starts the view afresh; the indicators measure from the car.</summary>
     void SetTarget()
     {
         playerRigid = playerCar?.myRigidbody ?? playerCar?.GetComponent<Rigidbody>();
+        if (playerCar != null && WaypointKit.Find(World) is { } kit) kit.DistanceFrom = playerCar.Transform;
         var views = playerCar?.cameraView.cameraSwitchView;
         bonnet = views is { Count: > 0 } ? views[0] : null;
         placed = false;

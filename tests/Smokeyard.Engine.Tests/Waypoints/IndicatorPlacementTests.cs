@@ -92,6 +92,22 @@ public sealed class IndicatorPlacementTests
     }
 
     [Fact]
+    public void With_an_origin_set_the_distance_is_measured_from_it_and_from_the_camera_again_once_it_is_gone()
+    {
+        using var scene = new WaypointScene();
+        scene.Attach("Donut", new Vector3(0f, 0f, 42f), WaypointScene.Settings(Orange));
+        // A car 40 m ahead of the trailing view, 3 m to the side of the target.
+        var car = scene.Target("Car", new Vector3(3f, 0f, 42f));
+        scene.Kit.DistanceFrom = car.Transform;
+        scene.Tick();
+        Assert.True(scene.Texts("3 m").Count == 1 && scene.Texts("42 m").Count == 0, "measured from the car, not the camera");
+
+        scene.World.DestroyImmediate(car);
+        scene.Tick();
+        Assert.Single(scene.Texts("42 m"));
+    }
+
+    [Fact]
     public void The_indicator_shows_the_distance_in_metres_and_the_description_only_while_in_view()
     {
         using var scene = new WaypointScene();
