@@ -44,6 +44,8 @@ public sealed class SmokeyardGame : IGame
             world.Log.Error("profile: " + store.RecoveryNotice);
             notices.Post(store.RecoveryNotice);
         }
+        var repaired = StoredValueRules.Repair(store, world.Log);
+        if (repaired.Count > 0) notices.Post(StoredValueRules.Notice(repaired));
         WatchSaving(world, store, notices);
 
         world.Scenes.Register(new BootScene());

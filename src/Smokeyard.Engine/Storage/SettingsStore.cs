@@ -125,6 +125,16 @@ public sealed class SettingsStore : IDisposable
     public string GetString(string key, string defaultValue) =>
         TryGet(key, StoredKind.String, out var value) ? value.Text! : defaultValue;
 
+    /// <summary>Every key stored as a float, with its value (for checks of the whole profile at start).</summary>
+    public IEnumerable<KeyValuePair<string, float>> Floats()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return values.Where(v => v.Value.Kind == StoredKind.Float).Select(v => KeyValuePair.Create(v.Key, v.Value.Float)).ToList();
+    }
+
+    /// <summary>True when <paramref name="key"/> holds an int (a key of another kind reads as the default).</summary>
+    public bool HasInt(string key) => TryGet(key, StoredKind.Int, out _);
+
     public bool HasKey(string key)
     {
         ObjectDisposedException.ThrowIf(disposed, this);

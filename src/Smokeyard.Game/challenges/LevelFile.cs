@@ -27,6 +27,7 @@ public sealed class LevelFile
         {
             new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false),
             new VectorJsonConverter(),
+            new ContentNumberConverter(),
         },
     };
 
@@ -52,14 +53,6 @@ public sealed class LevelFile
         return Parse(file, File.ReadAllText(path));
     }
 
-    /// <summary>The reader's message with the JSON path and line (counted as the reader counts them), which some of its messages leave out.</summary>
-    static string Described(JsonException ex)
-    {
-        if (ex.Message.Contains("Path:", StringComparison.Ordinal) || ex.Path == null) return ex.Message;
-        string line = ex.LineNumber is { } n ? $" | LineNumber: {n}" : "";
-        return $"{ex.Message} Path: {ex.Path}{line}";
-    }
-
     /// <summary>Reads and checks level content given as JSON text; <paramref name="file"/> names it in the faults.</summary>
     public static LevelFile Parse(string file, string json)
     {
@@ -70,7 +63,7 @@ public sealed class LevelFile
         }
         catch (JsonException ex)
         {
-            throw new LevelFileException([$"{file}: {Described(ex)}"]);
+            throw new LevelFileException([$"{file}: {ContentNumbers.Described(ex)}"]);
         }
         if (levels == null) throw new LevelFileException([$"{file}: empty document"]);
         var problems = LevelFileValidator.Validate(file, levels);

@@ -9,6 +9,21 @@ namespace Smokeyard.Game.challenges;
 /// </summary>
 public static class LevelFileValidator
 {
+    /// <summary>How far from the environment's centre anything of a level may stand, in metres (the docks span about 300).</summary>
+    public const float MaxDistance = 2000f;
+
+    /// <summary>The longest side of a challenge or slow-motion volume, in metres.</summary>
+    public const float MaxSize = 200f;
+
+    /// <summary>Yaws are degrees; more than a turn either way is a typo.</summary>
+    public const float MaxYaw = 360f;
+
+    /// <summary>The longest time a level file may give (star times, a timed drift), in seconds.</summary>
+    public const float MaxSeconds = 3600f;
+
+    /// <summary>The most turns a numbered donut may ask for.</summary>
+    public const float MaxRotations = 50f;
+
     public static List<string> Validate(string file, LevelFile levels)
     {
         var problems = new List<string>();
@@ -39,17 +54,38 @@ public static class LevelFileValidator
 
     static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
-    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static string V(Vector3 v) => $"[{F(v.X)}, {F(v.Y)}, {F(v.Z)}]";
+
+    // Written as !(inside) so a NaN fails every rule.
+    static bool Within(float v, float limit) => v >= -limit && v <= limit;
+
+    static void CheckPosition(List<string> problems, string where, Vector3 p)
+    {
+        if (!(Within(p.X, MaxDistance) && Within(p.Y, MaxDistance) && Within(p.Z, MaxDistance)))
+            problems.Add($"{where}.position: {V(p)} is not inside the world (each coordinate within ±{F(MaxDistance)} m)");
+    }
+
+    static void CheckYaw(List<string> problems, string where, float yaw)
+    {
+        if (!Within(yaw, MaxYaw)) problems.Add($"{where}.yaw: {F(yaw)} is outside -{F(MaxYaw)}..{F(MaxYaw)} degrees");
+    }
+
+    static void CheckSize(List<string> problems, string where, Vector3 size)
+    {
+        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f && size.X <= MaxSize && size.Y <= MaxSize && size.Z <= MaxSize))
+            problems.Add($"{where}.size: every side must be positive and at most {F(MaxSize)} m, got {V(size)}");
+    }
 
     static void CheckStart(List<string> problems, string where, LevelStartPose start)
     {
-        if (!Finite(start.Position) || !float.IsFinite(start.Yaw)) problems.Add($"{where}: position and yaw must be finite numbers");
+        CheckPosition(problems, where, start.Position);
+        CheckYaw(problems, where, start.Yaw);
     }
 
     static void CheckStars(List<string> problems, string where, LevelStarTimes stars)
     {
-        if (!(stars.Star3Time > 0f && stars.Star3Time < stars.Star2Time && stars.Star2Time < stars.Star1Time && float.IsFinite(stars.Star1Time)))
-            problems.Add($"{where}: needs 0 < star3Time < star2Time < star1Time, got star3Time {F(stars.Star3Time)}, star2Time {F(stars.Star2Time)}, star1Time {F(stars.Star1Time)}");
+        if (!(stars.Star3Time > 0f && stars.Star3Time < stars.Star2Time && stars.Star2Time < stars.Star1Time && stars.Star1Time <= MaxSeconds))
+            problems.Add($"{where}: needs 0 < star3Time < star2Time < star1Time <= {F(MaxSeconds)}, got star3Time {F(stars.Star3Time)}, star2Time {F(stars.Star2Time)}, star1Time {F(stars.Star1Time)}");
     }
 
     static void CheckSlowMotion(List<string> problems, string levelWhere, List<LevelDefinition.SlowMotionZone>? zones)
@@ -64,9 +100,9 @@ public static class LevelFileValidator
                 problems.Add($"{where}: empty");
                 continue;
             }
-            if (!Finite(z.Position) || !float.IsFinite(z.Yaw)) problems.Add($"{where}: position and yaw must be finite numbers");
-            if (!(z.Size.X > 0f && z.Size.Y > 0f && z.Size.Z > 0f && Finite(z.Size)))
-                problems.Add($"{where}.size: every side must be positive, got [{F(z.Size.X)}, {F(z.Size.Y)}, {F(z.Size.Z)}]");
+            CheckPosition(problems, where, z.Position);
+            CheckYaw(problems, where, z.Yaw);
+            CheckSize(problems, where, z.Size);
         }
     }
 
@@ -86,18 +122,18 @@ public static class LevelFileValidator
             }
             where += $" ({c.Kind} {c.Index})";
             if (!Enum.IsDefined(c.Kind)) problems.Add($"{where}.kind: unknown kind {(int)c.Kind}");
-            if (!Finite(c.Position) || !float.IsFinite(c.Yaw)) problems.Add($"{where}: position and yaw must be finite numbers");
-            if (!(c.Size.X > 0f && c.Size.Y > 0f && c.Size.Z > 0f && Finite(c.Size)))
-                problems.Add($"{where}.size: every side must be positive, got [{F(c.Size.X)}, {F(c.Size.Y)}, {F(c.Size.Z)}]");
+            CheckPosition(problems, where, c.Position);
+            CheckYaw(problems, where, c.Yaw);
+            CheckSize(problems, where, c.Size);
             if (c.TimeLeft is { } timeLeft)
             {
                 if (c.Kind != ChallengeKind.DriftTimed) problems.Add($"{where}.timeLeft: only a DriftTimed challenge has one");
-                else if (!(timeLeft > 0f) || !float.IsFinite(timeLeft)) problems.Add($"{where}.timeLeft: must be positive, got {F(timeLeft)}");
+                else if (!(timeLeft > 0f && timeLeft <= MaxSeconds)) problems.Add($"{where}.timeLeft: must be positive and at most {F(MaxSeconds)} s, got {F(timeLeft)}");
             }
             if (c.Rotations is { } rotations)
             {
                 if (c.Kind != ChallengeKind.DonutNumbered) problems.Add($"{where}.rotations: only a DonutNumbered challenge has one");
-                else if (!(rotations >= 1f) || !float.IsFinite(rotations)) problems.Add($"{where}.rotations: at least one turn is needed, got {F(rotations)}");
+                else if (!(rotations >= 1f && rotations <= MaxRotations)) problems.Add($"{where}.rotations: at least one turn is needed and at most {F(MaxRotations)}, got {F(rotations)}");
             }
             if (c.Index < 0 || c.Index >= n)
                 problems.Add($"{where}.index: is {c.Index}, must be one of 0..{n - 1} (the level's {n} challenges are numbered from 0)");

@@ -23,7 +23,16 @@ public sealed class Prefs
 
     public void SetInt(string key, int value) => Store.SetInt(key, value);
 
-    public float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    /// <summary>A stored float that is not a number (written by something gone wrong since the start-up check) reads as the default, said once per key.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        float v = Store.GetFloat(key, defaultValue);
+        if (float.IsFinite(v)) return v;
+        if (reportedBadFloats.Add(key)) Log.Error($"profile: {key} holds {v}; read as {defaultValue} instead");
+        return defaultValue;
+    }
+
+    readonly HashSet<string> reportedBadFloats = new(StringComparer.Ordinal);
 
     public void SetFloat(string key, float value) => Store.SetFloat(key, value);
 

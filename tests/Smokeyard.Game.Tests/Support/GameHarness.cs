@@ -9,13 +9,17 @@ public sealed class GameHarness : IDisposable
 {
     readonly TempProfile? ownedProfile;
 
-    GameHarness(HeadlessHost host, TempProfile? ownedProfile)
+    GameHarness(HeadlessHost host, SmokeyardGame game, TempProfile? ownedProfile)
     {
         Host = host;
+        Game = game;
         this.ownedProfile = ownedProfile;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game as the host runs it (its notice for the window, say).</summary>
+    public SmokeyardGame Game { get; }
 
     public World World => Host.World;
 
@@ -36,9 +40,10 @@ public sealed class GameHarness : IDisposable
         args.AddRange(extraOptions);
         if (quickStart) args.Add("--quick-start");
         var options = GameOptions.Parse(args);
-        var host = new HeadlessHost(new SmokeyardGame(), options);
+        var game = new SmokeyardGame();
+        var host = new HeadlessHost(game, options);
         host.World.ShouldPropagate = true;
-        return new GameHarness(host, owned);
+        return new GameHarness(host, game, owned);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

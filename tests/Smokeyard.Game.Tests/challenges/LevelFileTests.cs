@@ -105,6 +105,11 @@ public class LevelFileTests
     [InlineData("\"rotations\": 4", "\"rotations\": 0.5", "docks.json levels[1].challenges[1] (DonutNumbered 1).rotations: at least one turn")]
     [InlineData("\"size\": [24, 4, 24] }", "\"size\": [24, 4, 24], \"rotations\": 2 }", "docks.json levels[0].challenges[0] (Drift 0).rotations: only a DonutNumbered")]
     [InlineData("\"size\": [6, 4, 6] }", "\"size\": [6, 4, 6], \"timeLeft\": 5 }", "docks.json levels[0].challenges[4] (Burnout 5).timeLeft: only a DriftTimed")]
+    [InlineData("\"size\": [24, 4, 24] }", "\"size\": [1e30, 4, 1e30] }", "docks.json: ", "beyond what the world can hold", "$.levels[0].challenges[0].size")]
+    [InlineData("\"size\": [24, 4, 24] }", "\"size\": [900, 4, 24] }", "docks.json levels[0].challenges[0] (Drift 0).size: every side must be positive and at most 200 m")]
+    [InlineData("\"position\": [10, 0, 30]", "\"position\": [10, 0, 30000]", "docks.json levels[0].challenges[0] (Drift 0).position: [10, 0, 30000] is not inside the world")]
+    [InlineData("\"start\": { \"position\": [0, 0.45, -40], \"yaw\": 0 }", "\"start\": { \"position\": [0, 0.45, -40], \"yaw\": 54000 }", "docks.json levels[0].start.yaw: 54000 is outside -360..360")]
+    [InlineData("\"star1Time\": 120", "\"star1Time\": 1e38", "docks.json: ", "$.levels[0].stars.star1Time")]
     public void A_faulty_level_file_is_refused_naming_the_file_and_the_place(string find, string replace, params string[] expected)
     {
         Assert.Contains(find, Good);

@@ -41,6 +41,10 @@ public sealed class CarContentCheckTests
         { "a sound outside the content", CarContent.SurfacesFile, "must be a path inside the content folder" },
         { "a looping burst", CarContent.EffectsFile, "effects.Burst.particles: must be a one-shot" },
         { "a missing effect", CarContent.EffectsFile, "effect 'Sparks' is missing" },
+        { "a paint that is no colour", CarContent.CarsFile, "Path: $.cars[0].colors.paint" },
+        { "a number past what the world holds", CarContent.CarsFile, "beyond what the world can hold (at most 1000000 either way) Path: $.cars[3].mass" },
+        { "a shift centre off the car", CarContent.CarsFile, "cars[2] (Car3).tuning.shiftCentre.x: 3 is outside -0.5..0.5" },
+        { "a particle living for ever", CarContent.EffectsFile, "effects.Burst.particles.lifetime: [min, max] with 0 <= min <= max <= 60" },
     };
 
     [Theory]
@@ -69,6 +73,10 @@ public sealed class CarContentCheckTests
                 case "a sound outside the content": root["surfaces"]![0]!["brakeSound"] = "../../secret.wav"; break;
                 case "a looping burst": root["effects"]!["Burst"]!["particles"]!["looping"] = true; break;
                 case "a missing effect": root["effects"]!.AsObject().Remove("Sparks"); break;
+                case "a paint that is no colour": Car(root, 0)["colors"]!["paint"] = "#ZZZZZZ"; break;
+                case "a number past what the world holds": Car(root, 3)["mass"] = 1e30; break;
+                case "a shift centre off the car": Car(root, 2)["tuning"]!["shiftCentre"] = new JsonArray(3, -0.1, 0); break;
+                case "a particle living for ever": root["effects"]!["Burst"]!["particles"]!["lifetime"] = new JsonArray(0.5, 1e5); break;
                 default: throw new ArgumentException(fault);
             }
         });

@@ -108,6 +108,9 @@ public sealed class IntroFileTests(DocksWorld docks) : IClassFixture<DocksWorld>
     [InlineData("\"function\": \"CinematicSequenceFinished\"", "\"function\": \"FadeOut\"", "events: the last event must be \"CinematicSequenceFinished\"")]
     [InlineData("{ \"time\": 12, \"function\"", "{ \"time\": 11, \"function\"", "\"CinematicSequenceFinished\" at 11 s comes before the last key at 12 s")]
     [InlineData("\"name\": \"Test\",", "", "name: missing")]
+    [InlineData("\"time\": 12, \"position\"", "\"time\": 1e30, \"position\"", "keys[1].time: 1E+30 is beyond what the world can hold")]
+    [InlineData("\"time\": 12, \"position\"", "\"time\": 5000, \"position\"", "keys[1].time: 5000 s is longer than a fly-over may last")]
+    [InlineData("\"lookAt\": [0, 0, 0]", "\"lookAt\": [0, 0, 90000]", "keys[0].lookAt: [0, 0, 90000] is not inside the world")]
     public void A_broken_intro_file_is_refused_with_the_file_and_place_of_the_fault(string replace, string with, string expected)
     {
         Assert.True(Valid.Contains(replace, StringComparison.Ordinal), "the case edits the valid file");

@@ -33,6 +33,7 @@ public sealed class CarContent
             new VectorJsonConverter(),
             new PointJsonConverter(),
             new ColorJsonConverter(),
+            new ContentNumberConverter(),
         },
     };
 
@@ -97,8 +98,8 @@ public sealed class CarContent
         }
         catch (JsonException ex)
         {
-            // The reader's own message names the JSON path and line, which is what an author needs.
-            problems.Add($"{file}: {ex.Message}");
+            // The JSON path and line are what an author needs, for our converters' faults too (a bad colour).
+            problems.Add($"{file}: {ContentNumbers.Described(ex)}");
             return null;
         }
     }

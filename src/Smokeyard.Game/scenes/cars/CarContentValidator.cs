@@ -46,6 +46,16 @@ public static class CarContentValidator
         if (!(value >= min && value <= max)) problems.Add($"{where}.{field}: {F(value)} is outside {F(min)}..{F(max)}");
     }
 
+    /// <summary>The largest side of a part bolted to a car.</summary>
+    const float MaxPartSize = 6f;
+
+    /// <summary>Euler angles in degrees: more than a turn either way is a slip.</summary>
+    static void CheckAngles(List<string> problems, string where, Vector3 degrees)
+    {
+        if (!(MathF.Abs(degrees.X) <= 360f && MathF.Abs(degrees.Y) <= 360f && MathF.Abs(degrees.Z) <= 360f))
+            problems.Add($"{where}: angles must lie within -360..360 degrees");
+    }
+
     static void CheckSoundPath(List<string> problems, string where, string path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -155,7 +165,7 @@ public static class CarContentValidator
         {
             var f = car.Faces[i];
             string at = $"{where}.faces[{i}] ({f.Role})";
-            if (!(f.Size.X > 0f && f.Size.Y > 0f)) problems.Add($"{at}.size: must be positive");
+            if (!(f.Size.X > 0f && f.Size.Y > 0f && f.Size.X <= car.Body.Width && f.Size.Y <= 1f)) problems.Add($"{at}.size: must be positive and fit the body's end");
             if (MathF.Abs(f.X) + f.Size.X / 2f > car.Body.Width / 2f + 1e-3f) problems.Add($"{at}.x: sticks out of the body's side");
             if (!ProfileOutline.EndAt(car.Body.Profile, f.Y, f.End, out _, out _)) problems.Add($"{at}.y: {F(f.Y)} is not on the body's {Lower(f.End)} end");
             if ((f.Role == FaceRole.Headlight && f.End != BodyEnd.Front) || ((f.Role is FaceRole.Taillight or FaceRole.Reverse) && f.End != BodyEnd.Rear))
@@ -186,21 +196,25 @@ public static class CarContentValidator
             switch (part.Shape)
             {
                 case PartShape.Box:
-                    if (!(part.Size.X > 0f && part.Size.Y > 0f && part.Size.Z > 0f)) problems.Add($"{at}.size: must be positive");
-                    if (part.Radius < 0f) problems.Add($"{at}.radius: must not be negative");
+                    if (!(part.Size.X > 0f && part.Size.Y > 0f && part.Size.Z > 0f && MathF.Max(part.Size.X, MathF.Max(part.Size.Y, part.Size.Z)) <= MaxPartSize))
+                        problems.Add($"{at}.size: must be positive and at most {F(MaxPartSize)} m");
+                    if (!(part.Radius >= 0f && part.Radius <= MaxPartSize)) problems.Add($"{at}.radius: must not be negative or over {F(MaxPartSize)} m");
                     break;
                 case PartShape.Cylinder:
-                    if (!(part.Radius > 0f && part.Length > 0f)) problems.Add($"{at}: a cylinder needs a positive radius and length");
+                    if (!(part.Radius > 0f && part.Length > 0f && part.Radius <= MaxPartSize && part.Length <= MaxPartSize))
+                        problems.Add($"{at}: a cylinder needs a positive radius and length of at most {F(MaxPartSize)} m");
                     break;
                 case PartShape.Sphere:
-                    if (!(part.Radius > 0f)) problems.Add($"{at}.radius: a sphere needs a positive radius");
+                    if (!(part.Radius > 0f && part.Radius <= MaxPartSize)) problems.Add($"{at}.radius: a sphere needs a positive radius of at most {F(MaxPartSize)} m");
                     break;
                 case PartShape.Prism:
                     if (ProfileOutline.ConvexityProblem(part.Profile) is { } why) problems.Add($"{at}.profile: {why}");
-                    if (!(part.Width > 0f)) problems.Add($"{at}.width: must be positive");
+                    else if (part.Profile.Any(p => !(MathF.Abs(p.X) <= MaxPartSize && MathF.Abs(p.Y) <= MaxPartSize))) problems.Add($"{at}.profile: points must lie within {F(MaxPartSize)} m");
+                    if (!(part.Width > 0f && part.Width <= MaxPartSize)) problems.Add($"{at}.width: must be positive and at most {F(MaxPartSize)} m");
                     break;
             }
-            if (part.Position.Length() > 4f) problems.Add($"{at}.position: {F(part.Position.Length())} m from the car's centre is not on the car");
+            if (!(part.Position.Length() <= 4f)) problems.Add($"{at}.position: {F(part.Position.Length())} m from the car's centre is not on the car");
+            CheckAngles(problems, at + ".rotation", part.Rotation);
         }
     }
 
@@ -220,15 +234,17 @@ public static class CarContentValidator
             problems.Add($"{where}: engine speeds must rise idleRPM ({F(s.idleRPM)}) < shiftDownRPM ({F(s.shiftDownRPM)}) < shiftUpRPM ({F(s.shiftUpRPM)}) <= 5500");
         Range(problems, where, "limitForwardSpeed", s.LimitForwardSpeed, 100f, 400f);
         Range(problems, where, "limitBackwardSpeed", s.LimitBackwardSpeed, 20f, 120f);
+        Range(problems, where, "shiftCentre.x", s.shiftCentre.X, -0.5f, 0.5f);
         Range(problems, where, "shiftCentre.y", s.shiftCentre.Y, -1.5f, 0f);
+        Range(problems, where, "shiftCentre.z", s.shiftCentre.Z, -1.5f, 1.5f);
         var g = s.gears;
         if (g.Length < 3) problems.Add($"{where}.gears: needs reverse and at least two forward gears");
         else
         {
-            if (!(g[0] < 0f)) problems.Add($"{where}.gears[0]: the reverse ratio must be negative");
+            if (!(g[0] < 0f && g[0] >= -50f)) problems.Add($"{where}.gears[0]: the reverse ratio must be negative (and at least -50)");
             for (int i = 1; i < g.Length; i++)
             {
-                if (!(g[i] > 0f)) problems.Add($"{where}.gears[{i}]: forward ratios must be positive");
+                if (!(g[i] > 0f && g[i] <= 50f)) problems.Add($"{where}.gears[{i}]: forward ratios must be positive (and at most 50)");
                 else if (i > 1 && !(g[i] < g[i - 1])) problems.Add($"{where}.gears[{i}]: each forward ratio must be lower than the one before");
             }
         }
@@ -284,6 +300,7 @@ public static class CarContentValidator
             Range(problems, where, "rimRatio", s.RimRatio, 0.45f, 0.85f);
             Range(problems, where, "spokeWidth", s.SpokeWidth, 0.02f, 0.5f);
             Range(problems, where, "twist", s.Twist, -60f, 60f);
+            Range(problems, where, "smoothness", s.Smoothness, 0f, 1f);
         }
     }
 
@@ -326,8 +343,10 @@ public static class CarContentValidator
             if (effect.Debris is { } debris)
             {
                 if (debris.Count is < 1 or > 32) problems.Add($"{where}.debris.count: {debris.Count} is outside 1..32");
-                if (!(debris.Size.X > 0f && debris.Size.Y > 0f && debris.Size.Z > 0f)) problems.Add($"{where}.debris.size: must be positive");
-                if (!(debris.Speed.X >= 0f && debris.Speed.X <= debris.Speed.Y)) problems.Add($"{where}.debris.speed: [min, max] with 0 <= min <= max");
+                if (!(debris.Size.X > 0f && debris.Size.Y > 0f && debris.Size.Z > 0f && debris.Size.X <= 2f && debris.Size.Y <= 2f && debris.Size.Z <= 2f))
+                    problems.Add($"{where}.debris.size: must be positive and at most 2 m");
+                if (!(debris.Speed.X >= 0f && debris.Speed.X <= debris.Speed.Y && debris.Speed.Y <= 100f)) problems.Add($"{where}.debris.speed: [min, max] with 0 <= min <= max <= 100");
+                Range(problems, where, "debris.spin", debris.Spin, -3600f, 3600f);
                 Range(problems, where, "debris.mass", debris.Mass, 0.05f, 50f);
             }
         }
@@ -342,12 +361,27 @@ public static class CarContentValidator
 
     static void CheckParticles(ParticleDefinition p, string where, List<string> problems)
     {
-        static bool GoodRange(Vector2? r) => r is not { } v || (v.X >= 0f && v.X <= v.Y);
-        if (!GoodRange(p.Lifetime)) problems.Add($"{where}.lifetime: [min, max] with 0 <= min <= max");
-        if (!GoodRange(p.Speed)) problems.Add($"{where}.speed: [min, max] with 0 <= min <= max");
-        if (!GoodRange(p.Size)) problems.Add($"{where}.size: [min, max] with 0 <= min <= max");
-        if (p.EmissionRate is < 0f) problems.Add($"{where}.emissionRate: must not be negative");
-        if (p.Duration is <= 0f) problems.Add($"{where}.duration: must be positive");
+        static bool GoodRange(Vector2? r, float max) => r is not { } v || (v.X >= 0f && v.X <= v.Y && v.Y <= max);
+        if (!GoodRange(p.Lifetime, 60f)) problems.Add($"{where}.lifetime: [min, max] with 0 <= min <= max <= 60");
+        if (!GoodRange(p.Speed, 200f)) problems.Add($"{where}.speed: [min, max] with 0 <= min <= max <= 200");
+        if (!GoodRange(p.Size, 50f)) problems.Add($"{where}.size: [min, max] with 0 <= min <= max <= 50");
+        void Optional(string field, float? value, float min, float max)
+        {
+            if (value is { } v) Range(problems, where, field, v, min, max);
+        }
+        Optional("emissionRate", p.EmissionRate, 0f, 10000f);
+        if (p.Duration is { } duration && !(duration > 0f && duration <= 600f)) problems.Add($"{where}.duration: must be positive and at most 600");
+        Optional("gravity", p.Gravity, -100f, 100f);
+        Optional("drag", p.Drag, 0f, 100f);
+        Optional("endSize", p.EndSize, 0f, 50f);
+        Optional("rotationSpeed", p.RotationSpeed, -3600f, 3600f);
+        Optional("shapeAngle", p.ShapeAngle, 0f, 180f);
+        Optional("shapeRadius", p.ShapeRadius, 0f, 20f);
+        Optional("velocityScale", p.VelocityScale, 0f, 10f);
+        if (p.ShapeBox is { } box && !(box.X >= 0f && box.Y >= 0f && box.Z >= 0f && box.X <= 20f && box.Y <= 20f && box.Z <= 20f))
+            problems.Add($"{where}.shapeBox: every side within 0..20 m");
+        if (!(p.Position.Length() <= 10f)) problems.Add($"{where}.position: {F(p.Position.Length())} m from its car is not on the car");
+        CheckAngles(problems, where + ".rotation", p.Rotation);
         if (p.MaxParticles is < 1 or > 10000) problems.Add($"{where}.maxParticles: outside 1..10000");
         if (p.BurstCount is < 0) problems.Add($"{where}.burstCount: must not be negative");
     }

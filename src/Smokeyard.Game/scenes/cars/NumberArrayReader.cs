@@ -13,7 +13,7 @@ internal static class NumberArrayReader
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (reader.TokenType != JsonTokenType.Number || n >= count) throw new JsonException($"expected {what}");
-            values[n++] = reader.GetSingle();
+            values[n++] = ContentNumbers.Read(ref reader, what);
         }
         if (n != count) throw new JsonException($"expected {what}, got {n} number(s)");
         return values;

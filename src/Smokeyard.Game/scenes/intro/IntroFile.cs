@@ -4,6 +4,7 @@ using System.Text.Json;
 using Smokeyard.Engine.Animation;
 using Smokeyard.Engine.Hosting;
 using Smokeyard.Engine.Mathematics;
+using Smokeyard.Game.scenes.cars;
 
 namespace Smokeyard.Game.scenes.intro;
 
@@ -21,6 +22,12 @@ public sealed class IntroFile
     public const string FinishedEvent = "CinematicSequenceFinished";
 
     public const float MinFieldOfView = 10f, MaxFieldOfView = 120f;
+
+    /// <summary>The longest fly-over, in seconds: past this the player would sit before a level for good.</summary>
+    public const float MaxSeconds = 120f;
+
+    /// <summary>How far from the environment's centre (or the start, for start-relative keys) a camera may fly, in metres.</summary>
+    public const float MaxDistance = 2000f;
 
     IntroFile(string name, Vector3 startPosition, float startYaw, IReadOnlyList<IntroKey> keys, IReadOnlyList<AnimationEvent> events)
     {
@@ -128,7 +135,11 @@ public sealed class IntroFile
         {
             if (Member(root, "$", "start") is not { } start) return (Vector3.Zero, 0f);
             Only(start, "start", "position", "yaw");
-            return (Vector(start, "start", "position") ?? Vector3.Zero, Number(start, "start", "yaw", required: false) ?? 0f);
+            var position = Vector(start, "start", "position") ?? Vector3.Zero;
+            float yaw = Number(start, "start", "yaw", required: false) ?? 0f;
+            Inside("start.position", position);
+            if (!(MathF.Abs(yaw) <= 360f)) Fault("start.yaw", $"{Text(yaw)} is outside -360..360 degrees");
+            return (position, yaw);
         }
 
         List<IntroKey> Keys(JsonElement root)
@@ -156,6 +167,9 @@ public sealed class IntroFile
                 if (time is { } t && keys.Count > 0 && t <= keys[^1].Time)
                     Fault(place + ".time", $"{Text(t)} does not come after the previous key's {Text(keys[^1].Time)}");
                 if (time is < 0f) Fault(place + ".time", "a key cannot come before the start of the clip");
+                if (time is > MaxSeconds) Fault(place + ".time", $"{Text(time.Value)} s is longer than a fly-over may last ({Text(MaxSeconds)} s)");
+                if (position is { } kp0) Inside(place + ".position", kp0);
+                if (lookAt is { } kl0) Inside(place + ".lookAt", kl0);
                 if (position is { } p && lookAt is { } l && Vector3.DistanceSquared(p, l) < 1e-4f)
                     Fault(place + ".lookAt", "the camera cannot look at its own position");
                 if (time is { } kt && position is { } kp && lookAt is { } kl && fov is { } kf)
@@ -183,6 +197,7 @@ public sealed class IntroFile
                 string? function = String(item, place, "function");
                 if (function != null && !IsMethodName(function)) Fault(place + ".function", $"'{function}' is not a method name");
                 if (time is < 0f) Fault(place + ".time", "an event cannot come before the start of the clip");
+                if (time is > MaxSeconds) Fault(place + ".time", $"{Text(time.Value)} s is longer than a fly-over may last ({Text(MaxSeconds)} s)");
                 if (time is { } t && function != null) events.Add(new AnimationEvent(t, function));
             }
             if (Problems.Count > 0) return events;
@@ -192,6 +207,12 @@ public sealed class IntroFile
             else if (keys.Count > 0 && last.Time < keys[^1].Time)
                 Fault("events", $"\"{FinishedEvent}\" at {Text(last.Time)} s comes before the last key at {Text(keys[^1].Time)} s");
             return events;
+        }
+
+        void Inside(string place, Vector3 p)
+        {
+            if (!(MathF.Abs(p.X) <= MaxDistance && MathF.Abs(p.Y) <= MaxDistance && MathF.Abs(p.Z) <= MaxDistance))
+                Fault(place, $"[{Text(p.X)}, {Text(p.Y)}, {Text(p.Z)}] is not inside the world (each coordinate within ±{Text(MaxDistance)} m)");
         }
 
         static bool IsMethodName(string s) => s.Length > 0 && (char.IsLetter(s[0]) || s[0] == '_') && s.All(c => char.IsLetterOrDigit(c) || c == '_');
@@ -225,9 +246,15 @@ public sealed class IntroFile
                 if (required) Fault(Join(place, name), "missing");
                 return null;
             }
-            if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out float f) || !float.IsFinite(f))
+            if (value.ValueKind != JsonValueKind.Number)
             {
                 Fault(Join(place, name), "must be a number");
+                return null;
+            }
+            float f = value.TryGetSingle(out float read) ? read : float.PositiveInfinity;
+            if (ContentNumbers.Problem(f) is { } problem)
+            {
+                Fault(Join(place, name), problem);
                 return null;
             }
             return f;
@@ -256,7 +283,7 @@ public sealed class IntroFile
                 return null;
             }
             if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 3
-                || value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float c) || !float.IsFinite(c)))
+                || value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float c) || ContentNumbers.Problem(c) != null))
             {
                 Fault(Join(place, name), "must be three numbers [x, y, z]");
                 return null;
