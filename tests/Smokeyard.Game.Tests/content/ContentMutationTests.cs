@@ -195,11 +195,14 @@ public sealed class ContentMutationTests
     /// <summary>Starts level 1 from the menu on the mutant's content: it must run, or bring the menu back with the message.</summary>
     static void PlayInTheDocks(Mutant mutant, bool refused)
     {
-        using var game = GameHarness.Start(scene: SmokeyardGame.MenuScene, quickStart: true);
+        using var profile = new TempProfile();
+        using (var setup = GameHarness.Start(scene: SmokeyardGame.MenuScene, profileDirectory: profile.Directory)) menu.GarageKit.Agreed(setup.Prefs);
+        using var game = GameHarness.Start(scene: SmokeyardGame.MenuScene, profileDirectory: profile.Directory, quickStart: true);
         // Count exceptions instead of throwing them, so the run says whether anything failed at all.
         game.World.ShouldPropagate = false;
         game.Step(2);
         game.World.Scenes.Register(new MutantDocks(mutant));
+        Assert.True(UiAutomation.Click(game.World, "PlayButton", () => game.Step()), "the play button opens the levels");
         Assert.True(UiAutomation.Click(game.World, "Level 1", () => game.Step()), "level 1 is open on a new profile");
         // The loading bar takes five seconds; then the intro is skipped and the count-down runs.
         game.Host.StepSeconds(5.5f);
