@@ -143,10 +143,12 @@ public sealed partial class MainMenu
         return dragX != 0f ? GarageOrbit.Pointer.Moving : GarageOrbit.Pointer.Resting;
     }
 
-    /// <summary>A menu control is selected, or the first touch (the mouse standing in) is over one.</summary>
+    /// <summary>
+    /// The first touch (the mouse standing in) is over a menu control. A control merely holding the keyboard
+    /// focus does not count: some control always holds it, and the garage must still turn under a drag.
+    /// </summary>
     public bool IsPointerOverUIObject()
     {
-        if (World.Ui.Selected != null) return true;
         if (Input.TouchCount > 0) return World.Ui.IsPointerOverUi(Input.Touches[0].FingerId);
         return World.Ui.IsPointerOverUi();
     }

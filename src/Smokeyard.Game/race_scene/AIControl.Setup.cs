@@ -95,7 +95,8 @@ public sealed partial class AIControl
     {
         if (CarsTemplates.Length == 0 || startPoint == null) return false;
         int stored = Prefs.GetInt(ProfileKeys.CurrentVehicle);
-        int index = Math.Clamp(stored, 0, CarsTemplates.Length - 1);
+        // Out of range drives the starting car, which every player owns.
+        int index = stored >= 0 && stored < CarsTemplates.Length ? stored : 0;
         if (index != stored) Log.Error($"AIControl: the stored car {stored} is not among the {CarsTemplates.Length} cars; driving car {index} instead");
         Log.Info($"driving car {index}");
         var car = World.Instantiate(CarsTemplates[index], startPoint.Position, startPoint.Rotation);
