@@ -166,22 +166,26 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// The nearest reachable widget whose centre lies further in <paramref name="direction"/>; sideways
-    /// distance counts double, so the focus keeps to its row or column where it can.
+    /// The nearest reachable widget further in <paramref name="direction"/>: first among those that share the
+    /// row (or column) with the focused one, else within 45° either side; sideways distance counts double.
     /// </summary>
-    Selectable? Neighbour(Selectable from, Vector2 direction)
+    Selectable? Neighbour(Selectable from, Vector2 direction) =>
+        Neighbour(from, direction, sameLine: true) ?? Neighbour(from, direction, sameLine: false);
+
+    Selectable? Neighbour(Selectable from, Vector2 direction, bool sameLine)
     {
         var span = CollectionsMarshal.AsSpan(focusables);
-        Vector2 origin = span[IndexOf(from)].Bounds.Center;
+        var origin = span[IndexOf(from)].Bounds;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (ref readonly var f in span)
         {
             if (f.Selectable == from || !IsReachable(f)) continue;
-            Vector2 d = f.Bounds.Center - origin;
+            Vector2 d = f.Bounds.Center - origin.Center;
             float along = Vector2.Dot(d, direction);
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             if (along <= 0.5f) continue;
+            if (sameLine ? !SharesLine(origin, f.Bounds, direction) : across > along) continue;
             float score = along + 2f * across;
             if (score < bestScore)
             {
@@ -191,6 +195,11 @@ public sealed partial class UiSystem
         }
         return best;
     }
+
+    /// <summary>Moving sideways: the two overlap top to bottom; moving up or down: left to right.</summary>
+    static bool SharesLine(UiRect a, UiRect b, Vector2 direction) => direction.X != 0f
+        ? a.Y < b.Bottom && b.Y < a.Bottom
+        : a.X < b.Right && b.X < a.Right;
 
     /// <summary>The next (or previous) reachable widget in reading order, wrapping round.</summary>
     Selectable? ReadingOrderNeighbour(Selectable from, bool backwards)
