@@ -41,7 +41,7 @@ public sealed class CarContentCheckTests
         { "a sound outside the content", CarContent.SurfacesFile, "must be a path inside the content folder" },
         { "a looping burst", CarContent.EffectsFile, "effects.Burst.particles: must be a one-shot" },
         { "a missing effect", CarContent.EffectsFile, "effect 'Sparks' is missing" },
-        { "a paint that is no colour", CarContent.CarsFile, "Path: $.cars[0].colors.paint" },
+        { "a paint that is no colour", CarContent.CarsFile, "'#ZZZZZZ' is not a colour \"#RRGGBB\" or \"#RRGGBBAA\" Path: $.cars[0].colors.paint" },
         { "a number past what the world holds", CarContent.CarsFile, "beyond what the world can hold (at most 1000000 either way) Path: $.cars[3].mass" },
         { "a shift centre off the car", CarContent.CarsFile, "cars[2] (Car3).tuning.shiftCentre.x: 3 is outside -0.5..0.5" },
         { "a particle living for ever", CarContent.EffectsFile, "effects.Burst.particles.lifetime: [min, max] with 0 <= min <= max <= 60" },

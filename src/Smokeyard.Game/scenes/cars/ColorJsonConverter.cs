@@ -15,9 +15,9 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
         {
             return Color.FromHex(text);
         }
-        catch (FormatException ex)
+        catch (FormatException)
         {
-            throw new JsonException(ex.Message);
+            throw new JsonException($"'{text}' is not a colour \"#RRGGBB\" or \"#RRGGBBAA\"");
         }
     }
 
