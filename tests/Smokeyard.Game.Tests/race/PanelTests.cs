@@ -110,15 +110,20 @@ public sealed class PanelTests
                 Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{rects[i].Name} {rects[i].Rect} covers {rects[j].Name} {rects[j].Rect}");
     }
 
-    [Fact]
-    public void The_challenge_indicators_keep_out_from_under_the_run_panel_the_gauges_the_dashboard_and_the_pause_and_shift_buttons()
+    [Theory]
+    [InlineData(GameUI.ControlButtons)]
+    [InlineData(GameUI.ControlAccel)]
+    public void The_challenge_indicators_keep_out_from_under_every_HUD_panel_and_pedal_on_screen(string mode)
     {
-        using var race = RaceFixture.Start();
+        using var race = RaceFixture.Start(new RaceFixture.Options { Profile = p => p.SetString(ProfileKeys.ControlMode, mode) });
         race.StartRace();
-        var avoided = race.Kit.AvoidAreas.Select(a => a.Name).ToHashSet();
-        string[] expected = ["RunInfo", "Gauges", "Dashboard", RaceHud.PauseButton, TestTrackScene.ShiftUpButton, TestTrackScene.ShiftDownButton];
-        Assert.True(expected.All(avoided.Contains) && avoided.Count == expected.Length, $"avoided: {string.Join(", ", avoided)}");
-        Assert.True(race.Kit.AvoidAreas.All(a => race.World.Ui.TryGetScreenRect(a, out var r) && r.Width > 0f), "each is laid out on screen while driving");
+        var ui = race.World.Ui;
+        var avoided = race.Kit.AvoidAreas.Where(a => a.GameObject.ActiveInHierarchy).Select(a => a.Name).ToHashSet();
+        var expected = new List<string> { "RunInfo", "Gauges", "Dashboard", RaceHud.PauseButton, RaceHud.KeyHintsName };
+        foreach (var pedal in race.World.FindObjectsOfType<Smokeyard.Game.vehicle.OnScreenPedal>())
+            if (pedal.GameObject.ActiveInHierarchy) expected.Add(pedal.Name);
+        Assert.True(expected.All(avoided.Contains) && avoided.Count == expected.Distinct().Count(), $"{mode}: avoided {string.Join(", ", avoided)}; expected {string.Join(", ", expected)}");
+        Assert.True(race.Kit.AvoidAreas.Where(a => a.GameObject.ActiveInHierarchy).All(a => ui.TryGetScreenRect(a, out var r) && r.Width > 0f), "each is laid out on screen while driving");
     }
 
     static bool Overlap(UiRect a, UiRect b) =>

@@ -94,28 +94,34 @@ public static partial class RaceHud
         return race;
     }
 
-    /// <summary>The challenge indicators keep out from under the run panel, the gauges, the dashboard, the pause and shift buttons.</summary>
+    /// <summary>
+    /// The challenge indicators keep out from under the run panel, the gauges, the dashboard, the pause button,
+    /// the key hints and every on-screen pedal (those of the steering mode not shown are inactive and ignored).
+    /// </summary>
     static void KeepWaypointsClear(WaypointKit kit, GameUI race)
     {
         var play = race.panels.gamePlay;
         Add(play.currentTime?.Transform.Parent);
         Add(play.EngineFill?.Transform.Parent?.Parent);
         Add(race.carUI.speedText?.Transform.Parent);
-        foreach (string name in new[] { PauseButton, TestTrackScene.ShiftUpButton, TestTrackScene.ShiftDownButton })
-            Add(FindUnder(play.root!.Transform, name));
+        string[] names =
+        [
+            PauseButton, KeyHintsName, TestTrackScene.ShiftUpButton, TestTrackScene.ShiftDownButton, TestTrackScene.ThrottleButton,
+            TestTrackScene.ReverseButton, TestTrackScene.HandbrakeButton, TestTrackScene.NitroButton, TestTrackScene.SteerLeftButton,
+            TestTrackScene.SteerRightButton,
+        ];
+        AddNamed(play.root!.Transform);
 
         void Add(Transform? t)
         {
             if (t is RectTransform rect) kit.AvoidAreas.Add(rect);
         }
-    }
 
-    static Transform? FindUnder(Transform t, string name)
-    {
-        if (t.GameObject.Name == name) return t;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (FindUnder(t.GetChild(i), name) is { } found) return found;
-        return null;
+        void AddNamed(Transform t)
+        {
+            if (Array.IndexOf(names, t.GameObject.Name) >= 0) Add(t);
+            for (int i = 0; i < t.ChildCount; i++) AddNamed(t.GetChild(i));
+        }
     }
 
     /// <summary>Reads both count-down clips (for a scene's content step, off the main thread); a missing file gives null.</summary>
