@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["vehicle-trace"] = VehicleTrace.Run,
     ["render"] = RenderBenchmark.Run,
     ["startup"] = StartupBenchmark.Run,
+    ["menu-startup"] = MenuStartupBenchmark.Run,
     ["bare-window"] = BareWindow.Run,
     ["handling"] = HandlingBenchmark.Run,
 };

@@ -40,9 +40,9 @@ public static class StartupBenchmark
         });
     }
 
-    sealed record Start(ProcessStartInfo Info, string WatchFile, string? Cleanup);
+    internal sealed record Start(ProcessStartInfo Info, string WatchFile, string? Cleanup);
 
-    static Start GameStart(string[] extra, int frames)
+    internal static Start GameStart(string[] extra, int frames)
     {
         string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
         var info = Executable("Smokeyard.Desktop");
@@ -68,7 +68,7 @@ public static class StartupBenchmark
     }
 
     /// <summary>Runs one process to its end; returns ms from exec to the first-frame line, and its peak resident memory.</summary>
-    static double FirstFrame(Start start, out long peakRss)
+    internal static double FirstFrame(Start start, out long peakRss)
     {
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start.Info) ?? throw new InvalidOperationException("could not start " + start.Info.FileName);

@@ -190,10 +190,17 @@ public sealed class DesktopHost : IWindowHost
                 presented = true;
                 log.Info("first frame on screen");
             }
+            if (presentedLoads != world.Scenes.LoadCount)
+            {
+                // What a scene switch costs the player ends here: its first frame is on screen.
+                presentedLoads = world.Scenes.LoadCount;
+                log.Info("scene on screen: " + world.Scenes.ActiveSceneName);
+            }
             return saved;
         }
 
         bool presented;
+        int presentedLoads;
 
         /// <summary>F11 and Alt+Enter flip the request; the window follows whatever the request says.</summary>
         void SwitchFullScreen()
