@@ -21,17 +21,23 @@ public sealed class GarageBadInputTests
             p.SetInt(ProfileKeys.BoughtVehicle(3), 1);
         });
         var menu = MainMenu.manage!;
+        // The start repairs the stored value; the menu and the race guard against one written since.
+        Assert.True(game.World.Log.Contains($"CurrentVehicle held {stored}"), "the repair at start is logged");
         Assert.True(menu.currentVehicleNumber == 0 && menu.currentVehicle!.vehicle!.Name.StartsWith("Car1", StringComparison.Ordinal), "the garage shows car 0");
-        Assert.True(game.World.Log.Contains($"the stored car {stored} is not in the catalogue"), "the fault is logged");
-        Assert.Equal(stored, game.Prefs.GetInt(ProfileKeys.CurrentVehicle));
+        game.Prefs.SetInt(ProfileKeys.CurrentVehicle, stored);
+        Assert.True(Click(game, "GarageButton"));
+        Assert.True(game.World.Log.Contains($"the stored car {stored} is not in the catalogue"), "the menu logs the fault");
+        Assert.True(menu.currentVehicleNumber == 0 && menu.currentVehicle!.vehicle!.Name.StartsWith("Car1", StringComparison.Ordinal), "the showroom shows car 0");
         Assert.Equal(777, menu.gameScore);
         Assert.Equal(1, game.Prefs.GetInt(ProfileKeys.BoughtVehicle(3)));
+        Assert.True(Click(game, "ShowroomBackButton"));
 
         Assert.True(Click(game, "PlayButton"));
         Assert.True(Click(game, "Level 1"));
         Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
         game.Step(2);
         Assert.True(game.World.Log.Contains("driving car 0"), "the level drives the starting car");
+        Assert.True(game.Prefs.GetInt(ProfileKeys.CurrentVehicle) == 0, "the start stored the car on show");
         Assert.Equal(777, game.Prefs.GetInt(ProfileKeys.GameScore));
     }
 
