@@ -86,8 +86,10 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         time = world.Time.RealtimeSinceStartup;
         EnsureTarget(width, height);
-        foreach (var camera in cameras) RenderCamera(world.RenderSettings, camera, width, height);
+        foreach (var camera in cameras)
+            if (camera.TargetTexture == null) RenderCamera(world.RenderSettings, camera, width, height);
         if (target != null) picture.Draw(target);
+        RenderTextureCameras(world.RenderSettings);
     }
 
     void Gather(World world)
@@ -206,7 +208,8 @@ internal sealed partial class SceneRenderer : IDisposable
         FrameLighting frame = MakeFrame(settings, Conversion.ToGl(t.Position));
 
         // The shadow map has its own framebuffer, so it is drawn before this camera's target is bound.
-        RenderShadow(settings, frame, Conversion.ToGl(t.Position), Conversion.ToGl(t.Forward));
+        // A view into a texture reuses the screen view's shadow map (it is drawn after it, over the same ground).
+        if (camera.TargetTexture == null) RenderShadow(settings, frame, Conversion.ToGl(t.Position), Conversion.ToGl(t.Forward));
         lit.SetFrame(frame);
         BuildParticles(t.Right, t.Up, t.Forward, frame);
         BuildBeams(time);
@@ -392,6 +395,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadTexture(softDisc);
         shadow?.Dispose();
         target?.Dispose();
+        DisposeTextureTargets();
         picture.Dispose();
         sky.Dispose();
         lit.Dispose();

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Smokeyard.Engine.Diagnostics;
 using Smokeyard.Engine.Hosting;
+using Smokeyard.Engine.Rendering;
 
 namespace Smokeyard.Desktop.Rendering;
 
@@ -13,6 +14,7 @@ namespace Smokeyard.Desktop.Rendering;
 internal sealed class TextureCache : IDisposable
 {
     readonly Dictionary<(string Path, bool Repeat), Texture2D?> textures = new();
+    readonly Dictionary<string, Texture2D> drawn = new(StringComparer.Ordinal);
     readonly GameLog log;
 
     public TextureCache(GameLog log) => this.log = log;
@@ -21,6 +23,7 @@ internal sealed class TextureCache : IDisposable
     public Texture2D? Get(string? contentPath, bool repeat = true)
     {
         if (string.IsNullOrEmpty(contentPath)) return null;
+        if (RenderTexture.IsRenderTexturePath(contentPath)) return drawn.TryGetValue(contentPath, out var picture) ? picture : null;
         if (textures.TryGetValue((contentPath, repeat), out var cached)) return cached;
         Texture2D? loaded = Load(contentPath, repeat);
         textures[(contentPath, repeat)] = loaded;
@@ -56,6 +59,15 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>A picture the renderer draws (a camera's render texture), shown under its texture path; the renderer owns it.</summary>
+    public void SetDrawn(string path, Texture2D texture) => drawn[path] = texture;
+
+    /// <summary>The renderer let that picture go; a newer one of the same path stays.</summary>
+    public void ForgetDrawn(string path, Texture2D texture)
+    {
+        if (drawn.TryGetValue(path, out var current) && current.Id == texture.Id) drawn.Remove(path);
     }
 
     public void Dispose()

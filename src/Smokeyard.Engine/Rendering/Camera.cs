@@ -22,8 +22,11 @@ public sealed class Camera : Behaviour
 
     public float Depth { get; set; }
 
-    /// <summary>Lets a game mark one camera as the player's view without a tag.</summary>
-    public bool IsMain => GameObject.Tag == MainCameraTag;
+    /// <summary>Draws into this picture instead of the screen (a mini-map, say); null draws to the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Lets a game mark one camera as the player's view without a tag; a camera drawing into a texture never is.</summary>
+    public bool IsMain => GameObject.Tag == MainCameraTag && TargetTexture == null;
 
     /// <summary>Screen point (pixels, top-left origin) of a world point; Z is the distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, Screen screen)

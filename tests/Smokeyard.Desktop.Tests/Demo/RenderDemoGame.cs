@@ -21,6 +21,7 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new AxesScene());
         world.Scenes.Register(new NightScene());
         world.Scenes.Register(new MarkersScene());
+        world.Scenes.Register(new PictureInPictureScene());
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");

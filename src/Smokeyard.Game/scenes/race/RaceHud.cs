@@ -88,7 +88,9 @@ public static partial class RaceHud
         var waypoints = new GameObject(world, WaypointCanvasName, isUi: true);
         // Under the HUD: the driving read-outs and panels stay on top of the markers.
         waypoints.AddComponent<Canvas>().SortOrder = -1;
-        KeepWaypointsClear(waypoints.AddComponent<WaypointKit>(), race);
+        var kit = waypoints.AddComponent<WaypointKit>();
+        KeepWaypointsClear(kit, race);
+        BuildMiniMap(world, race, kit);
 
         raceObject.SetActive(true);
         return race;
