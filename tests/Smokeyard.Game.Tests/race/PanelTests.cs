@@ -119,7 +119,7 @@ public sealed class PanelTests
         race.StartRace();
         var ui = race.World.Ui;
         var avoided = race.Kit.AvoidAreas.Where(a => a.GameObject.ActiveInHierarchy).Select(a => a.Name).ToHashSet();
-        var expected = new List<string> { "RunInfo", "Gauges", "Dashboard", RaceHud.PauseButton, RaceHud.KeyHintsName };
+        var expected = new List<string> { "RunInfo", "Gauges", "Dashboard", RaceHud.PauseButton, RaceHud.KeyHintsName, RaceHud.MiniMapName };
         foreach (var pedal in race.World.FindObjectsOfType<Smokeyard.Game.vehicle.OnScreenPedal>())
             if (pedal.GameObject.ActiveInHierarchy) expected.Add(pedal.Name);
         Assert.True(expected.All(avoided.Contains) && avoided.Count == expected.Distinct().Count(), $"{mode}: avoided {string.Join(", ", avoided)}; expected {string.Join(", ", expected)}");
