@@ -58,7 +58,17 @@ public sealed class SmokeyardGame : IGame
         if (!world.Scenes.Exists(first))
             throw new CommandLineException($"there is no scene '{first}'; scenes: {string.Join(", ", world.Scenes.Names)}");
         world.Scenes.LoadFailed += (scene, error) => OnLoadFailed(world, notices, scene, error, asked != null);
+        // A refusal found while loading is thrown where nothing catches it: here at start, else at the end of the frame.
+        world.FrameEnded += ThrowRefusal;
         world.Scenes.LoadScene(first);
+        ThrowRefusal();
+    }
+
+    StartupException? refusal;
+
+    void ThrowRefusal()
+    {
+        if (refusal is { } r) throw r;
     }
 
     /// <summary>Each time saving starts to fail the next menu says so too (the window's notice shows it at once).</summary>
@@ -75,11 +85,18 @@ public sealed class SmokeyardGame : IGame
         world.FrameEnded += Check;
     }
 
-    static void OnLoadFailed(World world, PlayerNotices notices, string scene, Exception error, bool askedOnCommandLine)
+    /// <summary>
+    /// A load can fail inside a behaviour or a timed sequence, whose faults the world only logs; so a refusal is
+    /// kept and thrown by <see cref="ThrowRefusal"/> rather than from here.
+    /// </summary>
+    void OnLoadFailed(World world, PlayerNotices notices, string scene, Exception error, bool askedOnCommandLine)
     {
         string message = SceneLoadFailure.PlayerMessage(scene, error);
         if (SceneLoadFailure.Decide(scene, askedOnCommandLine, world.Scenes.LoadCount) == SceneLoadFailure.Outcome.RefuseStart)
-            throw new StartupException(message, error);
+        {
+            refusal ??= new StartupException(message, error);
+            return;
+        }
         world.Log.Error($"back to the menu: {message}");
         notices.Post(message);
         world.Scenes.LoadScene(MenuScene);

@@ -37,6 +37,7 @@ public static class SceneLoadFailure
             LevelFileException e => e.Problems,
             CarContentException e => e.Problems,
             IntroFileException e => e.Problems,
+            menu.GarageContentException e => e.Problems,
             _ => null,
         };
         string first = problems is { Count: > 0 } ? problems[0] : error.Message.ReplaceLineEndings(" ");

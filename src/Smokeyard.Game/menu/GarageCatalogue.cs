@@ -93,7 +93,8 @@ public sealed class GarageCatalogue
             string terms = root.TryGetProperty("termsAddress", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
             var catalogue = new GarageCatalogue(cars, palettes, daily, ownedCoins, terms);
             problems.AddRange(Check(catalogue));
-            if (problems.Count > 0) throw new GarageContentException(problems);
+            // Every fault names the file, as the other content files' faults do.
+            if (problems.Count > 0) throw new GarageContentException(problems.Select(q => q.StartsWith(FileName, StringComparison.Ordinal) ? q : $"{FileName} {q}").ToList());
             return catalogue;
         }
     }
