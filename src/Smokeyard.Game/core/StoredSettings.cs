@@ -73,10 +73,22 @@ public static class StoredSettings
         int count = (bytes.Length - 1) / 4;
         if (count < 4) return Color.Clear;
         ReadOnlySpan<byte> b = bytes;
-        return new Color(
+        var color = new Color(
             BinaryPrimitives.ReadSingleLittleEndian(b[1..]),
             BinaryPrimitives.ReadSingleLittleEndian(b[5..]),
             BinaryPrimitives.ReadSingleLittleEndian(b[9..]),
             BinaryPrimitives.ReadSingleLittleEndian(b[13..]));
+        // A NaN or a runaway channel would reach every material painted with it; read it as not set.
+        if (!(Channel(color.R) && Channel(color.G) && Channel(color.B) && Channel(color.A)))
+        {
+            logError($"{key} holds a colour channel that is not a number the game can use; read as not set");
+            return Color.Clear;
+        }
+        return color;
     }
+
+    /// <summary>Colours may run a little over 1 (glow), never to infinity or below 0.</summary>
+    static bool Channel(float c) => c >= 0f && c <= MaxChannel;
+
+    public const float MaxChannel = 100f;
 }

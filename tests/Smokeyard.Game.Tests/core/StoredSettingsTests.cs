@@ -26,6 +26,8 @@ public class StoredSettingsTests
     [InlineData("AAAAAAAAAAAAAAAAAAAAAA==", "Corrupt preference file for Key")]           // 16 bytes
     [InlineData("AQAAgD8AAIA/AACAPwAAgD8=", "Key is not a Float array")]                  // type byte 1
     [InlineData("not base64 at all!", "Corrupt preference file for Key")]
+    [InlineData("AAAAgD8AAMB/AACAPwAAgD8=", "Key holds a colour channel that is not a number")]          // green NaN
+    [InlineData("AAAAgD/K8klxAACAPwAAgD8=", "Key holds a colour channel that is not a number")]          // green 1e30
     public void A_damaged_colour_reads_as_clear_and_says_why(string stored, string logged)
     {
         using var game = GameHarness.Start(scene: "mainmenu");
