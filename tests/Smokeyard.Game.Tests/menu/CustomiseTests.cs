@@ -141,6 +141,15 @@ public sealed class CustomiseTests
         int active = Enumerable.Range(0, root.ChildCount).Count(i => root.GetChild(i).GameObject.ActiveSelf);
         Assert.True(active == 1 && root.GetChild(3).GameObject.ActiveSelf, $"exactly set 4 is on the car ({active} sets active)");
         Assert.Same(root.GetChild(3), menu.currentWheelSet);
+
+        Assert.True(Click(game, "CustomiseDoneButton"));
+        Assert.True(Click(game, "ShowroomBackButton"));
+        Assert.True(Click(game, "PlayButton"));
+        Assert.True(Click(game, "Level 1"));
+        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+        game.Step(2);
+        var raced = race_scene.AIControl.CurrentVehicle!.WheelRoot!;
+        Assert.True(raced.GetChild(3).GameObject.ActiveSelf && !raced.GetChild(0).GameObject.ActiveSelf, "the level's car has set 4 on");
     }
 
     [Fact]

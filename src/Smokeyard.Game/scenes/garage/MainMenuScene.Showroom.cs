@@ -157,7 +157,8 @@ public sealed partial class MainMenuScene
         var offer = UiKit.Button(tag, "VideoOffer", "AD", new Vector2(1f, 0.5f), new Vector2(-6, 0), new Vector2(58, 46), menu, m => video(m, argument), new Color(0.1f, 0.1f, 0.12f, 1f));
         offer.Interactable = false;
         tag.GameObject.SetActive(false);
-        var padlock = GarageUi.Padlock(image, "Padlock", Centre, Vector2.Zero, 44f);
+        // Bottom right, clear of the item's colour and caption.
+        var padlock = GarageUi.Padlock(image, "Padlock", new Vector2(1f, 1f), new Vector2(-4, -4), 34f);
         padlock.SetActive(false);
         if (caption.Length > 0)
             UiKit.Label(image, "Caption", caption, Centre, Vector2.Zero, new Vector2(90, 90), 22f, bold: true, color: colour.R + colour.G + colour.B > 2.4f ? Color.FromHex("#1A1205") : UiKit.TextLight).OutlineColor = Color.Clear;
@@ -185,7 +186,8 @@ public sealed partial class MainMenuScene
             // Wheel items are named by their set number, 1-based.
             Item(palette, number, i, new Color(0.22f, 0.23f, 0.27f, 1f), menu, (m, image) => m.ActiveCurrentWheel(image), (m, a) => m.videounlocktyre(a), "SET\n" + number);
         }
-        UiKit.Button(page.Transform, "RandomRimButton", "RANDOM RIM COLOUR", TopLeft, new Vector2(10, 280), new Vector2(420, 60), menu, m => m.RandomColor(), GarageUi.Glass);
+        // Beside set 8 on the second row.
+        UiKit.Button(page.Transform, "RandomRimButton", "RANDOM RIM COLOUR", TopLeft, new Vector2(124, 245), new Vector2(420, 60), menu, m => m.RandomColor(), GarageUi.Glass);
         return page;
     }
 
