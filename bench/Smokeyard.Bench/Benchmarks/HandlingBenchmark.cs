@@ -58,7 +58,7 @@ public static class HandlingBenchmark
             donut_seconds = Math.Round(donut, 2),
             wall_contacts = walls.Contacts,
             wall_contacts_by_run = walls.ByRun,
-            wall_seconds = Math.Round(watch.Elapsed.TotalSeconds, 1),
+            run_seconds = Math.Round(watch.Elapsed.TotalSeconds, 1),
         });
     }
 
@@ -140,7 +140,7 @@ public static class HandlingBenchmark
     // ---- slalom ----
 
     const int SlalomGates = 10;
-    const float YawLead = 0.5f;
+    const float YawLead = 0.2f;
     const float SlalomOffset = 2.5f;
     const float GateClearance = 0.9f;
     const float LaneHalfWidth = 9f;

@@ -27,8 +27,11 @@ public sealed class SteeringShaper
     public const float CounterSteerGain = 1.2f;
     /// <summary>Seconds of the slide's growth counted in: a slide that opens fast is caught before it is deep.</summary>
     public const float CounterSteerLead = 0.15f;
-    /// <summary>The help never steers more than this on its own: the player keeps the car.</summary>
+    /// <summary>Outside a donut circle the help never steers more than this on its own: the player keeps the car.</summary>
     public const float CounterSteerMax = 0.5f;
+
+    /// <summary>In a donut circle the help waits until the slide is this deep (about 50 degrees).</summary>
+    public const float DonutCatchAngle = 0.9f;
 
     /// <summary>What the shaper reads of the car each frame.</summary>
     /// <param name="Speed">The car's speed.</param>
@@ -49,11 +52,12 @@ public sealed class SteeringShaper
         return MathF.Max(FullLockSpeed / v, NarrowestLock);
     }
 
-    /// <summary>The lock for a wanted direction: steering toward the direction of travel in a slide (catching it) always gets full lock.</summary>
+    /// <summary>The lock for a wanted direction: catching a slide (steering toward the direction of travel) and a donut circle always get full lock.</summary>
     public static float Limit(float wanted, in CarState car)
     {
         bool catching = MathF.Abs(car.SlideAngle) > SlideDeadZone && wanted != 0f && MathF.Sign(wanted) == MathF.Sign(car.SlideAngle);
-        return catching ? 1f : Lock(car.Speed, car.Handbrake);
+        // In a donut circle the spin is the point: full lock, as with the handbrake.
+        return catching || car.Donut ? 1f : Lock(car.Speed, car.Handbrake);
     }
 
     static float BySpeed(float speed, float slow, float fast)
@@ -70,17 +74,26 @@ public sealed class SteeringShaper
 
     /// <summary>
     /// The help's own steering for a slide: toward the direction of travel. None while the handbrake is held
-    /// or in a donut circle (both ask for the slide), nor once the car travels backwards (a spin is lost).
+    /// (that asks for the slide), nor once the car travels backwards (a spin is lost). In a donut circle, where
+    /// the spin is the point, it only catches a tail about to swing past the nose.
     /// </summary>
     public static float CounterSteer(in CarState car)
     {
-        if (car.Handbrake || car.Donut || car.Speed < CounterSteerSpeed) return 0f;
+        if (car.Donut) return DonutCatch(car);
+        if (car.Handbrake || car.Speed < CounterSteerSpeed) return 0f;
         float excess = MathF.Abs(car.SlideAngle) - SlideDeadZone;
         if (excess <= 0f || MathF.Abs(car.SlideAngle) > MathF.PI / 2f) return 0f;
         // The slide's own direction is positive here: growing adds help, closing takes it back.
         float growth = MathF.CopySign(1f, car.SlideAngle) * car.SlideRate;
         float help = Math.Clamp(CounterSteerGain * (excess + CounterSteerLead * growth), 0f, CounterSteerMax);
         return MathF.CopySign(help, car.SlideAngle);
+    }
+
+    /// <summary>In a donut circle only a tail about to pass the nose is caught (the car would stop dead): hard the other way.</summary>
+    static float DonutCatch(in CarState car)
+    {
+        float angle = MathF.Abs(car.SlideAngle);
+        return angle > DonutCatchAngle && angle < MathF.PI * 0.8f ? MathF.CopySign(2f, car.SlideAngle) : 0f;
     }
 
     /// <summary>One frame of key steering: <paramref name="wanted"/> is -1, 0 or 1 from the keys.</summary>

@@ -77,6 +77,8 @@ public class SteeringShaperTests
         { "walking pace", new CarState(5f, 0.6f, false), 0f },
         { "handbrake held", new CarState(60f, 0.6f, true), 0f },
         { "in a donut circle", new CarState(30f, 0.6f, false, Donut: true), 0f },
+        { "in a donut circle, the tail about to pass the nose", new CarState(15f, -1.2f, false, Donut: true), -2f }, // hard over, whatever the key
+        { "in a donut circle, spun past saving", new CarState(15f, 2.8f, false, Donut: true), 0f },
         { "travelling backwards", new CarState(30f, 2.5f, false), 0f },
     };
 
