@@ -73,7 +73,7 @@ public static class HostRunner
             {
                 string? crash = CrashReporter.Write(ex);
                 log.Error($"crashed: {ex}");
-                Console.Error.WriteLine($"smokeyard: crashed ({ex.GetType().Name}: {ex.Message}); details in {crash ?? "the game log"}");
+                Console.Error.WriteLine($"smokeyard: crashed ({ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}); details in {crash ?? "the game log"}");
                 return 1;
             }
             finally
