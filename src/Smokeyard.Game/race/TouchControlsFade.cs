@@ -26,6 +26,14 @@ public sealed class TouchControlsFade : GameBehaviour
     /// <summary>The key hints shown instead.</summary>
     public CanvasGroup? keyHints;
 
+    /// <summary>The hints' text, and what it says for each steering mode (the mouse steering panel is <c>accelUI</c>).</summary>
+    public Text? hintText;
+    public string keysHint = "";
+    public string mouseHint = "";
+
+    /// <summary>The mouse steering panel; while it shows, the hints say so.</summary>
+    public Engine.Scenes.GameObject? mousePanel;
+
     float sincePointer = float.PositiveInfinity;
     Vector2 lastMouse;
     bool mouseSeen;
@@ -43,6 +51,12 @@ public sealed class TouchControlsFade : GameBehaviour
         bool used = input.TouchCount > 0 || input.GetMouseButton(0) || moved;
         float dt = Time.UnscaledDeltaTime;
         sincePointer = used ? 0f : sincePointer + dt;
+
+        if (hintText != null)
+        {
+            string hint = mousePanel is { ActiveSelf: true } ? mouseHint : keysHint;
+            if (!ReferenceEquals(hintText.Content, hint)) hintText.Content = hint;
+        }
 
         float target = PedalsShown ? 1f : 0f;
         if (pedals != null) pedals.Alpha = Mathf.MoveTowards(pedals.Alpha, target, FadeRate * dt);

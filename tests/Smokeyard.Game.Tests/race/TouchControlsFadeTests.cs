@@ -45,6 +45,22 @@ public sealed class TouchControlsFadeTests
         Assert.True(pedals.Alpha == 0f && hints.Alpha == 1f, $"driving on the keys again, the pedals fade out ({pedals.Alpha})");
     }
 
+    [Theory]
+    [InlineData(GameUI.ControlButtons, RaceHud.KeyHintsText)]
+    [InlineData(GameUI.ControlAccel, RaceHud.MouseHintsText)]
+    public void The_key_hints_follow_the_steering_mode(string mode, string expected)
+    {
+        using var race = RaceFixture.Start(new RaceFixture.Options { Profile = p => p.SetString(Smokeyard.Game.core.ProfileKeys.ControlMode, mode) });
+        race.StartRace();
+        var text = race.World.Find(RaceHud.KeyHintsName)!.GetComponentInChildren<Text>()!;
+        Assert.Equal(expected, text.Content);
+        race.Tap(Key.Escape);
+        race.ClickToggle(mode == GameUI.ControlAccel ? RaceHud.ButtonModeToggle : RaceHud.AccelModeToggle);
+        race.Tap(Key.Escape);
+        race.Step();
+        Assert.True(text.Content == (mode == GameUI.ControlAccel ? RaceHud.KeyHintsText : RaceHud.MouseHintsText), $"switched in the pause panel, the hints follow: {text.Content}");
+    }
+
     [Fact]
     public void A_first_touch_on_a_faded_pedal_drives_at_once()
     {

@@ -179,7 +179,9 @@ public static partial class RaceHud
         var fade = nonDrag.AddComponent<TouchControlsFade>();
         fade.pedals = nonDrag.AddComponent<CanvasGroup>();
         fade.pedals.Alpha = 0f;
-        fade.keyHints = KeyHints(root);
+        (fade.keyHints, fade.hintText) = KeyHints(root);
+        fade.keysHint = KeyHintsText;
+        fade.mouseHint = MouseHintsText;
         var buttons = Layer(nonDrag.Transform, "ButtonsUI");
         play.buttonsUI = buttons;
         var dim = new Color(1f, 1f, 1f, 0.16f);
@@ -196,6 +198,7 @@ public static partial class RaceHud
 
         var tilt = Layer(nonDrag.Transform, "AccelUI");
         play.accelUI = tilt;
+        fade.mousePanel = tilt;
         DrivePedals(tilt, gas, brake, blue, dim, bottomRight);
         tilt.SetActive(false);
         nonDrag.SetActive(false);
@@ -209,13 +212,13 @@ public static partial class RaceHud
     }
 
     /// <summary>The keys, small in the bottom-left corner, where the steering pedals would be.</summary>
-    static CanvasGroup KeyHints(GameObject root)
+    static (CanvasGroup, Text) KeyHints(GameObject root)
     {
         var panel = UiKit.Panel(root.Transform, KeyHintsName, new Vector2(0f, 1f), new Vector2(40f, -40f), new Vector2(600f, 176f), corner: 20f);
         panel.RaycastTarget = false;
         var text = UiKit.Label(panel, "Keys", KeyHintsText, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(560f, 160f), 27f, TextAlignment.Left);
         text.Color = UiKit.TextLight;
-        return panel.GameObject.AddComponent<CanvasGroup>();
+        return (panel.GameObject.AddComponent<CanvasGroup>(), text);
     }
 
     static void DrivePedals(GameObject panel, Color gas, Color brake, Color blue, Color dim, Vector2 bottomRight)

@@ -37,6 +37,7 @@ public static partial class RaceHud
     public const string StarHintName = "StarHint";
     public const string KeyHintsName = "KeyHints";
     public const string KeyHintsText = "W / S   gas and brake      A / D   steer\nSPACE   handbrake      SHIFT   nitro\nE / Q   gears (manual)      C   view\nESC   pause";
+    public const string MouseHintsText = "MOUSE   steer (across the window)\nW / S   gas and brake      SPACE   handbrake\nSHIFT   nitro      E / Q   gears (manual)\nC   view      ESC   pause";
     public const string TutorialDoneButton = "TutorialDoneButton";
     public const string NextLevelButton = "NextLevelButton";
     public const string FinishRestartButton = "FinishRestartButton";
