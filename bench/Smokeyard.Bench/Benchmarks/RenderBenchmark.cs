@@ -24,7 +24,9 @@ public static class RenderBenchmark
         string? shots = StringOption(args, "--screenshots");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DesktopHost.WindowFlags & ~ConfigFlags.VSyncHint);
+        // The reference is a Raylib window as its samples open one (4x multisampled), as when these figures were
+        // first taken; the race is drawn into the same window, so it pays that multisampling too.
+        Raylib.SetConfigFlags((DesktopHost.WindowFlags | ConfigFlags.Msaa4xHint) & ~ConfigFlags.VSyncHint);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Smokeyard bench: render");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under a display or xvfb-run)");
         var log = new GameLog();

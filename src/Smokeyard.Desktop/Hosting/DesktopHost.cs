@@ -9,7 +9,7 @@ using Smokeyard.Engine.Scenes;
 namespace Smokeyard.Desktop.Hosting;
 
 /// <summary>
-/// The real window: a resizable Raylib window (vsync, 4x MSAA) that feeds device input into the world,
+/// The real window: a resizable Raylib window (vsync; the 3-D view is anti-aliased once, as it is copied in) that feeds device input into the world,
 /// ticks it with the measured frame time, streams its sound and draws its 3-D description and UI.
 /// F11 and Alt+Enter switch fullscreen, as does game code through <see cref="Screen.FullScreen"/>.
 /// </summary>
@@ -27,7 +27,7 @@ public sealed class DesktopHost : IWindowHost
     public const int UnattendedMessageFrames = 90;
 
     /// <summary>The window's flags; the render benchmark opens its window with the same ones.</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
 
     GameLog? lastLog;
     bool unattended;

@@ -14,6 +14,9 @@ internal struct DrawItem
     public EngineMaterial? Material;
     public bool CastsShadows;
 
+    /// <summary>Under a rigid body: it may move any frame, so it casts into the per-frame shadow map.</summary>
+    public bool Moves;
+
     /// <summary>Particles: never lit, and drawn with the soft disc when their material has no texture.</summary>
     public bool IsParticles;
 

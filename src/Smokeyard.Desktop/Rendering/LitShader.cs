@@ -16,6 +16,7 @@ internal sealed unsafe class LitShader : IDisposable
     readonly int baseColor, emission, smoothness, lit, viewPos, sunDir, sunColor, ambientUp, ambientDown;
     readonly int skyTop, skyHorizon, skyGround, lightCount, lightPosRange, lightColorCone, lightDirInner;
     readonly int fog, fogColor, shadowOn, shadowMatrix, shadowTexel, edgeSoftness, depthTest, depthParams, resolution;
+    readonly int movingOn, movingBox;
     Material material;
 
     public LitShader()
@@ -48,9 +49,12 @@ internal sealed unsafe class LitShader : IDisposable
         depthTest = Loc("depthTest");
         depthParams = Loc("depthParams");
         resolution = Loc("resolution");
+        movingOn = Loc("movingOn");
+        movingBox = Loc("movingBox");
         // DrawMesh binds material map i to texture slot i and names it through locs[MapDiffuse + i].
         shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Loc("shadowMap");
         shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("sceneDepth");
+        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("movingShadowMap");
 
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -91,6 +95,14 @@ internal sealed unsafe class LitShader : IDisposable
             material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
             Raylib.SetShaderValue(shader, shadowOn, 0, ShaderUniformDataType.Int);
         }
+    }
+
+    /// <summary>The shadow map of moving casters, read only inside <paramref name="box"/> (uv min x, min y, max x, max y); null: none.</summary>
+    public void SetMovingShadow(Texture2D? depth, Vector4 box)
+    {
+        material.Maps[(int)MaterialMapIndex.Roughness].Texture = depth ?? default;
+        Raylib.SetShaderValue(shader, movingOn, depth != null ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, movingBox, box, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>
@@ -156,6 +168,7 @@ internal sealed unsafe class LitShader : IDisposable
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
         material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
         material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Roughness].Texture = default;
         Raylib.MemFree(material.Maps);
         material.Maps = null;
         Raylib.UnloadShader(shader);

@@ -1,14 +1,25 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Smokeyard.Engine.Rendering;
-using EngineColor = Smokeyard.Engine.Mathematics.Color;
-using EngineMaterial = Smokeyard.Engine.Rendering.Material;
 
 namespace Smokeyard.Desktop.Rendering;
 
-/// <summary>The sun's shadow map, drawn before each camera's surfaces.</summary>
+/// <summary>
+/// The sun's shadows, in two depth maps over the same square: one of the scenery that stands still, drawn
+/// again only when the square moves on (its centre steps by <see cref="ShadowCell"/>), the sun turns or
+/// that scenery changes; and one of everything under a rigid body, drawn every frame. The surface shader
+/// reads the second only inside the area its casters cover.
+/// </summary>
 internal sealed partial class SceneRenderer
 {
+    /// <summary>Metres the shadowed square's centre moves in, so standing scenery is not redrawn as the camera creeps.</summary>
+    const float ShadowCell = 10f;
+
+    Vector3 stillFocus, stillSun;
+    long stillSignature;
+    bool stillValid;
+
     void RenderShadow(RenderSettings settings, in FrameLighting frame, Vector3 eyeGl, Vector3 forwardGl)
     {
         bool wanted = settings.QualityLevel > 0 && sun != null && frame.SunDirection.Y > 0.03f
@@ -16,36 +27,81 @@ internal sealed partial class SceneRenderer
         if (wanted && shadow == null && !shadowUnavailable)
         {
             shadow = ShadowMap.TryCreate(ShadowMapSize);
-            if (shadow == null)
+            movingShadow = shadow != null ? ShadowMap.TryCreate(ShadowMapSize) : null;
+            if (movingShadow == null)
             {
+                shadow?.Dispose();
+                shadow = null;
                 shadowUnavailable = true;
                 log.Warning("sun shadows are off: the driver gave no depth-only framebuffer");
             }
         }
-        if (!wanted || shadow == null)
+        if (!wanted || shadow == null || movingShadow == null)
         {
+            stillValid = false;
             lit.SetShadow(null, Matrix4x4.Identity, 0f, 0f);
+            lit.SetMovingShadow(null, Vector4.Zero);
             return;
         }
 
         Vector3 flatForward = new(forwardGl.X, 0f, forwardGl.Z);
         flatForward = flatForward.LengthSquared() > 1e-6f ? Vector3.Normalize(flatForward) : Vector3.Zero;
-        Vector3 focus = eyeGl + flatForward * ShadowExtent * 0.7f;
+        Vector3 focus = Snap(eyeGl + flatForward * ShadowExtent * 0.7f);
         Vector3 dir = Vector3.Normalize(frame.SunDirection);
         float reach = ShadowExtent * 1.5f;
 
-        shadow.Begin(dir, focus, ShadowExtent);
-        foreach (var item in items)
+        long signature = 0;
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+            if (!item.Moves && Casts(item, focus, dir, reach)) signature += Signature(item);
+        if (!stillValid || focus != stillFocus || dir != stillSun || signature != stillSignature)
         {
-            if (!item.CastsShadows) continue;
-            var shader = (item.Material ?? FallbackMaterial).Shader;
-            if (shader is ShaderKind.Transparent or ShaderKind.Additive) continue;
-            Vector3 offset = Conversion.ToGl(item.Center) - focus;
-            Vector3 across = offset - dir * Vector3.Dot(offset, dir);
-            if (across.Length() - item.Radius > reach) continue;
-            shadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
+            shadow.Begin(dir, focus, ShadowExtent);
+            foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+                if (!item.Moves && Casts(item, focus, dir, reach)) shadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
+            shadow.End();
+            stillValid = true;
+            stillFocus = focus;
+            stillSun = dir;
+            stillSignature = signature;
         }
-        shadow.End();
         lit.SetShadow(shadow.Depth, shadow.WorldToUv, 1f / shadow.Size, shadow.TexelWorld);
+
+        // Moving casters: drawn every frame, and looked up only over the part of the map they can shade.
+        Vector2 boxMin = new(float.MaxValue), boxMax = new(float.MinValue);
+        movingShadow.Begin(dir, focus, ShadowExtent);
+        foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
+        {
+            if (!item.Moves || !Casts(item, focus, dir, reach)) continue;
+            movingShadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
+            Vector4 uv = Conversion.Apply(movingShadow.WorldToUv, new Vector4(Conversion.ToGl(item.Center), 1f));
+            float r = item.Radius / (2f * ShadowExtent) + 2f / movingShadow.Size;
+            boxMin = Vector2.Min(boxMin, new Vector2(uv.X - r, uv.Y - r));
+            boxMax = Vector2.Max(boxMax, new Vector2(uv.X + r, uv.Y + r));
+        }
+        movingShadow.End();
+        lit.SetMovingShadow(boxMin.X <= boxMax.X ? movingShadow.Depth : null, new Vector4(boxMin, boxMax.X, boxMax.Y));
+    }
+
+    static Vector3 Snap(Vector3 p) =>
+        new(MathF.Round(p.X / ShadowCell) * ShadowCell, MathF.Round(p.Y / ShadowCell) * ShadowCell, MathF.Round(p.Z / ShadowCell) * ShadowCell);
+
+    static bool Casts(in DrawItem item, Vector3 focus, Vector3 dir, float reach)
+    {
+        if (!item.CastsShadows) return false;
+        var shader = (item.Material ?? FallbackMaterial).Shader;
+        if (shader is ShaderKind.Transparent or ShaderKind.Additive) return false;
+        Vector3 offset = Conversion.ToGl(item.Center) - focus;
+        Vector3 across = offset - dir * Vector3.Dot(offset, dir);
+        return across.Length() - item.Radius <= reach;
+    }
+
+    /// <summary>Changes when a standing caster appears, goes, moves or changes shape; summed, so order does not count.</summary>
+    static long Signature(in DrawItem item)
+    {
+        var m = item.Model;
+        return HashCode.Combine(RuntimeHelpers.GetHashCode(item.Mesh), item.Mesh.Version, item.IndexCount,
+            HashCode.Combine(m.M11, m.M12, m.M13, m.M21, m.M22, m.M23),
+            HashCode.Combine(m.M31, m.M32, m.M33, m.M14, m.M24, m.M34, m.M41, m.M42),
+            HashCode.Combine(m.M43));
     }
 }

@@ -12,7 +12,7 @@ namespace Smokeyard.Desktop.Rendering;
 
 /// <summary>
 /// Draws what the world's rendering description says: for each enabled camera in order of depth, its
-/// background (sky, colour or nothing), then opaque meshes front to back, then ground sprites, decals and
+/// background (colour or nothing), then opaque meshes front to back and the sky where none of them stands, then ground sprites, decals and
 /// world text over them (tested against their depth), then transparent and additive meshes back to front. Meshes are drawn in their engine-local coordinates; <see cref="Conversion"/> puts the
 /// mirror into the matrices.
 /// </summary>
@@ -54,6 +54,7 @@ internal sealed partial class SceneRenderer : IDisposable
     SceneTarget? target;
     bool targetUnavailable;
     ShadowMap? shadow;
+    ShadowMap? movingShadow;
     bool shadowUnavailable;
     Light? sun;
 
@@ -142,9 +143,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// A moving body is drawn between its last two physics steps, so a car does not judder when frames and
     /// fixed steps do not line up; everything under the body moves with it.
     /// </summary>
-    Matrix4x4 InterpolationOf(MeshRenderer renderer)
+    static Matrix4x4 InterpolationOf(Smokeyard.Engine.Physics.Rigidbody? body, Dictionary<Smokeyard.Engine.Physics.Rigidbody, Matrix4x4> corrections)
     {
-        var body = renderer.GetComponentInParent<Smokeyard.Engine.Physics.Rigidbody>();
         if (body == null || !body.Interpolate) return Matrix4x4.Identity;
         if (!corrections.TryGetValue(body, out var correction))
         {
@@ -162,7 +162,8 @@ internal sealed partial class SceneRenderer : IDisposable
         var mesh = renderer.GetComponent<MeshFilter>()?.Mesh;
         if (mesh == null || mesh.Vertices.Length == 0 || mesh.IndexCountToDraw < 3) return;
         GpuMesh gpu = meshes.Get(mesh);
-        Matrix4x4 world = renderer.Transform.LocalToWorldMatrix * InterpolationOf(renderer);
+        var body = renderer.GetComponentInParent<Smokeyard.Engine.Physics.Rigidbody>();
+        Matrix4x4 world = renderer.Transform.LocalToWorldMatrix * InterpolationOf(body, corrections);
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
@@ -175,6 +176,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Radius = gpu.Radius * scale,
             Material = renderer.SharedMaterial,
             CastsShadows = renderer.CastShadows,
+            Moves = body != null,
         });
     }
 
@@ -222,7 +224,6 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             case ClearMode.Sky:
                 Raylib.ClearBackground(Conversion.ToRaylib(settings.SkyHorizon));
-                sky.Paint(width, height, Conversion.ToGl(t.Right), Conversion.ToGl(t.Up), Conversion.ToGl(t.Forward), camera.FieldOfView, frame);
                 break;
             case ClearMode.SolidColor:
                 Raylib.ClearBackground(Conversion.ToRaylib(camera.BackgroundColor with { A = 1f }));
@@ -247,6 +248,16 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         foreach (var item in opaque) DrawSurface(item, perObjectLights);
+        if (camera.ClearMode == ClearMode.Sky)
+        {
+            // After the opaque surfaces: the sky is shaded only where none of them stands.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            sky.Paint(width, height, Conversion.ToGl(t.Right), Conversion.ToGl(t.Up), Conversion.ToGl(t.Forward), camera.FieldOfView, frame);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
 
         // Still in the target with the opaque depth attached: pictures on the ground and text hide behind what is in front.
         DrawFlats(t.Position);
@@ -394,6 +405,7 @@ internal sealed partial class SceneRenderer : IDisposable
         meshes.Dispose();
         Raylib.UnloadTexture(softDisc);
         shadow?.Dispose();
+        movingShadow?.Dispose();
         target?.Dispose();
         DisposeTextureTargets();
         picture.Dispose();

@@ -78,6 +78,9 @@ internal static class ShaderSources
         uniform int shadowOn;
         uniform mat4 shadowMatrix;       // GL world to shadow map texture space
         uniform vec2 shadowTexel;        // x texel size in uv, y normal offset in world units
+        uniform sampler2D movingShadowMap; // the same square, moving casters only
+        uniform int movingOn;
+        uniform vec4 movingBox;          // where moving casters are: uv min (xy) and max (zw)
 
         out vec4 finalColor;
 
@@ -89,6 +92,17 @@ internal static class ShaderSources
                             : mix(skyHorizon, skyGround, pow(clamp(-y, 0.0, 1.0), 0.35));
         }
 
+        // Four taps weighted bilinearly: a soft edge one texel wide without the staircase.
+        float pcf(sampler2D map, vec2 uv, vec2 f, float d)
+        {
+            vec4 lit4 = vec4(
+                d > texture(map, uv).r ? 0.0 : 1.0,
+                d > texture(map, uv + vec2(shadowTexel.x, 0.0)).r ? 0.0 : 1.0,
+                d > texture(map, uv + vec2(0.0, shadowTexel.x)).r ? 0.0 : 1.0,
+                d > texture(map, uv + shadowTexel.xx).r ? 0.0 : 1.0);
+            return mix(mix(lit4.x, lit4.y, f.x), mix(lit4.z, lit4.w, f.x), f.y);
+        }
+
         float sunShadow(vec3 n, float ndl)
         {
             if (shadowOn == 0) return 1.0;
@@ -97,22 +111,14 @@ internal static class ShaderSources
             vec3 c = s.xyz / s.w;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0008;
-            // 3x3 PCF with bilinear weights (4x4 taps): soft edges without the texel staircase.
             vec2 st = c.xy / shadowTexel.x - 0.5;
             vec2 cell = floor(st);
             vec2 f = st - cell;
-            float sum = 0.0;
-            for (int y = -1; y <= 2; y++)
-            {
-                float wy = y == -1 ? 1.0 - f.y : (y == 2 ? f.y : 1.0);
-                for (int x = -1; x <= 2; x++)
-                {
-                    float wx = x == -1 ? 1.0 - f.x : (x == 2 ? f.x : 1.0);
-                    vec2 uv = (cell + vec2(x, y) + 0.5) * shadowTexel.x;
-                    sum += wx * wy * (c.z - bias > texture(shadowMap, uv).r ? 0.0 : 1.0);
-                }
-            }
-            sum /= 9.0;
+            vec2 uv = (cell + 0.5) * shadowTexel.x;
+            float d = c.z - bias;
+            float sum = pcf(shadowMap, uv, f, d);
+            if (movingOn == 1 && all(greaterThan(c.xy, movingBox.xy)) && all(lessThan(c.xy, movingBox.zw)))
+                sum = min(sum, pcf(movingShadowMap, uv, f, d));
             // Fade out towards the edge of the covered area.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -193,7 +199,7 @@ internal static class ShaderSources
                 // Smooth surfaces mirror the sky at grazing angles (car paint, glass, wet tarmac).
                 float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
                 float gloss = smoothness * smoothness;
-                vec3 reflected = sky(reflect(-v, n).y) * fresnel * gloss;
+                vec3 reflected = gloss > 0.0 ? sky(reflect(-v, n).y) * fresnel * gloss : vec3(0.0);
 
                 color = albedo * diffuse * (1.0 - fresnel * gloss) + specular + reflected + toLinear(emission);
             }
@@ -209,12 +215,14 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The sky: a full-screen quad whose pixels look up their own view ray.</summary>
+    /// <summary>
+    /// The sky: a quad given in clip space at the far plane, drawn after the opaque surfaces so the depth
+    /// test leaves out every pixel they already cover; its pixels look up their own view ray.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
     public const string SkyFragment = """
@@ -269,14 +277,19 @@ internal static class ShaderSources
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
+
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            vec3 nw = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            // Pixels and texels line up one to one: the five looks that decide most pixels need no filtering.
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(floor(uv * vec2(size)));
+            vec3 m = at(p, size);
+            vec3 nw = at(p + ivec2(-1, -1), size);
+            vec3 ne = at(p + ivec2(1, -1), size);
+            vec3 sw = at(p + ivec2(-1, 1), size);
+            vec3 se = at(p + ivec2(1, 1), size);
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));

@@ -25,7 +25,10 @@ internal sealed class SkyPainter : IDisposable
         sunColor = Raylib.GetShaderLocation(shader, "sunColor");
     }
 
-    /// <summary>Fills the window; the camera axes are in GL space, the frame's colours linear.</summary>
+    /// <summary>
+    /// Fills whatever the opaque pass left at the far plane (call with the depth test on and depth writes
+    /// off); the camera axes are in GL space, the frame's colours linear.
+    /// </summary>
     public void Paint(int width, int height, Vector3 right, Vector3 up, Vector3 forward, float verticalFovDegrees, in FrameLighting frame)
     {
         float tanY = MathF.Tan(verticalFovDegrees * MathF.PI / 360f);
@@ -40,8 +43,14 @@ internal sealed class SkyPainter : IDisposable
         SetVec3(skyGround, frame.SkyGround);
         SetVec3(sunDir, frame.SunDirection);
         SetVec3(sunColor, frame.SunColor);
+        Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(0, 0, width, height, Color.White);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         Raylib.EndShaderMode();
     }
 
