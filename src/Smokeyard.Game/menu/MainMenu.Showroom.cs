@@ -54,6 +54,9 @@ public sealed partial class MainMenu
     /// <summary>The drag-car chooser's panel and its confirm button.</summary>
     public GameObject? DragChooser;
 
+    /// <summary>The showroom's browse arrows, put away while the drag chooser steps through the cars.</summary>
+    public GameObject? BrowseArrows;
+
     IRewardedVideoService? RewardedVideo => World.Services.Get<IRewardedVideoService>();
 
     /// <summary>Takes the catalogue the scene read.</summary>
@@ -153,8 +156,10 @@ public sealed partial class MainMenu
         if (SuspensionVideoButton != null) SuspensionVideoButton.Interactable = videos;
         var entry = currentVehicle;
         if (entry == null) return;
-        menuGUI.customizeVehicle?.SetActive(entry.Bought);
-        menuGUI.buyNewVehicle?.SetActive(!entry.Bought);
+        // The drag chooser shows rivals: nothing on the card may buy or customise them.
+        bool choosingRival = DragChooser is { ActiveSelf: true };
+        menuGUI.customizeVehicle?.SetActive(entry.Bought && !choosingRival);
+        menuGUI.buyNewVehicle?.SetActive(!entry.Bought && !choosingRival);
         menuGUI.CarLockImage?.GameObject.SetActive(!entry.Bought);
         if (menuGUI.VehiclePrice != null)
             menuGUI.VehiclePrice.Content = entry.Bought ? "BOUGHT" : entry.price.ToString(CultureInfo.InvariantCulture);
@@ -202,6 +207,7 @@ public sealed partial class MainMenu
     {
         currentOpp = 0;
         DragChooser?.SetActive(true);
+        BrowseArrows?.SetActive(false);
         ShowCar(currentOpp);
     }
 
@@ -223,6 +229,7 @@ public sealed partial class MainMenu
     public void CloseDrag()
     {
         DragChooser?.SetActive(false);
+        BrowseArrows?.SetActive(true);
         ShowCar(currentVehicleNumber);
         ShowStatBars();
     }

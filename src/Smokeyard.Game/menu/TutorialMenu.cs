@@ -22,12 +22,6 @@ public sealed class TutorialMenu : GameBehaviour
         for (int i = 1; i <= 12 && i < panel.ChildCount; i++) panel.GetChild(i).GameObject.SetActive(false);
     }
 
-    public void Skiptutorial()
-    {
-        Prefs.SetInt(ProfileKeys.MainMenuTut, 2);
-        ShowIfDue();
-    }
-
     public void ModeSelectionWindow()
     {
         if (Prefs.GetInt(ProfileKeys.MainMenuTut) != 2) return;

@@ -56,6 +56,10 @@ public sealed class CustomiseTests
         var colour = game_Item(menu, "NeonColors", 4).GameObject.GetComponent<Engine.UI.Image>()!.Color;
         Assert.Equal(colour, game.Prefs.GetColor(ProfileKeys.NeonColor));
         Assert.Equal(300, game.Prefs.GetInt(ProfileKeys.GameScore));
+        // Each neon light fades in over a second, one after another.
+        game.Host.StepSeconds(3.5f);
+        var lights = menu.CarOnShow!.carLights.NeonLights;
+        Assert.True(lights.Length > 0 && lights.All(l => l.Color == colour), $"the car on show glows in the new colour: {lights.Length} lights, {string.Join(",", lights.Select(l => l.Color))}, fixed {game.World.FixedStepCount}, settingNeon {menu.CarOnShow.settingNeon}");
     }
 
     [Fact]

@@ -113,7 +113,12 @@ public sealed class ShowroomTests
         Assert.Equal(1, game.Prefs.GetInt(ProfileKeys.DragCar, -1));
         Assert.StartsWith("Car2", ShownTemplate(menu));
         Assert.Equal(0, game.Prefs.GetInt(ProfileKeys.CurrentVehicle));
+        game.Step();
+        Assert.False(menu.menuGUI.buyNewVehicle!.ActiveSelf || menu.menuGUI.customizeVehicle!.ActiveSelf || menu.BrowseArrows!.ActiveSelf,
+            "while a rival is chosen the card offers no purchase and the browse arrows are away");
         Assert.True(Click(game, "DragDoneButton"));
+        game.Step();
+        Assert.True(menu.menuGUI.customizeVehicle.ActiveSelf && menu.BrowseArrows.ActiveSelf, "the showroom is back");
         Assert.StartsWith("Car1", ShownTemplate(menu));
     }
 

@@ -52,7 +52,7 @@ public static class GarageUi
     public static Slider Slider(Component parent, string name, string caption, Vector2 position, float min, float max)
     {
         UiKit.Label(parent, name + "Label", caption, new Vector2(0f, 0f), position, new Vector2(300f, 50f), 28f, TextAlignment.Left, bold: true);
-        var track = UiKit.Panel(parent, name, new Vector2(0f, 0f), position + new Vector2(320f, 8f), new Vector2(420f, 34f), Glass, corner: 17f);
+        var track = UiKit.Panel(parent, name, new Vector2(0f, 0f), position + new Vector2(300f, 8f), new Vector2(380f, 34f), Glass, corner: 17f);
         var slider = track.GameObject.AddComponent<Slider>();
         slider.TargetGraphic = track;
         var fillGo = UiKit.Child(track, "Fill");

@@ -19,8 +19,10 @@ public sealed partial class MainMenuScene
         var r = root.Transform;
         var gui = menu.menuGUI;
 
-        var previous = UiKit.Button(r, "PreviousVehicleButton", "<", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(110, 110), menu, m => m.PreviousVehicle(), GarageUi.Glass);
-        var next = UiKit.Button(r, "NextVehicleButton", ">", new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(110, 110), menu, m => m.NextVehicle(), GarageUi.Glass);
+        var arrows = GarageUi.Root(r, "BrowseArrows");
+        var previous = UiKit.Button(arrows.Transform, "PreviousVehicleButton", "<", new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(110, 110), menu, m => m.PreviousVehicle(), GarageUi.Glass);
+        var next = UiKit.Button(arrows.Transform, "NextVehicleButton", ">", new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(110, 110), menu, m => m.NextVehicle(), GarageUi.Glass);
+        menu.BrowseArrows = arrows;
         // Round buttons: taps beside the circle turn the camera instead.
         previous.GameObject.AddComponent<IgnoreButtonAlpha>();
         next.GameObject.AddComponent<IgnoreButtonAlpha>();
