@@ -206,6 +206,7 @@ public sealed partial class MainMenu
                 foreach (var car in ShownCars)
                     car.vehicle!.GetComponent<vehicle.VehicleControl>()?.carParticles.brakeParticleMaterial?.SetColor("_TintColor", smoke);
                 Prefs.SetColor(ProfileKeys.VehicleSmokeColor, smoke);
+                PuffSmoke();
                 break;
             case CustomisePage.Neon:
                 Prefs.SetColor(ProfileKeys.NeonColor, mainColor);
@@ -214,6 +215,30 @@ public sealed partial class MainMenu
             case CustomisePage.Wheels:
                 FitWheelSet(item.GameObject.Name);
                 break;
+        }
+    }
+
+    /// <summary>Seconds a showroom smoke puff lasts.</summary>
+    public const float SmokePuffSeconds = 3f;
+
+    /// <summary>A puff of tyre smoke from the back wheels of the car on show, in the colour just picked.</summary>
+    void PuffSmoke()
+    {
+        var control = CarOnShow;
+        var template = control?.carParticles.brakeParticlePerfab;
+        if (control == null || template == null) return;
+        foreach (var w in new[] { control.wheels[2], control.wheels[3] })
+        {
+            if (w?.wheel == null) continue;
+            var puff = World.Instantiate(template, w.wheel.Position, System.Numerics.Quaternion.Identity);
+            puff.Name = "ShowroomSmoke";
+            puff.SetActive(true);
+            foreach (var ps in puff.GetComponentsInChildren<Engine.Rendering.Particles.ParticleSystem>(includeInactive: true))
+            {
+                ps.StartLifetime = SmokePuffSeconds;
+                ps.Emit(12);
+            }
+            World.Destroy(puff, SmokePuffSeconds + 0.5f);
         }
     }
 

@@ -121,6 +121,24 @@ public sealed class CustomiseTests
     }
 
     [Fact]
+    public void A_smoke_colour_tints_the_smoke_and_puffs_it_from_the_car_on_show()
+    {
+        using var profile = new TempProfile();
+        using var game = Menu(profile);
+        var menu = Customise(game);
+        Assert.True(Click(game, "SmokeTab"));
+        Assert.True(Click(game, "SmokeColorsItem1"));
+        var picked = game_Item(menu, "SmokeColors", 1).GameObject.GetComponent<Engine.UI.Image>()!.Color;
+        var stored = game.Prefs.GetColor(ProfileKeys.VehicleSmokeColor);
+        Assert.Equal(picked with { A = MainMenu.SmokeAlpha }, stored);
+        Assert.Equal(stored, menu.CarOnShow!.carParticles.brakeParticleMaterial!.GetColor("_TintColor"));
+        var puffs = game.World.FindObjectsOfType<Engine.Rendering.Particles.ParticleSystem>().Where(p => p.Transform.Root.GameObject.Name == "ShowroomSmoke").ToArray();
+        Assert.True(puffs.Length >= 2 && puffs.All(p => p.ParticleCount > 0), $"both back wheels puff smoke ({puffs.Length} systems)");
+        game.Host.StepSeconds(MainMenu.SmokePuffSeconds + 1f);
+        Assert.Null(game.World.Find("ShowroomSmoke"));
+    }
+
+    [Fact]
     public void The_as_built_paint_brings_back_each_car_s_factory_colour()
     {
         using var profile = new TempProfile();
