@@ -345,7 +345,7 @@ public sealed partial class MainMenu
         Log.Info("Car_Suspension_Unlock");
     }
 
-    /// <summary>Stores the four sliders and shows the car with them.</summary>
+    /// <summary>Stores the four sliders (the car on show previews them as they move).</summary>
     public void SetSuspension()
     {
         var g = menuGUI;
@@ -357,7 +357,6 @@ public sealed partial class MainMenu
             Prefs.SetFloat(ProfileKeys.FCamber, g.ForwardCamber.Value);
             Prefs.SetFloat(ProfileKeys.BCamber, g.BackwardCamber.Value);
         });
-        RefitCarOnShow();
     }
 
     void ReadSuspension()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Game.core;
@@ -207,9 +208,13 @@ public sealed class CustomiseTests
         Assert.Equal(1600 - int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture), game.Prefs.GetInt(ProfileKeys.GameScore));
         Assert.Equal(0, game.Prefs.GetInt(ProfileKeys.SuspensionLocked, 1));
         Assert.True(menu.menuGUI.ForwardCamber.Interactable, "the sliders open");
+        var frontPivot = menu.CarOnShow!.wheels[0].wheel!.Parent!;
+        var before = frontPivot.Rotation;
         menu.menuGUI.ForwardCamber.Value = 6f;
-        game.Step();
+        game.Step(3);
         Assert.Equal(6f, game.Prefs.GetFloat(ProfileKeys.FCamber));
+        float turned = Engine.Mathematics.Rotation.Angle(before, frontPivot.Rotation);
+        Assert.True(MathF.Abs(turned - 6f) < 0.5f, $"the front wheel leans by the new camber at once: {turned}°");
     }
 
     [Fact]

@@ -203,6 +203,14 @@ public sealed partial class MainMenuScene
         gui.BackwardCamber = GarageUi.Slider(sliders, "BackwardCamber", "REAR CAMBER", new Vector2(10, 220), -12f, 12f);
         foreach (var s in new[] { gui.ForwardSuspension, gui.BackwardSuspension, gui.ForwardCamber, gui.BackwardCamber })
             s.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetSuspension());
+        // The car on show previews the sliders every physics step.
+        menu.World.Services.Add(new vehicle.GarageSliders
+        {
+            ForwardSuspension = gui.ForwardSuspension,
+            BackwardSuspension = gui.BackwardSuspension,
+            ForwardCamber = gui.ForwardCamber,
+            BackwardCamber = gui.BackwardCamber,
+        });
         var unlock = UiKit.Button(page.Transform, "SuspensionUnlockButton", "0", new Vector2(0.5f, 1f), new Vector2(120, 0), new Vector2(300, 64), menu, m => m.UnlockSuspension());
         UiKit.Rect(unlock.Transform.GetChild(0).GameObject).Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(120, 60));
         unlock.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Alignment = TextAlignment.Right;
