@@ -4,7 +4,7 @@ using Smokeyard.Desktop.Hosting;
 namespace Smokeyard.Bench.Benchmarks;
 
 /// <summary>
-/// The start-up reference, run as its own process: a window with the game's flags and size that presents
+/// The start-up reference, run as its own process: a window of the game's size with the reference flags that presents
 /// plain frames, writing the same "first frame on screen" line the game logs once the first is shown.
 /// Arguments: the file to write to, then how many frames to run.
 /// </summary>
@@ -17,7 +17,7 @@ public static class BareWindow
         string file = args[0];
         int frames = args.Length > 1 && int.TryParse(args[1], out int f) ? f : 1;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(DesktopHost.WindowFlags);
+        Raylib.SetConfigFlags(RenderBenchmark.ReferenceWindowFlags);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Smokeyard bench: bare window");
         for (int i = 0; i < frames; i++)
         {

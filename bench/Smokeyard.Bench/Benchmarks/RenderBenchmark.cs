@@ -16,6 +16,13 @@ namespace Smokeyard.Bench.Benchmarks;
 /// </summary>
 public static class RenderBenchmark
 {
+    /// <summary>
+    /// The bare references' window: Raylib's as its samples open one (resizable, vsync, 4x multisampled), which
+    /// is also the game's window as these figures were first taken. Fixed, so the reference does not move
+    /// with the game.
+    /// </summary>
+    public const ConfigFlags ReferenceWindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint;
+
     public static string Run(string[] args)
     {
         int rounds = IntOption(args, "--rounds", 6);
@@ -24,9 +31,8 @@ public static class RenderBenchmark
         string? shots = StringOption(args, "--screenshots");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The reference is a Raylib window as its samples open one (4x multisampled), as when these figures were
-        // first taken; the race is drawn into the same window, so it pays that multisampling too.
-        Raylib.SetConfigFlags((DesktopHost.WindowFlags | ConfigFlags.Msaa4xHint) & ~ConfigFlags.VSyncHint);
+        // The race is drawn into the reference's window, so it pays that window's multisampling too.
+        Raylib.SetConfigFlags(ReferenceWindowFlags & ~ConfigFlags.VSyncHint);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Smokeyard bench: render");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under a display or xvfb-run)");
         var log = new GameLog();

@@ -5,18 +5,28 @@ using Smokeyard.Engine.Hosting;
 namespace Smokeyard.Desktop.UI;
 
 /// <summary>
-/// The game's typeface rasterised at whole pixel sizes on demand, so text is drawn 1:1 and stays crisp at any
-/// window size. Atlases hold Latin, Greek and Cyrillic to begin with; a character seen for the first time joins
-/// the set and the atlases are rebuilt as they are next used. Sizes nobody drew for a while are freed.
+/// The game's typeface rasterised on demand at a short ladder of pixel sizes: every whole size up to
+/// <see cref="ExactUpTo"/> (small text is drawn 1:1, where scaling would show), then a few steps apart, each
+/// drawn a little smaller than its atlas; all larger text (big numbers, titles, text that grows as it
+/// animates) comes from one mipmapped atlas of <see cref="MaxSize"/>, shrunk smoothly or scaled up. Only the
+/// atlas texture is kept (the glyph images are freed once it is uploaded). Atlases hold Latin, Greek and
+/// Cyrillic to begin with; a character seen for the first time joins the set and the atlases are rebuilt as
+/// they are next used. Sizes nobody drew for a while are freed.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable
 {
     public const string RegularPath = "fonts/Play-Regular.ttf";
     public const string BoldPath = "fonts/Play-Bold.ttf";
     public const int MinSize = 6;
 
+    /// <summary>Every whole size up to this one has its own atlas.</summary>
+    public const int ExactUpTo = 20;
+
     /// <summary>Larger text is drawn from this size scaled up, to keep atlases small.</summary>
-    public const int MaxSize = 144;
+    public const int MaxSize = 96;
+
+    /// <summary>Atlas sizes above <see cref="ExactUpTo"/> and below the mipmapped one: at most about one sixth apart, so text is never shrunk by more.</summary>
+    static readonly int[] Ladder = [22, 24, 28, 32, 36, 40, 46];
 
     const int KeepUnusedFrames = 600;
     const int KeepAtLeast = 12;
@@ -61,10 +71,23 @@ internal sealed class FontCache : IDisposable
         glyphSetVersion++;
     }
 
-    /// <summary>The font rasterised at <paramref name="pixelSize"/> (clamped to <see cref="MinSize"/>..<see cref="MaxSize"/>).</summary>
-    public Font Get(bool wantBold, int pixelSize)
+    /// <summary>The atlas size text of <paramref name="pixelSize"/> is drawn from: itself up to <see cref="ExactUpTo"/>, then the next step up the ladder.</summary>
+    public static int AtlasSize(int pixelSize)
     {
         int size = Math.Clamp(pixelSize, MinSize, MaxSize);
+        if (size <= ExactUpTo) return size;
+        foreach (int step in Ladder)
+            if (step >= size) return step;
+        return MaxSize;
+    }
+
+    /// <summary>
+    /// The font to draw text of <paramref name="pixelSize"/> with (draw and measure it at <paramref name="pixelSize"/>;
+    /// Raylib scales from the atlas's own size).
+    /// </summary>
+    public Font Get(bool wantBold, int pixelSize)
+    {
+        int size = AtlasSize(pixelSize);
         byte[]? data = wantBold ? bold : regular;
         if (data == null) return Raylib.GetFontDefault();
         var key = (wantBold, size);
@@ -75,7 +98,16 @@ internal sealed class FontCache : IDisposable
         }
         if (entry != null) Raylib.UnloadFont(entry.Font);
         Font font = Raylib.LoadFontFromMemory(".ttf", data, size, codepointArray, codepointArray.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (size == MaxSize)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        FreeGlyphImages(font);
         fonts[key] = new Entry(font, glyphSetVersion) { LastUsed = frame };
         return font;
     }
@@ -89,6 +121,17 @@ internal sealed class FontCache : IDisposable
         {
             Raylib.UnloadFont(entry.Font);
             fonts.Remove(key);
+        }
+    }
+
+    /// <summary>Drawing and measuring need only the atlas and the glyph metrics; the images are a copy of the atlas's pixels.</summary>
+    static void FreeGlyphImages(Font font)
+    {
+        if (font.Glyphs == null) return;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
         }
     }
 
