@@ -70,18 +70,43 @@ public static class MenuStartupBenchmark
     /// <summary>One start as a player's: ms from each scene switch (boot, then menu) to that scene's first frame on screen.</summary>
     static (double Boot, double Menu) PlayersRoad()
     {
-        var start = StartupBenchmark.GameStart([], 420);
+        // However fast the frames come, the run lasts until the menu is on screen (or a minute).
+        var start = StartupBenchmark.GameStart([], 1_000_000);
+        string[] lines = [];
         using (var process = Process.Start(start.Info) ?? throw new InvalidOperationException("could not start the game"))
         {
             process.OutputDataReceived += (_, _) => { };
             process.ErrorDataReceived += (_, _) => { };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            while (!process.HasExited && clock.Elapsed < TimeSpan.FromMinutes(1))
+            {
+                lines = ReadLog(start.WatchFile);
+                if (lines.Any(l => l.EndsWith("scene on screen: " + SmokeyardGame.MenuScene, StringComparison.Ordinal))) break;
+                Thread.Sleep(100);
+            }
+            if (!process.HasExited) process.Kill();
             process.WaitForExit();
         }
-        var lines = File.ReadAllLines(start.WatchFile);
+        lines = ReadLog(start.WatchFile);
         if (start.Cleanup != null) Directory.Delete(start.Cleanup, recursive: true);
-        return (SwitchMs(lines, "boot"), SwitchMs(lines, "mainmenu"));
+        return (SwitchMs(lines, SmokeyardGame.BootScene), SwitchMs(lines, SmokeyardGame.MenuScene));
+    }
+
+    static string[] ReadLog(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return [];
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        }
+        catch (IOException)
+        {
+            return [];
+        }
     }
 
     /// <summary>From the "scene switch" line before "scene loaded: name" to "scene on screen: name".</summary>
