@@ -10,7 +10,7 @@ namespace Smokeyard.Bench.Benchmarks;
 /// <summary>
 /// A real level headless, as <c>--headless --level ENV N --quick-start</c> plays it: the first frames while
 /// the runtime still compiles, then steady driving (throttle and full lock, donuts with handbrake pulls)
-/// with the managed bytes allocated per frame on every thread, then the whole executable run headless in
+/// with the managed bytes allocated per frame on every thread (median of one-second windows, and the mean), then the whole executable run headless in
 /// its own process. Speeds are game time over wall time.
 /// </summary>
 public static class LevelFrameBenchmark
@@ -22,7 +22,7 @@ public static class LevelFrameBenchmark
         int processFrames = RenderBenchmark.IntOption(args, "--process-frames", 36_000);
         string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
         string levelText = level.ToString(CultureInfo.InvariantCulture);
-        double firstX, steadyX, bytesPerFrame;
+        double firstX, steadyX, bytesPerFrame, meanBytes;
         try
         {
             var clock = Stopwatch.StartNew();
@@ -36,15 +36,25 @@ public static class LevelFrameBenchmark
             input[Key.Right] = true;
             host.Step(600);
             long bytes = GC.GetTotalAllocatedBytes(precise: true);
+            long windowStart = bytes;
+            var windows = new List<double>();
             clock.Restart();
             for (int i = 0; i < steady; i++)
             {
                 // A pull of the handbrake every two seconds keeps the car sliding.
                 input[Key.Space] = i % 120 < 20;
                 host.Step();
+                if (i % 60 == 59)
+                {
+                    long now = GC.GetTotalAllocatedBytes(precise: true);
+                    windows.Add((now - windowStart) / 60.0);
+                    windowStart = now;
+                }
             }
             steadyX = steady * HeadlessHost.FrameSeconds / clock.Elapsed.TotalSeconds;
-            bytesPerFrame = (double)(GC.GetTotalAllocatedBytes(precise: true) - bytes) / steady;
+            meanBytes = (double)(GC.GetTotalAllocatedBytes(precise: true) - bytes) / steady;
+            // Per second of driving: a run lost and restarted (a scene load) shows in the mean, not in the median.
+            bytesPerFrame = Spread.Of(windows).Median;
         }
         finally
         {
@@ -62,6 +72,7 @@ public static class LevelFrameBenchmark
             steady_frames = steady,
             steady_realtime_x = Math.Round(steadyX, 1),
             alloc_bytes_per_frame = Math.Round(bytesPerFrame, 1),
+            alloc_bytes_per_frame_mean = Math.Round(meanBytes, 1),
             process_frames = processFrames,
             process_realtime_x = Math.Round(processX, 1),
         });

@@ -44,6 +44,13 @@ public sealed class AudioSystem
     /// <summary>Clips playing now (main clips and one-shots, paused ones included).</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>
+    /// On (the default) <see cref="Render"/> really mixes. The headless host turns it off, as nobody listens:
+    /// then voices only move on (and end) at their pitch, and the spectrum reads silence. A test that
+    /// listens to the mix turns it back on.
+    /// </summary>
+    public bool Mixing { get; set; } = true;
+
     /// <summary>Frames mixed since the world was made, by <see cref="Mix"/> and <see cref="Render"/> together.</summary>
     public long MixedFrames { get; private set; }
 
@@ -73,6 +80,11 @@ public sealed class AudioSystem
     {
         if (!(seconds > 0f)) return;
         long frames = (long)Math.Round(seconds * (double)SampleRate);
+        if (!Mixing)
+        {
+            Advance((int)Math.Min(frames, int.MaxValue));
+            return;
+        }
         while (frames > 0)
         {
             int n = (int)Math.Min(frames, RenderChunkFrames);
@@ -101,6 +113,29 @@ public sealed class AudioSystem
 
     /// <summary>Width in Hz of one bin of a spectrum of <paramref name="bins"/> bins.</summary>
     public static float SpectrumBinWidth(int bins) => SampleRate / (float)SpectrumAnalyzer.FftSizeFor(bins);
+
+    /// <summary>What <see cref="Mix"/> does to playback state, without the samples.</summary>
+    void Advance(int frames)
+    {
+        if (!Paused)
+        {
+            for (int i = voices.Count - 1; i >= 0; i--)
+            {
+                var v = voices[i];
+                var source = v.Owner!;
+                if (source.IsDestroyed || !source.IsActiveAndEnabled)
+                {
+                    EndAt(i);
+                    continue;
+                }
+                if (v.Paused) continue;
+                double step = source.Pitch * (double)v.Clip.Frequency / SampleRate;
+                v.Seeked = false;
+                if (!v.Skip(frames, step, loop: source.Loop && !v.OneShot)) EndAt(i);
+            }
+        }
+        MixedFrames += frames;
+    }
 
     void MixVoices(Span<float> mix)
     {

@@ -87,6 +87,12 @@ internal sealed class Voice
             : RenderStreamed(mix, frames, l0, dl, r0, dr, step, loop);
     }
 
+    /// <summary>Moves on <paramref name="frames"/> output frames without producing them. False once the clip ended.</summary>
+    public bool Skip(int frames, double step, bool loop)
+    {
+        return Finish(Position + step * frames, Clip.Samples, loop);
+    }
+
     bool RenderDecoded(float[] data, Span<float> mix, int frames, float l0, float dl, float r0, float dr, double step, bool loop)
     {
         int n = Clip.Samples;

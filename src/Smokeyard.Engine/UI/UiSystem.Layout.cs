@@ -19,6 +19,7 @@ public sealed partial class UiSystem
     {
         DrawList.Clear();
         foreach (var s in selectables) s.RefreshTint();
+        if (!DrawListWanted) return;
         LayOut();
         foreach (ref readonly var node in CollectionsMarshal.AsSpan(nodes))
             node.Graphic.AppendDrawCommands(DrawList, node.Layout, node.Alpha);

@@ -22,8 +22,15 @@ public sealed partial class UiSystem
 
     internal UiSystem(World world) => this.world = world;
 
-    /// <summary>What the last frame drew, in order.</summary>
+    /// <summary>What the last frame drew, in order (empty while <see cref="DrawListWanted"/> is off).</summary>
     public List<UiDrawCommand> DrawList { get; } = new();
+
+    /// <summary>
+    /// On (the default) the end of each frame lays the canvases out and fills <see cref="DrawList"/>. The
+    /// headless host turns it off, as nobody looks; then the pointer stage also skips its layout while no
+    /// pointer is down, moving or touching. A test that reads the draw list turns it back on.
+    /// </summary>
+    public bool DrawListWanted { get; set; } = true;
 
     /// <summary>The focused widget: set by a press, by keys and the pad (see the focus stage) or <see cref="Selectable.Select"/>; Enter, Space or the gamepad's South button activates it.</summary>
     public Selectable? Selected

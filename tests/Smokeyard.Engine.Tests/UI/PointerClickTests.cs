@@ -101,6 +101,28 @@ public sealed class PointerClickTests
     }
 
     [Fact]
+    public void With_no_draw_list_wanted_nothing_is_listed_yet_clicks_still_reach_the_button_and_a_popup_still_catches_them()
+    {
+        using var scene = new UiScene();
+        scene.Ui.DrawListWanted = false;
+        var button = scene.Button("Garage", new Vector2(100, 100), new Vector2(200, 80));
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        scene.Tick(3);
+        Assert.True(scene.Ui.DrawList.Count == 0, $"no draw list is built, got {scene.Ui.DrawList.Count} commands");
+
+        UiAutomation.ClickAt(scene.World, scene.CentreOf(button));
+        Assert.True(clicks == 1, $"the idle pointer stage wakes for the click: {clicks} click(s)");
+        scene.Panel("Popup", Vector2.Zero, new Vector2(1920, 1080));
+        UiAutomation.ClickAt(scene.World, scene.CentreOf(button));
+        Assert.True(clicks == 1, $"a popup laid over since is hit first: {clicks} click(s)");
+
+        scene.Ui.DrawListWanted = true;
+        scene.Tick();
+        Assert.True(scene.Ui.DrawList.Count > 0, "asked again, the list is back");
+    }
+
+    [Fact]
     public void Press_on_one_button_and_release_on_another_clicks_neither()
     {
         using var scene = new UiScene();
