@@ -17,10 +17,14 @@ public sealed partial class MainMenuScene
 {
     static readonly Vector2 TopLeft = new(0f, 0f), TopRight = new(1f, 0f), BottomLeft = new(0f, 1f), Centre = new(0.5f, 0.5f);
 
+    /// <summary>The captions of the 120-high PLAY and of the 80-high buttons (UiKit sizes captions by height).</summary>
+    const float PlayText = 120f * 0.42f, MainButtonText = 80f * 0.42f;
+
     static void BuildPanels(World world, Canvas canvas, MainMenu menu, Content loaded)
     {
         UiKit.Label(canvas, "Title", "SMOKEYARD", TopLeft, new Vector2(60, 36), new Vector2(700, 90), 76f, TextAlignment.Left, bold: true);
-        UiKit.Label(canvas, "Subtitle", "L E G E N D", TopLeft, new Vector2(66, 120), new Vector2(500, 44), 32f, TextAlignment.Left, bold: true, color: UiKit.Accent);
+        // Text sizes on the first screen are kept to a few (each size is a font atlas the window draws first).
+        UiKit.Label(canvas, "Subtitle", "L E G E N D", TopLeft, new Vector2(66, 120), new Vector2(500, 44), MainButtonText, TextAlignment.Left, bold: true, color: UiKit.Accent);
         BuildCoins(canvas, menu);
 
         var tutorial = new GameObject(world, "TutorialMenu").AddComponent<TutorialMenu>();
@@ -55,8 +59,8 @@ public sealed partial class MainMenuScene
         var coins = UiKit.Panel(canvas, "Coins", TopRight, new Vector2(-60, 50), new Vector2(360, 96), corner: 48f);
         var coinIcon = UiKit.Panel(coins, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(64, 64), UiKit.Accent, corner: 32f);
         coinIcon.RaycastTarget = false;
-        UiKit.Label(coinIcon, "CoinMark", "C", Centre, Vector2.Zero, new Vector2(64, 64), 40f, bold: true, color: UiKit.AccentDark).OutlineColor = Color.Clear;
-        menu.menuGUI.GameScore = UiKit.Label(coins, "GameScore", "0", new Vector2(1f, 0.5f), new Vector2(-28, 0), new Vector2(250, 80), 54f, TextAlignment.Right, bold: true);
+        UiKit.Label(coinIcon, "CoinMark", "C", Centre, Vector2.Zero, new Vector2(64, 64), PlayText, bold: true, color: UiKit.AccentDark).OutlineColor = Color.Clear;
+        menu.menuGUI.GameScore = UiKit.Label(coins, "GameScore", "0", new Vector2(1f, 0.5f), new Vector2(-28, 0), new Vector2(250, 80), PlayText, TextAlignment.Right, bold: true);
     }
 
     /// <summary>The garage's own panel: play first (the menu tutorial leaves only it), then the rest.</summary>
@@ -67,7 +71,7 @@ public sealed partial class MainMenuScene
         var play = UiKit.Button(p, "PlayButton", "PLAY", new Vector2(0f, 0f), Vector2.Zero, new Vector2(460, 120), menu, m => m.CurrentPanel((int)MainMenu.Panels.SelectLevel));
         play.FocusFirst = true;
         play.OnClick.AddPersistentListener(tutorial, t => t.ModeSelectionWindow());
-        var garage = UiKit.Button(p, "GarageButton", "GARAGE", new Vector2(0f, 0f), new Vector2(0, 140), new Vector2(460, 90), menu, m => m.CurrentPanel((int)MainMenu.Panels.SelectVehicle), GarageUi.Glass);
+        var garage = UiKit.Button(p, "GarageButton", "GARAGE", new Vector2(0f, 0f), new Vector2(0, 145), new Vector2(460, 80), menu, m => m.CurrentPanel((int)MainMenu.Panels.SelectVehicle), GarageUi.Glass);
         garage.OnClick.AddPersistentListener(tutorial, t => t.GarageWindow());
         var daily = UiKit.Button(p, "DailyButton", "DAILY REWARD", new Vector2(0f, 0f), new Vector2(0, 245), new Vector2(460, 80), menu, m => m.DailyRewardActive(true), GarageUi.Glass);
         var badge = UiKit.Panel(daily, "DailyBadge", new Vector2(1f, 0f), new Vector2(8, -8), new Vector2(36, 36), UiKit.Danger, corner: 18f);
