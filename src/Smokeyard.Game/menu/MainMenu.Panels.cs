@@ -58,7 +58,7 @@ public sealed partial class MainMenu
                 p.SelectVehicle?.SetActive(false);
                 p.SelectLevel?.SetActive(true);
                 SettingsPanel?.SetActive(false);
-                RefreshLevels();
+                OpenLevelSelection();
                 break;
             case (int)Panels.Settings:
                 p.MainMenu?.SetActive(false);

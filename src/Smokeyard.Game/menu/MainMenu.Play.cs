@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.Timing;
 using Smokeyard.Engine.UI;
@@ -8,19 +6,11 @@ using Smokeyard.Game.core;
 
 namespace Smokeyard.Game.menu;
 
-// Starting a level from the menu: the docks' ten levels (open up to the stored unlock), free ride once
-// all are done, and the tutorial. The choice is stored as the level scene reads it, then the scene loads
-// behind the loading bar, which lets it take over after five seconds at the earliest.
+// Starting what the level selection chose, or the tutorial: the choice is stored as the level scene reads
+// it, then the scene loads behind the loading bar, which lets it take over after five seconds at the earliest.
 public sealed partial class MainMenu
 {
     public const string DocksScene = "docks";
-    public const string FreeModeLockedDocks = "! Complete all the levels in docks mode to play Free Mode";
-
-    /// <summary>The level buttons, named "Level 1" … "Level 10".</summary>
-    public Button[] levelButtons = [];
-
-    /// <summary>The free-ride button of the docks.</summary>
-    public Button? freeRideButton;
 
     /// <summary>Shown while the chosen level loads.</summary>
     public GameObject? loading;
@@ -33,63 +23,40 @@ public sealed partial class MainMenu
     /// <summary>Set once a level load has begun; blocks a second start.</summary>
     public bool startingGame;
 
-    /// <summary>Level buttons open up to the docks' unlock key; the rest stay locked.</summary>
-    public void RefreshLevels()
-    {
-        int unlocked = Prefs.GetInt(ProfileKeys.DocksChallengeLevelUnlocked, 1);
-        for (int i = 0; i < levelButtons.Length; i++)
-        {
-            var button = levelButtons[i];
-            bool open = i + 1 <= unlocked;
-            button.Interactable = open;
-            // Keys start on the newest open level.
-            button.FocusFirst = i + 1 == Math.Min(unlocked, levelButtons.Length);
-            if (button.TargetGraphic is Image image) image.Color = open ? scenes.UiKit.Accent : LockedColor;
-        }
-        if (freeRideButton?.TargetGraphic is Image free)
-            free.Color = Prefs.GetInt(ProfileKeys.DocksFree) != 0 ? scenes.UiKit.Accent : LockedColor;
-    }
-
-    /// <summary>Chooses a level by its button's name (a word, a space and the number) and starts it.</summary>
-    public void SetChallengeLevel(Button btn)
-    {
-        string[] words = btn.Name.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length < 2 || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-        {
-            World.Log.Error($"MainMenu: the level button '{btn.Name}' carries no level number");
-            return;
-        }
-        if (startingGame) return;
-        Prefs.RunInTransaction(() =>
-        {
-            Prefs.SetBool(ProfileKeys.FreeMode, false);
-            Prefs.SetInt(ProfileKeys.ChallengeLevel, level);
-        });
-        StartLevelScene(ProfileKeys.SceneDocks);
-    }
-
-    /// <summary>Free ride in the docks, open once all its levels are done.</summary>
-    public void FreeMode()
+    /// <summary>Starts the chosen level, or free ride, of the environment shown.</summary>
+    public void StartGame()
     {
         if (startingGame) return;
-        if (Prefs.GetInt(ProfileKeys.DocksFree) == 0)
+        int scene = Prefs.GetInt(ProfileKeys.CurrentScene);
+        string? name = SceneOf(scene);
+        string environment = scene >= 0 && scene < LevelSelection.ModeTitles.Length ? LevelSelection.ModeTitles[scene].ToLowerInvariant() : "?";
+        if (name == null)
         {
-            ShowAlert(FreeModeLockedDocks);
+            // Only the docks ship with the game; a mode without its package never gets this far.
+            Log.Error($"MainMenu: {environment} is not installed; nothing starts");
+            ShowAlert(LevelSelection.NeedDownloadFirst);
             return;
         }
-        Prefs.SetBool(ProfileKeys.FreeMode, true);
-        StartLevelScene(ProfileKeys.SceneDocks);
+        bool free = Prefs.GetBool(ProfileKeys.FreeMode);
+        Log.Info($"menu: starting {name} {(free ? "free ride" : $"level {Prefs.GetInt(ProfileKeys.ChallengeLevel)}")}");
+        Log.Info("Smokeyard_Start_Pressed");
+        BeginLoad(scene, name, 0.5f);
     }
 
     /// <summary>The first-run tutorial, played in the docks.</summary>
-    public void PlayTutorial()
+    public void StartTutorial()
     {
         if (startingGame) return;
         Prefs.SetBool(ProfileKeys.FreeMode, false);
-        StartLevelScene(ProfileKeys.SceneTutorial);
+        Log.Info("menu: starting the tutorial");
+        Log.Info("Tutorial_Start");
+        BeginLoad(ProfileKeys.SceneTutorial, DocksScene, 0.1f);
     }
 
-    void StartLevelScene(int sceneIndex)
+    /// <summary>The level scene of a scene index; null for an environment this build has no scene for.</summary>
+    static string? SceneOf(int scene) => scene == ProfileKeys.SceneDocks ? DocksScene : null;
+
+    void BeginLoad(int sceneIndex, string sceneName, float wait)
     {
         startingGame = true;
         // The car on show drives, when it is the player's; leaving the showroom already snapped it back.
@@ -101,20 +68,19 @@ public sealed partial class MainMenu
             Prefs.SetInt(ProfileKeys.CurrentLevelNumber, 1);
             Prefs.SetInt(ProfileKeys.CurrentScene, sceneIndex);
         });
-        World.Log.Info($"menu: starting {(sceneIndex == ProfileKeys.SceneTutorial ? "the tutorial" : $"docks level {Prefs.GetInt(ProfileKeys.ChallengeLevel)}")}{(Prefs.GetBool(ProfileKeys.FreeMode) ? " (free ride)" : "")}");
-        StartCoroutine(LoadLevelGame(0.2f));
+        StartCoroutine(LoadLevelGame(sceneName, wait));
     }
 
-    IEnumerator LoadLevelGame(float waitTime)
+    IEnumerator LoadLevelGame(string sceneName, float waitTime)
     {
         yield return new WaitForSeconds(waitTime);
         loading?.SetActive(true);
         if (menuGUI.loadingBar != null) menuGUI.loadingBar.FillAmount = 0f;
-        sceneLoadingOperation = HeldBackLoad.Begin(World, DocksScene);
+        sceneLoadingOperation = HeldBackLoad.Begin(World, sceneName);
         if (sceneLoadingOperation == null)
         {
             // The scene is missing from this build: say so and let the player choose again.
-            World.Log.Error($"MainMenu: scene '{DocksScene}' cannot be loaded");
+            World.Log.Error($"MainMenu: scene '{sceneName}' cannot be loaded");
             loading?.SetActive(false);
             startingGame = false;
         }
@@ -125,6 +91,4 @@ public sealed partial class MainMenu
         if (sceneLoadingOperation != null && menuGUI.loadingBar != null)
             HeldBackLoad.Advance(sceneLoadingOperation, menuGUI.loadingBar, Time.DeltaTime);
     }
-
-    static readonly Color LockedColor = new(0.35f, 0.36f, 0.4f, 0.9f);
 }

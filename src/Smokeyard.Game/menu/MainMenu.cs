@@ -122,7 +122,8 @@ public sealed partial class MainMenu : GameBehaviour
         LoadBought();
         EraseConfirm?.SetActive(false);
         menuPanels.EnoughMoney?.SetActive(false);
-        RefreshLevels();
+        ApplyLevelProgress();
+        CheckModeLocked();
         CurrentPanel((int)Panels.MainMenu);
         StartAgreement();
         RefreshDaily();
@@ -133,6 +134,7 @@ public sealed partial class MainMenu : GameBehaviour
     {
         if (menuGUI.GameScore != null) menuGUI.GameScore.Content = gameScore.ToString(CultureInfo.InvariantCulture);
         AdvanceLoading();
+        level_mode_Should_Play();
         UpdateShowroomCard();
         TurnGarage();
         ApplyGrantedVideoRewards();

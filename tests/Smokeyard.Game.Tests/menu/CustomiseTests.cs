@@ -114,6 +114,7 @@ public sealed class CustomiseTests
         Assert.True(Click(game, "ShowroomBackButton"));
         Assert.True(Click(game, "PlayButton"));
         Assert.True(Click(game, "Level 1"));
+        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
         Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
         game.Step(2);
         var car = race_scene.AIControl.CurrentVehicle!.carSetting.BodyColor!;
@@ -169,6 +170,7 @@ public sealed class CustomiseTests
         Assert.True(Click(game, "ShowroomBackButton"));
         Assert.True(Click(game, "PlayButton"));
         Assert.True(Click(game, "Level 1"));
+        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
         Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
         game.Step(2);
         var raced = race_scene.AIControl.CurrentVehicle!.WheelRoot!;

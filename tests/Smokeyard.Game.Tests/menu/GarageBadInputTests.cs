@@ -34,6 +34,7 @@ public sealed class GarageBadInputTests
 
         Assert.True(Click(game, "PlayButton"));
         Assert.True(Click(game, "Level 1"));
+        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
         Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
         game.Step(2);
         Assert.True(game.World.Log.Contains("driving car 0"), "the level drives the starting car");

@@ -37,6 +37,7 @@ public sealed partial class MainMenuScene
         var alert = UiKit.Label(canvas, "Alert", "", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(1400, 60), 34f, bold: true, color: UiKit.Danger);
         alert.GameObject.SetActive(false);
         menu.Alert = alert;
+        foreach (var prompt in canvas.GameObject.GetComponentsInChildren<ModeLocked>(includeInactive: true)) prompt.Alert = alert;
 
         BuildEnoughMoney(canvas, menu, loaded.Denied);
         BuildEraseConfirm(canvas, menu);
@@ -101,37 +102,6 @@ public sealed partial class MainMenuScene
         hintOk.FocusFirst = true;
         garageHint.GameObject.SetActive(false);
         tutorial.GarageTutorial = garageHint.GameObject;
-    }
-
-    /// <summary>The docks' ten levels, free ride and the tutorial; other environments come with the level selection.</summary>
-    static void BuildLevelPanel(Canvas canvas, MainMenu menu, TutorialMenu tutorial)
-    {
-        var root = GarageUi.Root(canvas, "SelectLevel");
-        var play = UiKit.Panel(root.Transform, "Play", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(720, 430), corner: 28f);
-        UiKit.Label(play, "PlayTitle", "DOCKS", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(660, 60), 46f, bold: true, color: UiKit.Accent);
-        var buttons = new Button[LevelStart.LevelsPerEnvironment];
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            int column = i % 5, row = i / 5;
-            string number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            Button? button = null;
-            button = UiKit.Button(play, "Level " + number, number, new Vector2(0f, 0f), new Vector2(48 + column * 128, 96 + row * 96), new Vector2(112, 80),
-                menu, m => m.SetChallengeLevel(button!));
-            buttons[i] = button;
-        }
-        menu.levelButtons = buttons;
-        menu.freeRideButton = UiKit.Button(play, "FreeRideButton", "FREE RIDE", new Vector2(0.5f, 1f), new Vector2(-170, -56), new Vector2(310, 76), menu, m => m.FreeMode());
-        UiKit.Button(play, "TutorialButton", "TUTORIAL", new Vector2(0.5f, 1f), new Vector2(170, -56), new Vector2(310, 76), menu, m => m.PlayTutorial(), GarageUi.Glass);
-        UiKit.Button(root.Transform, "LevelBackButton", "BACK", BottomLeft, new Vector2(60, -60), new Vector2(260, 80), menu, m => m.CurrentPanel((int)MainMenu.Panels.MainMenu), GarageUi.Glass).BackAction = true;
-
-        var levelHint = UiKit.Label(root.Transform, "LevelTutorial", "Pick a level: each win opens the next one.", new Vector2(0.5f, 0.5f), new Vector2(0, -230), new Vector2(1000, 60), 32f, bold: true, color: UiKit.Accent);
-        levelHint.GameObject.SetActive(false);
-        tutorial.LevelTutorial = levelHint.GameObject;
-        tutorial.ModeSelectionTutorial = levelHint.GameObject;
-        tutorial.LvlBtn = buttons[0].GameObject;
-        buttons[0].OnClick.AddPersistentListener(tutorial, t => t.LevelSelectionWindow());
-        root.SetActive(false);
-        menu.menuPanels.SelectLevel = root;
     }
 
     static void BuildSettings(Canvas canvas, MainMenu menu)
