@@ -143,7 +143,7 @@ public sealed partial class MainMenu
     }
 
     public static readonly Color StarEarned = Color.FromHex("#FFB020");
-    public static readonly Color StarMissing = new(1f, 1f, 1f, 0.16f);
+    public static readonly Color StarMissing = new(0f, 0f, 0f, 0.22f);
 
     /// <summary>Re-applies the mode unlocking rule: a reached mode opens once its package is stored.</summary>
     public void CheckModeLocked()

@@ -274,6 +274,7 @@ public sealed class ContentMutationTests
         string what = $"{mutant} (level {level}, car {car})";
         Assert.True(UiAutomation.Click(game.World, "PlayButton", () => game.Step()), "the play button opens the levels");
         Assert.True(UiAutomation.Click(game.World, $"Level {level}", () => game.Step()), $"level {level} is open");
+        Assert.True(UiAutomation.Click(game.World, "StartButton", () => game.Step()), "the start button starts it");
         // The loading bar takes five seconds; then the intro is skipped and the count-down runs.
         game.Host.StepSeconds(5.5f);
         game.Step(200);

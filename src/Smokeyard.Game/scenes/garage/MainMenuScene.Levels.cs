@@ -36,7 +36,7 @@ public sealed partial class MainMenuScene
             var prompt = button.GameObject.AddComponent<ModeLocked>();
             prompt.DownloadAssets = downloads.GameObject;
             if (p == 0) continue;
-            var hint = UiKit.Label(button, "DownloadHint", "DOWNLOAD", new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(150, 40), 22f, TextAlignment.Right, bold: true, color: UiKit.AccentDark);
+            var hint = UiKit.Label(button, "DownloadHint", "DOWNLOAD", new Vector2(1f, 0.5f), new Vector2(-92, 0), new Vector2(160, 40), 24f, TextAlignment.Right, bold: true, color: UiKit.AccentDark);
             hint.OutlineColor = Color.Clear;
             hint.GameObject.SetActive(false);
             switch (p)
@@ -49,7 +49,7 @@ public sealed partial class MainMenuScene
             }
         }
 
-        var play = UiKit.Panel(root.Transform, "Play", Centre, new Vector2(190, -20), new Vector2(1100, 640), corner: 28f);
+        var play = UiKit.Panel(root.Transform, "Play", Centre, new Vector2(190, 10), new Vector2(1100, 620), corner: 28f);
         menu.EnvironmentTitle = UiKit.Label(play, "PlayTitle", "DOCKS", new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(1000, 60), 46f, bold: true, color: UiKit.Accent);
         var lists = new MainMenu.LevelSetting[ProfileKeys.SceneLoop + 1][];
         var grids = new GameObject?[ProfileKeys.SceneLoop + 1];
@@ -63,14 +63,14 @@ public sealed partial class MainMenuScene
         (menu.DocksLevelSetting, menu.ArenaLevelSetting, menu.ParkingLevelSetting, menu.SeaportLevelSetting, menu.LoopLevelSetting) = (lists[0], lists[1], lists[2], lists[3], lists[4]);
         menu.EnvironmentLevels = grids;
 
-        var free = GarageUi.Group(play, "FreeLevelsRoot", new Vector2(0.5f, 1f), new Vector2(-170, -56), new Vector2(310, 76));
+        var free = GarageUi.Group(play, "FreeLevelsRoot", new Vector2(0.5f, 1f), new Vector2(-170, -40), new Vector2(310, 76));
         for (int scene = 0; scene < lists.Length; scene++)
         {
             var ride = UiKit.Button(free.Transform, "FreeRideButton", "FREE RIDE", TopLeft, Vector2.Zero, new Vector2(310, 76), menu, m => m.FreeMode());
             ride.GameObject.SetActive(scene == 0);
         }
         menu.FreeLevelsRoot = free;
-        UiKit.Button(play, "TutorialButton", "TUTORIAL", new Vector2(0.5f, 1f), new Vector2(170, -56), new Vector2(310, 76), menu, m => m.StartTutorial(), GarageUi.Glass);
+        UiKit.Button(play, "TutorialButton", "TUTORIAL", new Vector2(0.5f, 1f), new Vector2(170, -40), new Vector2(310, 76), menu, m => m.StartTutorial(), GarageUi.Glass);
         var start = UiKit.Button(root.Transform, "StartButton", "START", new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(380, 110), menu, m => m.StartGame());
         start.GameObject.SetActive(false);
         menu.startButton = start.GameObject;
