@@ -40,7 +40,13 @@ internal sealed partial class SceneRenderer
             float letter = text.CharacterSize * MathF.Abs(text.Transform.LossyScale.Y);
             float pixels = letter * height / (2f * tan * ahead);
             if (pixels < 2f || letter <= 0f) continue;
-            int size = AtlasSizes.FirstOrDefault(s => s >= pixels * 1.2f, AtlasSizes[^1]);
+            int size = AtlasSizes[^1];
+            foreach (int candidate in AtlasSizes)
+            {
+                if (candidate < pixels * 1.2f) continue;
+                size = candidate;
+                break;
+            }
             fonts.Require(text.Text);
             Font font = fonts.Get(text.Bold, size);
             float metresPerPixel = letter / font.BaseSize;

@@ -133,10 +133,14 @@ internal sealed partial class SceneRenderer : IDisposable
                     break;
             }
         }
-        // Stable: cameras of equal depth keep creation order.
-        var ordered = cameras.OrderBy(c => c.Depth).ToList();
-        cameras.Clear();
-        cameras.AddRange(ordered);
+        // Stable (cameras of equal depth keep creation order) and without garbage: an insertion sort of a few.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > camera.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = camera;
+        }
     }
 
     /// <summary>
@@ -328,21 +332,24 @@ internal sealed partial class SceneRenderer : IDisposable
         blended.Clear();
         float tanY = MathF.Tan(fov * MathF.PI / 360f), tanX = tanY * aspect;
         float normX = MathF.Sqrt(1f + tanX * tanX), normY = MathF.Sqrt(1f + tanY * tanY);
-        foreach (var source in items.Concat(effectItems))
-        {
-            var item = source;
-            Vector3 c = Vector3.Transform(item.Center, worldToCamera);
-            float r = item.Radius;
-            if (c.Z + r < near || c.Z - r > far) continue;
-            if ((c.X - c.Z * tanX) / normX > r || (-c.X - c.Z * tanX) / normX > r) continue;
-            if ((c.Y - c.Z * tanY) / normY > r || (-c.Y - c.Z * tanY) / normY > r) continue;
-            item.Depth = c.Z;
-            item.Material ??= FallbackMaterial;
-            if (item.Material.Shader is ShaderKind.Transparent or ShaderKind.Additive) blended.Add(item);
-            else opaque.Add(item);
-        }
+        foreach (var item in items) Place(item, worldToCamera, tanX, tanY, normX, normY, near, far);
+        foreach (var item in effectItems) Place(item, worldToCamera, tanX, tanY, normX, normY, near, far);
         opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+    }
+
+    /// <summary>Culls one draw against the view frustum (engine frame of the camera) and files it in its pass.</summary>
+    void Place(DrawItem item, Matrix4x4 worldToCamera, float tanX, float tanY, float normX, float normY, float near, float far)
+    {
+        Vector3 c = Vector3.Transform(item.Center, worldToCamera);
+        float r = item.Radius;
+        if (c.Z + r < near || c.Z - r > far) return;
+        if ((c.X - c.Z * tanX) / normX > r || (-c.X - c.Z * tanX) / normX > r) return;
+        if ((c.Y - c.Z * tanY) / normY > r || (-c.Y - c.Z * tanY) / normY > r) return;
+        item.Depth = c.Z;
+        item.Material ??= FallbackMaterial;
+        if (item.Material.Shader is ShaderKind.Transparent or ShaderKind.Additive) blended.Add(item);
+        else opaque.Add(item);
     }
 
     void DrawSurface(in DrawItem item, bool perObjectLights)

@@ -14,11 +14,20 @@ internal sealed class UiPainter
     readonly TextureCache textures;
     readonly FontCache fonts;
     readonly Vector2[] fan = new Vector2[7];
+    readonly List<string> lines = new();
+    readonly Dictionary<(string Text, int Width, int Size, bool Bold), string[]> wrapped = new();
+    readonly Func<string, float> measure;
+    Font measureFont;
+    int measureSize;
+
+    /// <summary>Wrapped texts kept before the cache starts over (most texts are one line and never get here).</summary>
+    const int WrappedKept = 256;
 
     public UiPainter(TextureCache textures, FontCache fonts)
     {
         this.textures = textures;
         this.fonts = fonts;
+        measure = s => Raylib.MeasureTextEx(measureFont, s, measureSize, 0f).X;
     }
 
     public void Paint(IReadOnlyList<UiDrawCommand> commands)
@@ -138,6 +147,27 @@ internal sealed class UiPainter
         Rlgl.Vertex2f(r.X + unit.X * r.Width, r.Y + unit.Y * r.Height);
     }
 
+    /// <summary>
+    /// Fills <see cref="lines"/> without garbage: a single line that fits is itself; anything that wraps is
+    /// broken once and kept (texts rarely change, and layout every frame made most of a frame's garbage).
+    /// </summary>
+    void Lines(string text, float maxWidth, int size, bool bold)
+    {
+        lines.Clear();
+        if (text.AsSpan().IndexOfAny('\n', '\r', '\t') < 0 && (maxWidth <= 0f || measure(text) <= maxWidth))
+        {
+            lines.Add(text);
+            return;
+        }
+        var key = (text, (int)MathF.Round(maxWidth), size, bold);
+        if (!wrapped.TryGetValue(key, out var broken))
+        {
+            if (wrapped.Count >= WrappedKept) wrapped.Clear();
+            wrapped[key] = broken = TextLayout.Wrap(text, maxWidth, measure).ToArray();
+        }
+        lines.AddRange(broken);
+    }
+
     void PaintText(in UiDrawCommand command)
     {
         string? text = command.Text;
@@ -145,7 +175,9 @@ internal sealed class UiPainter
         int size = Math.Max(FontCache.MinSize, (int)MathF.Round(command.FontSize));
         fonts.Require(text);
         Font font = fonts.Get(command.Bold, size);
-        var lines = TextLayout.Wrap(text, command.Rect.Width + 0.5f, s => Raylib.MeasureTextEx(font, s, size, 0f).X);
+        measureFont = font;
+        measureSize = size;
+        Lines(text, command.Rect.Width + 0.5f, size, command.Bold);
 
         Color color = Conversion.ToRaylib(command.Color);
         bool outlined = command.OutlineColor.A > 0f;

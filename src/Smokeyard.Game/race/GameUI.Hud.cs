@@ -94,8 +94,9 @@ public sealed partial class GameUI
     {
         var play = panels.gamePlay;
         float runTime = AIControl.CurrentVehicle?.AIVehicle?.playerCurrentTime ?? 0f;
-        if (play.currentTime is { } time && shownTime.Differs(time, Hundredths(runTime)))
-            shownTime.Show(time, "Time: " + TimeFormat.FormatSeconds(runTime));
+        // The clock changes every frame: its text is built only when someone looks (not headless).
+        if (World.Ui.DrawListWanted && play.currentTime is { } time && shownTime.Differs(time, Hundredths(runTime)))
+            shownTime.Show(time, TimeFormat.FormatSeconds("Time: ", runTime));
         if (play.bestTime is { } bestTime)
         {
             float best = StoredBestTime();

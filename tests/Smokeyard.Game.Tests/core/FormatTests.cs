@@ -10,8 +10,13 @@ public class FormatTests
     [InlineData(600f, "10:00.00")]
     [InlineData(83.456f, "01:23.45")]
     [InlineData(0.009f, "00:00.00")]
-    public void The_race_clock_truncates_to_hundredths(float seconds, string expected) =>
+    [InlineData(5999.99f, "99:59.99")]
+    [InlineData(6000f, "100:00.00")]
+    public void The_race_clock_truncates_to_hundredths(float seconds, string expected)
+    {
         Assert.Equal(expected, TimeFormat.FormatSeconds(seconds));
+        Assert.True(TimeFormat.FormatSeconds("Time: ", seconds) == "Time: " + expected, $"with a prefix: {TimeFormat.FormatSeconds("Time: ", seconds)}");
+    }
 
     [Theory]
     [InlineData(65.3f, "01:05")]

@@ -49,6 +49,8 @@ public sealed class HudTests
     public void The_clock_best_time_penalty_and_brake_warning_follow_the_run()
     {
         using var race = RaceFixture.Start(new RaceFixture.Options { Profile = p => p.SetFloat(ProfileKeys.BestTime(0, 1), 83.456f) });
+        // The running clock is text for the eye: headless it is built only when asked for.
+        race.World.Ui.DrawListWanted = true;
         var ui = race.Race;
         var play = ui.panels.gamePlay;
         Assert.Equal("Best: 01:23.45", play.bestTime!.Content);
@@ -83,6 +85,8 @@ public sealed class HudTests
     public void A_read_out_is_rebuilt_only_when_its_number_changes_and_takes_back_its_place_from_another_writer()
     {
         using var race = RaceFixture.Start(new RaceFixture.Options { Profile = p => p.SetFloat(ProfileKeys.BestTime(0, 1), 83.456f) });
+        // The running clock is text for the eye: headless it is built only when asked for.
+        race.World.Ui.DrawListWanted = true;
         var ui = race.Race;
         var play = ui.panels.gamePlay;
         race.StartRace();
