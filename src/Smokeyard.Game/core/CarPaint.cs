@@ -18,6 +18,14 @@ public static class CarPaint
 
     public static bool IsFactory(Color paint) => paint.R >= 0.999f && paint.G >= 0.999f && paint.B >= 0.999f;
 
+    /// <summary>The rim materials of a car's wheel sets (not their accents).</summary>
+    public static IEnumerable<Material> RimMaterials(Engine.Scenes.Transform wheelRoot) =>
+        wheelRoot.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(r => r.SharedMaterial)
+            .OfType<Material>()
+            .Where(m => m.Name.StartsWith("Rim ", StringComparison.Ordinal) && !m.Name.StartsWith("Rim accent", StringComparison.Ordinal))
+            .Distinct();
+
     public static void Apply(Material body, Color paint)
     {
         body.SetColor(Material.ColorProperty, paint with { A = Alpha });

@@ -275,12 +275,7 @@ public sealed partial class MainMenu
         }
     }
 
-    static IEnumerable<Material> RimMaterials(vehicle.VehicleControl control) =>
-        control.WheelRoot!.GameObject.GetComponentsInChildren<MeshRenderer>()
-            .Select(r => r.SharedMaterial)
-            .OfType<Material>()
-            .Where(m => m.Name.StartsWith("Rim ", StringComparison.Ordinal) && !m.Name.StartsWith("Rim accent", StringComparison.Ordinal))
-            .Distinct();
+    static IEnumerable<Material> RimMaterials(vehicle.VehicleControl control) => CarPaint.RimMaterials(control.WheelRoot!);
 
     /// <summary>Where random colours come from; tests fix it.</summary>
     public Random random = Random.Shared;

@@ -136,6 +136,10 @@ public sealed partial class VehicleControl
         if (StoredSettings.IsUnset(paint)) Prefs.SetColor(ProfileKeys.VehicleCarColor, Color.White);
         else if (carSetting.BodyColor != null) CarPaint.Apply(carSetting.BodyColor, paint);
 
+        // The player's car wears the rim colour the garage picked for it.
+        if (InRaceScene && WheelRoot != null && Prefs.GetColor(ProfileKeys.VehicleWheelsColor(Prefs.GetInt(ProfileKeys.CurrentVehicle))) is var rim && !StoredSettings.IsUnset(rim))
+            foreach (var material in CarPaint.RimMaterials(WheelRoot)) material.Color = rim;
+
         var smoke = Prefs.GetColor(ProfileKeys.VehicleSmokeColor);
         var smokeMaterial = carParticles.brakeParticleMaterial;
         if (smokeMaterial == null) return;

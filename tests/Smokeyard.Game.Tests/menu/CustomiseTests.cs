@@ -141,6 +141,28 @@ public sealed class CustomiseTests
     }
 
     [Fact]
+    public void A_random_rim_colour_is_kept_for_its_car_and_worn_in_the_next_level()
+    {
+        using var profile = new TempProfile();
+        using var game = Menu(profile);
+        var menu = Customise(game);
+        menu.random = new Random(3);
+        Assert.True(Click(game, "WheelsTab"));
+        Assert.True(Click(game, "RandomRimButton"));
+        var rim = game.Prefs.GetColor(ProfileKeys.VehicleWheelsColor(0));
+        Assert.False(StoredSettings.IsUnset(rim), "car 0's rim colour is stored");
+        Assert.All(CarPaint.RimMaterials(menu.CarOnShow!.WheelRoot!), m => Assert.Equal(rim, m.Color));
+        Assert.True(Click(game, "CustomiseDoneButton"));
+        Assert.True(Click(game, "ShowroomBackButton"));
+        Assert.True(Click(game, "PlayButton"));
+        Assert.True(Click(game, "Level 1"));
+        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+        game.Step(2);
+        var raced = CarPaint.RimMaterials(race_scene.AIControl.CurrentVehicle!.WheelRoot!).ToArray();
+        Assert.True(raced.Length > 0 && raced.All(m => m.Color == rim), "the level's car wears the rims' colour");
+    }
+
+    [Fact]
     public void The_as_built_paint_brings_back_each_car_s_factory_colour()
     {
         using var profile = new TempProfile();
