@@ -17,6 +17,8 @@ internal sealed class WindowInput
 
     static readonly (Key Key, KeyboardKey Device)[] Keys = BuildKeyTable();
 
+    static readonly Dictionary<KeyboardKey, Key> KeyOfDevice = BuildKeyLookup();
+
     static readonly (PadButton Button, Raylib_cs.GamepadButton Device)[] Buttons =
     [
         (PadButton.South, Raylib_cs.GamepadButton.RightFaceDown),
@@ -62,6 +64,7 @@ internal sealed class WindowInput
 
         foreach (var (key, device) in Keys) state[key] = Raylib.IsKeyDown(device) || Raylib.IsKeyPressed(device);
         state[Key.Enter] = (state[Key.Enter] || Raylib.IsKeyDown(KeyboardKey.KpEnter)) && !AltDown;
+        ReadTaps(state);
 
         state.MousePosition = Raylib.GetMousePosition();
         ReadMouseButton(state, 0, MouseButton.Left);
@@ -71,6 +74,20 @@ internal sealed class WindowInput
 
         ReadGamepad(state);
         ReadTouches(state);
+    }
+
+    /// <summary>
+    /// The polled state misses a key pressed and released between two frames (a quick tap, a fast typist,
+    /// a slow frame); raylib's queue of this frame's presses still has it, so it is fed in as a tap.
+    /// </summary>
+    static void ReadTaps(InputState state)
+    {
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!KeyOfDevice.TryGetValue((KeyboardKey)code, out var key)) continue;
+            if (key == Key.Enter && AltDown) continue;
+            state.Tap(key);
+        }
     }
 
     /// <summary>
@@ -143,6 +160,13 @@ internal sealed class WindowInput
 
         touchesBefore.Clear();
         foreach (var (id, p) in touchesNow) touchesBefore[id] = p;
+    }
+
+    static Dictionary<KeyboardKey, Key> BuildKeyLookup()
+    {
+        var lookup = Keys.ToDictionary(row => row.Device, row => row.Key);
+        lookup[KeyboardKey.KpEnter] = Key.Enter;
+        return lookup;
     }
 
     static (Key, KeyboardKey)[] BuildKeyTable()

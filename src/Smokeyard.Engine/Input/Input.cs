@@ -101,6 +101,7 @@ public sealed class Input
     {
         State.CopyTo(previous);
         State.MouseScroll = 0f;
+        State.ReleaseTaps();
     }
 
     float RawAxis(Key negA, Key negB, Key posA, Key posB, GamepadAxis stick, bool invert)

@@ -9,6 +9,7 @@ namespace Smokeyard.Engine.Input;
 public sealed class InputState
 {
     readonly bool[] keys = new bool[(int)Key.Count];
+    readonly bool[] tapped = new bool[(int)Key.Count];
     readonly bool[] mouseButtons = new bool[3];
     readonly bool[] padButtons = new bool[(int)GamepadButton.Count];
     readonly float[] padAxes = new float[(int)GamepadAxis.Count];
@@ -28,7 +29,34 @@ public sealed class InputState
     public bool this[Key key]
     {
         get => keys[(int)key];
-        set => keys[(int)key] = value;
+        set
+        {
+            keys[(int)key] = value;
+            tapped[(int)key] = false;
+        }
+    }
+
+    /// <summary>
+    /// A key that went down and up again between two frames: it reads as down for this one frame and the
+    /// world releases it when the frame ends, so a short tap is still one press and one release. A key
+    /// already held is left as it is.
+    /// </summary>
+    public void Tap(Key key)
+    {
+        if (keys[(int)key]) return;
+        keys[(int)key] = true;
+        tapped[(int)key] = true;
+    }
+
+    /// <summary>Lets go of this frame's taps (the world calls it once the frame has seen them).</summary>
+    internal void ReleaseTaps()
+    {
+        for (int i = 0; i < tapped.Length; i++)
+        {
+            if (!tapped[i]) continue;
+            tapped[i] = false;
+            keys[i] = false;
+        }
     }
 
     public bool GetMouseButton(int button) => button >= 0 && button < mouseButtons.Length && mouseButtons[button];
@@ -61,6 +89,7 @@ public sealed class InputState
     public void Clear()
     {
         Array.Clear(keys);
+        Array.Clear(tapped);
         Array.Clear(mouseButtons);
         Array.Clear(padButtons);
         Array.Clear(padAxes);

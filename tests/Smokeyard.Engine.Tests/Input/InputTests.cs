@@ -30,6 +30,23 @@ public class InputTests
         Assert.Equal((1, 1, 10), (w!.Downs, w.Ups, w.Held));
     }
 
+    [Theory]
+    // held before: 2 frames + the tap's + 3 after
+    [InlineData(false, 1, 1, 1)]
+    [InlineData(true, 1, 0, 6)]
+    public void A_tap_between_frames_is_down_for_one_frame_and_a_tap_on_a_held_key_changes_nothing(
+        bool heldBefore, int downs, int ups, int held)
+    {
+        Watcher? w = null;
+        var world = Worlds.WithScene(x => w = new GameObject(x, "w").AddComponent<Watcher>());
+        world.Input.State[Key.Space] = heldBefore;
+        world.Frames(2);
+        world.Input.State.Tap(Key.Space);
+        world.Frames(4);
+        Assert.Equal((downs, ups, held), (w!.Downs, w.Ups, w.Held));
+        Assert.True(world.Input.State[Key.Space] == heldBefore, "after the tap the key is back to how the host holds it");
+    }
+
     [Fact]
     public void The_steering_axis_eases_in_snaps_through_zero_and_takes_the_stick_beyond_its_dead_zone()
     {
