@@ -27,6 +27,9 @@ public sealed class HeadlessHost : IDisposable
         World.Scenes.LoadContentInline = true;
         World.Screen.Width = 1280;
         World.Screen.Height = 720;
+        // Nobody looks or listens: no UI draw list, no mixed samples (tests that read either turn them on).
+        World.Ui.DrawListWanted = false;
+        World.Audio.Mixing = false;
         try
         {
             using (World.Enter()) game.Start(World, options);

@@ -25,12 +25,9 @@ public sealed partial class UiSystem
     /// </summary>
     internal void ProcessInput()
     {
+        LayOut();
         var input = world.Input;
-        if (DrawListWanted || !PointersIdle(input))
-        {
-            LayOut();
-            Track(mouse, input.MousePosition, input.GetMouseButton(0));
-        }
+        Track(mouse, input.MousePosition, input.GetMouseButton(0));
 
         foreach (var p in pointers.Values) p.Seen = false;
         var touches = input.Touches;
@@ -54,11 +51,6 @@ public sealed partial class UiSystem
 
         Navigate(input);
     }
-
-    /// <summary>No button down now or before, the mouse where it was, nothing hovered and no finger: hit tests would change nothing.</summary>
-    bool PointersIdle(Smokeyard.Engine.Input.Input input) =>
-        !mouse.Down && mouse.Hovered == null && !input.GetMouseButton(0) && input.MousePosition == mouse.Position
-        && input.Touches.Count == 0 && pointers.Count == 0;
 
     void Track(Pointer p, Vector2 position, bool down)
     {

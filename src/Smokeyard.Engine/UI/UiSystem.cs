@@ -26,9 +26,9 @@ public sealed partial class UiSystem
     public List<UiDrawCommand> DrawList { get; } = new();
 
     /// <summary>
-    /// On (the default) the end of each frame lays the canvases out and fills <see cref="DrawList"/>. The
-    /// headless host turns it off, as nobody looks; then the pointer stage also skips its layout while no
-    /// pointer is down, moving or touching. A test that reads the draw list turns it back on.
+    /// On (the default) the end of each frame lays the canvases out again and fills <see cref="DrawList"/>.
+    /// The headless host turns it off, as nobody looks (the input stage's layout, which pointers and focus
+    /// need, still runs). A test that reads the draw list, or text only drawn for the eye, turns it back on.
     /// </summary>
     public bool DrawListWanted { get; set; } = true;
 

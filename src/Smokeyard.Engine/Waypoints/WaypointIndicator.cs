@@ -86,7 +86,14 @@ internal sealed class WaypointIndicator
         if (describe) Description.Content = Element.Description;
     }
 
-    public static string FormatDistance(int metres) => string.Create(CultureInfo.InvariantCulture, $"{metres} m");
+    public static string FormatDistance(int metres)
+    {
+        // Distances change every few frames while driving; the usual ones are made once.
+        if ((uint)metres >= (uint)DistanceTexts.Length) return string.Create(CultureInfo.InvariantCulture, $"{metres} m");
+        return DistanceTexts[metres] ??= string.Create(CultureInfo.InvariantCulture, $"{metres} m");
+    }
+
+    static readonly string?[] DistanceTexts = new string?[2000];
 
     public void Destroy(World world)
     {

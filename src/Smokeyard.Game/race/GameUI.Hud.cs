@@ -94,7 +94,7 @@ public sealed partial class GameUI
     {
         var play = panels.gamePlay;
         float runTime = AIControl.CurrentVehicle?.AIVehicle?.playerCurrentTime ?? 0f;
-        // The clock changes every frame: its text is built only when someone looks (not headless).
+        // The clock (and the penalty while it runs) changes every frame: the text is built only when someone looks (not headless).
         if (World.Ui.DrawListWanted && play.currentTime is { } time && shownTime.Differs(time, Hundredths(runTime)))
             shownTime.Show(time, TimeFormat.FormatSeconds("Time: ", runTime));
         if (play.bestTime is { } bestTime)
@@ -102,8 +102,8 @@ public sealed partial class GameUI
             float best = StoredBestTime();
             if (shownBest.Differs(bestTime, Hundredths(best))) shownBest.Show(bestTime, "Best: " + TimeFormat.FormatSeconds(best));
         }
-        if (play.penaltyText is { } penalty && shownPenalty.Differs(penalty, Hundredths(penaltyTime)))
-            shownPenalty.Show(penalty, "Penalty: " + TimeFormat.FormatSeconds(penaltyTime));
+        if (World.Ui.DrawListWanted && play.penaltyText is { } penalty && shownPenalty.Differs(penalty, Hundredths(penaltyTime)))
+            shownPenalty.Show(penalty, TimeFormat.FormatSeconds("Penalty: ", penaltyTime));
         if (play.driftCoins is { } coins && shownCoins.Differs(coins, totalDriftCoins))
             shownCoins.Show(coins, "Drift Points: " + totalDriftCoins.ToString(CultureInfo.InvariantCulture));
     }
@@ -151,7 +151,8 @@ public sealed partial class GameUI
             SetDriftFill(1f);
             if (play.driftWheel != null)
                 play.driftWheel.Transform.LocalRotation = play.driftWheel.Transform.LocalRotation * ScreenTurn(DriftWheelSpin * step);
-            if (play.driftText is { } score && shownDriftScore.Differs(score, earnCoins))
+            // Counts up every frame of a slide: built only when someone looks (not headless).
+            if (World.Ui.DrawListWanted && play.driftText is { } score && shownDriftScore.Differs(score, earnCoins))
                 shownDriftScore.Show(score, earnCoins.ToString(CultureInfo.InvariantCulture));
             var multiplier = play.driftXText;
             multiplier?.GameObject.SetActive(true);

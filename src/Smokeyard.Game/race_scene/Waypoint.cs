@@ -18,6 +18,8 @@ public sealed class Waypoint : GameBehaviour
     public Image? img;
     public Engine.Scenes.Transform? target;
     public Text? meter;
+
+    int shownMetres = -1;
     public Text? task;
     public Vector3 offset;
 
@@ -56,7 +58,12 @@ public sealed class Waypoint : GameBehaviour
         rect.AnchorMax = Vector2.Zero;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = new Vector2(x, y) / scale;
-        if (meter != null) meter.Content = ((int)distance).ToString(CultureInfo.InvariantCulture) + "m";
+        if (meter != null && (int)distance != shownMetres)
+        {
+            // The text is rebuilt only when the whole metres change, not every frame.
+            shownMetres = (int)distance;
+            meter.Content = shownMetres.ToString(CultureInfo.InvariantCulture) + "m";
+        }
     }
 
     /// <summary>Pixels per canvas unit of the marker's canvas for the current screen.</summary>

@@ -112,7 +112,7 @@ public sealed class PointerClickTests
         Assert.True(scene.Ui.DrawList.Count == 0, $"no draw list is built, got {scene.Ui.DrawList.Count} commands");
 
         UiAutomation.ClickAt(scene.World, scene.CentreOf(button));
-        Assert.True(clicks == 1, $"the idle pointer stage wakes for the click: {clicks} click(s)");
+        Assert.True(clicks == 1, $"the click reaches the button: {clicks} click(s)");
         scene.Panel("Popup", Vector2.Zero, new Vector2(1920, 1080));
         UiAutomation.ClickAt(scene.World, scene.CentreOf(button));
         Assert.True(clicks == 1, $"a popup laid over since is hit first: {clicks} click(s)");

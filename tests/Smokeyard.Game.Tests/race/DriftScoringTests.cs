@@ -43,6 +43,8 @@ public sealed class DriftScoringTests
     public void A_slide_scores_what_it_counts_past_100_times_its_multiplier_and_banks_it_a_second_after_it_ends(int peak, string score, string multiplier, int banked)
     {
         using var race = Running();
+        // The running score is text for the eye: headless it is built only when asked for.
+        race.World.Ui.DrawListWanted = true;
         var ui = race.Race;
         var play = ui.panels.gamePlay;
         SlideTo(race, peak);
