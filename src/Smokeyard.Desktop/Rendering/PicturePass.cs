@@ -16,13 +16,17 @@ internal sealed class PicturePass : IDisposable
         texel = Raylib.GetShaderLocation(shader, "texel");
     }
 
-    public void Draw(SceneTarget target)
+    /// <summary>Puts the picture in the window, smoothing its edges when <paramref name="antiAlias"/> (the lowest quality levels copy it as it is).</summary>
+    public void Draw(SceneTarget target, bool antiAlias)
     {
-        Raylib.SetShaderValue(shader, texel, new Vector2(1f / target.Width, 1f / target.Height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(shader);
+        if (antiAlias)
+        {
+            Raylib.SetShaderValue(shader, texel, new Vector2(1f / target.Width, 1f / target.Height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(shader);
+        }
         // GL pictures are stored bottom row first: a negative source height flips it upright.
         Raylib.DrawTextureRec(target.Color, new Rectangle(0, 0, target.Width, -target.Height), Vector2.Zero, Color.White);
-        Raylib.EndShaderMode();
+        if (antiAlias) Raylib.EndShaderMode();
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);

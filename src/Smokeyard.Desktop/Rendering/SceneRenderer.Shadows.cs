@@ -22,12 +22,20 @@ internal sealed partial class SceneRenderer
 
     void RenderShadow(RenderSettings settings, in FrameLighting frame, Vector3 eyeGl, Vector3 forwardGl)
     {
-        bool wanted = settings.QualityLevel > 0 && sun != null && frame.SunDirection.Y > 0.03f
+        var quality = settings.Quality;
+        bool wanted = quality.Shadows && sun != null && frame.SunDirection.Y > 0.03f
             && frame.SunColor.X + frame.SunColor.Y + frame.SunColor.Z > 0.02f;
+        if (shadow != null && shadow.Size != quality.ShadowMapSize)
+        {
+            // Another quality level: its maps are made afresh at its size.
+            shadow.Dispose();
+            movingShadow?.Dispose();
+            (shadow, movingShadow, stillValid) = (null, null, false);
+        }
         if (wanted && shadow == null && !shadowUnavailable)
         {
-            shadow = ShadowMap.TryCreate(ShadowMapSize);
-            movingShadow = shadow != null ? ShadowMap.TryCreate(ShadowMapSize) : null;
+            shadow = ShadowMap.TryCreate(quality.ShadowMapSize);
+            movingShadow = shadow != null ? ShadowMap.TryCreate(quality.ShadowMapSize) : null;
             if (movingShadow == null)
             {
                 shadow?.Dispose();

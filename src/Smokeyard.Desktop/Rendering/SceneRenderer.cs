@@ -20,7 +20,6 @@ internal sealed partial class SceneRenderer : IDisposable
 {
     /// <summary>Half-size of the square around the view that gets sun shadows, in metres.</summary>
     public const float ShadowExtent = 45f;
-    const int ShadowMapSize = 2048;
 
     /// <summary>Metres over which smoke fades out before it meets a surface (no hard line where a puff cuts the ground).</summary>
     const float ParticleDepthFade = 0.6f;
@@ -89,7 +88,7 @@ internal sealed partial class SceneRenderer : IDisposable
         EnsureTarget(width, height);
         foreach (var camera in cameras)
             if (camera.TargetTexture == null) RenderCamera(world.RenderSettings, camera, width, height);
-        if (target != null) picture.Draw(target);
+        if (target != null) picture.Draw(target, world.RenderSettings.Quality.AntiAliasing);
         RenderTextureCameras(world.RenderSettings);
     }
 
@@ -210,7 +209,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var t = camera.Transform;
         float aspect = height > 0 ? (float)width / height : 16f / 9f;
         float near = MathF.Max(camera.NearClip, 0.01f);
-        float far = MathF.Max(camera.FarClip, near + 0.1f);
+        float far = MathF.Max(MathF.Min(camera.FarClip, settings.Quality.DrawDistance), near + 0.1f);
         FrameLighting frame = MakeFrame(settings, Conversion.ToGl(t.Position));
 
         // The shadow map has its own framebuffer, so it is drawn before this camera's target is bound.

@@ -21,8 +21,10 @@ public sealed class RenderSettings
 
     public float FogEnd { get; set; } = 400f;
 
-    /// <summary>Engine quality level (0 lowest); the renderer trims effects at low levels.</summary>
-    public int QualityLevel { get; set; } = 2;
+    /// <summary>Engine quality level (0 lowest); kept across scenes. What each draws is in <see cref="QualityLevels"/>.</summary>
+    public int QualityLevel { get; set; } = QualityLevels.Default;
+
+    public QualityLevel Quality => QualityLevels.Get(QualityLevel);
 
     public void Reset()
     {

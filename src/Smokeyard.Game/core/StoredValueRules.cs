@@ -34,6 +34,10 @@ public static class StoredValueRules
         new(ProfileKeys.CurrentScene, ProfileKeys.SceneTutorial, ProfileKeys.SceneDragStrip, ProfileKeys.SceneDocks),
         new(ProfileKeys.ChallengeLevel, 0, LevelStart.LevelsPerEnvironment, 1),
         new(ProfileKeys.CurrentVehicle, 0, scenes.cars.CarContentValidator.CarCount - 1, 0),
+        new(ProfileKeys.QualitySettings, 0, Engine.Rendering.QualityLevels.All.Count, 0),
+        new(ProfileKeys.AudioActive, 0, 1, 0),
+        new(ProfileKeys.MusicActive, 0, 1, 0),
+        new(ProfileKeys.VibrationActive, 0, 1, 0),
     ];
 
     /// <summary>The drag strip's ladder is longer than ten levels.</summary>

@@ -116,6 +116,7 @@ public sealed partial class MainMenu : GameBehaviour
     protected override void Start()
     {
         ApplyStartupValues();
+        RestoreSettings();
         ReadSuspension();
         currentWheelSetNumber = Prefs.GetInt(ProfileKeys.WheelSet);
         currentVehicleNumber = StoredCar();

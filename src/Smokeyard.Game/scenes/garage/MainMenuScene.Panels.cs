@@ -104,19 +104,6 @@ public sealed partial class MainMenuScene
         tutorial.GarageTutorial = garageHint.GameObject;
     }
 
-    static void BuildSettings(Canvas canvas, MainMenu menu)
-    {
-        var root = GarageUi.Root(canvas, "Settings");
-        var box = UiKit.Panel(root.Transform, "SettingsBox", Centre, Vector2.Zero, new Vector2(620, 420), GarageUi.Box, corner: 28f);
-        UiKit.Label(box, "SettingsTitle", "SETTINGS", new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(560, 70), 50f, bold: true, color: UiKit.Accent);
-        UiKit.Label(box, "ProfileLabel", "PROFILE", new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(560, 40), 28f, bold: true, color: UiKit.TextDim);
-        UiKit.Button(box, "EraseSaveButton", "Erase save", new Vector2(0.5f, 0f), new Vector2(0, 176), new Vector2(460, 76), menu, m => m.AskEraseSave(), UiKit.Danger);
-        UiKit.Button(box, "SettingsBackButton", "BACK", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(460, 76), menu, m => m.SettingActive(false), GarageUi.Glass).BackAction = true;
-        root.SetActive(false);
-        menu.SettingsPanel = root;
-        menu.menuPanels.Settings = root;
-    }
-
     static void BuildDaily(Canvas canvas, MainMenu menu, GarageCatalogue catalogue)
     {
         var box = GarageUi.Dialog(canvas, "DailyReward", "DAILY REWARD", new Vector2(1500, 560), out var dim);

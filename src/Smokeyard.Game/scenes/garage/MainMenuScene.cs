@@ -37,10 +37,16 @@ public sealed partial class MainMenuScene : SceneDefinition
 
         var menuObject = new GameObject(world, "MainMenu");
         var camera = SceneKit.Camera(world, new Vector3(-3.6f, 1.9f, 6.4f), TurntableCentre + new Vector3(0f, 0.55f, 0f), 45f);
-        camera.GameObject.AddComponent<AudioListener>();
+        // The listener sits on the camera's first child, which the sound switch turns on and off.
+        var listening = new GameObject(world, "Listening");
+        listening.Transform.SetParent(camera.Transform, worldPositionStays: false);
+        listening.AddComponent<AudioListener>();
         // The camera rides on the menu object, which the orbit turns about the car.
         camera.Transform.SetParent(menuObject.Transform, worldPositionStays: true);
         var menu = menuObject.AddComponent<MainMenu>();
+        menu.MainCamera = camera.GameObject;
+        // The menu's track comes with the music player; the music switch already governs this source.
+        menu.menuMusic = menuObject.AddComponent<AudioSource>();
         menu.vehicleRoot = room.Pivot;
         menu.Garage = room.Garage;
         menu.Showroom = room.Showroom;

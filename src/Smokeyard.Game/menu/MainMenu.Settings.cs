@@ -1,0 +1,116 @@
+using System.Globalization;
+using Smokeyard.Engine.Audio;
+using Smokeyard.Engine.Rendering;
+using Smokeyard.Engine.Scenes;
+using Smokeyard.Engine.UI;
+using Smokeyard.Game.core;
+
+namespace Smokeyard.Game.menu;
+
+// The settings panel: quality, steering sensitivity, sound, music, vibration and the control mode. Each
+// control stores its key at once; the menu's start puts the stored values back into the controls.
+public sealed partial class MainMenu
+{
+    /// <summary>The settings panel's controls.</summary>
+    public sealed class SettingsGUI
+    {
+        public Slider? sensitivity;
+        public Toggle? audio;
+        public Toggle? music;
+        public Toggle? vibrateToggle;
+        public Toggle? ButtonMode;
+        public Toggle? AccelMode;
+    }
+
+    public SettingsGUI settingsGUI = new();
+
+    /// <summary>Button k stands for engine quality level k; the chosen one's first child marks it.</summary>
+    public Button[] qualitybutton = [];
+
+    /// <summary>The menu camera; its first child is what makes the menu audible.</summary>
+    public GameObject? MainCamera;
+
+    public AudioSource? menuMusic;
+
+    /// <summary>Quality button <paramref name="quality"/> (1-based): engine level quality - 1, stored as chosen.</summary>
+    public void QualitySetting(int quality)
+    {
+        int level = Math.Clamp(quality, 1, QualityLevels.All.Count) - 1;
+        Prefs.SetInt(ProfileKeys.QualitySettings, level + 1);
+        ApplyQuality(level);
+    }
+
+    void ApplyQuality(int level)
+    {
+        World.RenderSettings.QualityLevel = level;
+        for (int k = 0; k < qualitybutton.Length; k++)
+        {
+            var mark = qualitybutton[k].Transform.ChildCount > 0 ? qualitybutton[k].Transform.GetChild(0).GameObject : null;
+            mark?.SetActive(k == level);
+        }
+        Log.Info("quality level: " + level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void EditSensitivity()
+    {
+        if (settingsGUI.sensitivity != null) Prefs.SetFloat(ProfileKeys.Sensitivity, settingsGUI.sensitivity.Value);
+    }
+
+    public void DisableAudioButton(Toggle toggle)
+    {
+        Prefs.SetInt(ProfileKeys.AudioActive, toggle.IsOn ? 0 : 1);
+        Listening()?.SetActive(toggle.IsOn);
+    }
+
+    public void DisableMusicButton(Toggle toggle)
+    {
+        if (menuMusic != null) menuMusic.Mute = !toggle.IsOn;
+        Prefs.SetInt(ProfileKeys.MusicActive, toggle.IsOn ? 0 : 1);
+    }
+
+    public void DisableVibration(Toggle toggle) => Prefs.SetInt(ProfileKeys.VibrationActive, toggle.IsOn ? 0 : 1);
+
+    public void ControlModeButtons(Toggle toggle)
+    {
+        if (toggle.IsOn)
+        {
+            Prefs.SetString(ProfileKeys.ControlMode, race.GameUI.ControlButtons);
+            settingsGUI.AccelMode?.SetIsOnWithoutNotify(false);
+        }
+        else if (Prefs.GetString(ProfileKeys.ControlMode) == race.GameUI.ControlButtons) toggle.SetIsOnWithoutNotify(true);
+        Log.Info("Smokeyard_Control_Buttons");
+    }
+
+    public void ControlModeAccel(Toggle toggle)
+    {
+        if (toggle.IsOn)
+        {
+            Prefs.SetString(ProfileKeys.ControlMode, race.GameUI.ControlAccel);
+            settingsGUI.ButtonMode?.SetIsOnWithoutNotify(false);
+        }
+        else if (Prefs.GetString(ProfileKeys.ControlMode) == race.GameUI.ControlAccel) toggle.SetIsOnWithoutNotify(true);
+        Log.Info("Smokeyard_Control_Steering");
+    }
+
+    GameObject? Listening() => MainCamera != null && MainCamera.Transform.ChildCount > 0 ? MainCamera.Transform.GetChild(0).GameObject : null;
+
+    /// <summary>The stored settings back into the panel and the engine, at every menu start.</summary>
+    void RestoreSettings()
+    {
+        var p = Prefs;
+        int stored = p.GetInt(ProfileKeys.QualitySettings);
+        // Never chosen: the engine's own default, not its lowest level, on a desktop.
+        ApplyQuality(stored >= 1 ? Math.Min(stored, QualityLevels.All.Count) - 1 : QualityLevels.Default);
+        settingsGUI.sensitivity?.SetValueWithoutNotify(p.GetFloat(ProfileKeys.Sensitivity, 1f));
+        string mode = p.GetString(ProfileKeys.ControlMode);
+        settingsGUI.ButtonMode?.SetIsOnWithoutNotify(mode is "" or race.GameUI.ControlButtons);
+        settingsGUI.AccelMode?.SetIsOnWithoutNotify(mode == race.GameUI.ControlAccel);
+        settingsGUI.vibrateToggle?.SetIsOnWithoutNotify(p.GetInt(ProfileKeys.VibrationActive) == 0);
+        bool sound = p.GetInt(ProfileKeys.AudioActive) == 0;
+        settingsGUI.audio?.SetIsOnWithoutNotify(sound);
+        Listening()?.SetActive(sound);
+        bool music = p.GetInt(ProfileKeys.MusicActive) == 0;
+        settingsGUI.music?.SetIsOnWithoutNotify(music);
+        if (menuMusic != null) menuMusic.Mute = !music;
+    }
+}
