@@ -47,6 +47,9 @@ public sealed class SmokeyardGame : IGame
         var repaired = StoredValueRules.Repair(store, world.Log);
         if (repaired.Count > 0) notices.Post(StoredValueRules.Notice(repaired));
         WatchSaving(world, store, notices);
+        // A level started from the command line draws at the stored quality too, not only after the menu.
+        world.RenderSettings.QualityLevel = StoredQuality.EngineLevel(store.GetInt(ProfileKeys.QualitySettings));
+        world.Log.Info($"quality level: {world.RenderSettings.QualityLevel}");
 
         world.Scenes.Register(new BootScene());
         world.Scenes.Register(new scenes.garage.MainMenuScene());

@@ -98,9 +98,7 @@ public sealed partial class MainMenu
     void RestoreSettings()
     {
         var p = Prefs;
-        int stored = p.GetInt(ProfileKeys.QualitySettings);
-        // Never chosen: the engine's own default, not its lowest level, on a desktop.
-        ApplyQuality(stored >= 1 ? Math.Min(stored, QualityLevels.All.Count) - 1 : QualityLevels.Default);
+        ApplyQuality(StoredQuality.EngineLevel(p.GetInt(ProfileKeys.QualitySettings)));
         settingsGUI.sensitivity?.SetValueWithoutNotify(p.GetFloat(ProfileKeys.Sensitivity, 1f));
         string mode = p.GetString(ProfileKeys.ControlMode);
         settingsGUI.ButtonMode?.SetIsOnWithoutNotify(mode is "" or race.GameUI.ControlButtons);
