@@ -156,6 +156,7 @@ public sealed class CustomiseTests
         Assert.True(Click(game, "ShowroomBackButton"));
         Assert.True(Click(game, "PlayButton"));
         Assert.True(Click(game, "Level 1"));
+        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
         Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
         game.Step(2);
         var raced = CarPaint.RimMaterials(race_scene.AIControl.CurrentVehicle!.WheelRoot!).ToArray();
