@@ -14,7 +14,8 @@ namespace Smokeyard.Bench.Benchmarks;
 /// press the keys through the game's own driving controls, so the steering shaping and the counter-steer help
 /// are part of what is measured. A slalom at speeds 40, 60 and 80 (spins, gates missed), a drift held at 40 and
 /// at 60 (longest run with both back wheels sliding), a donut inside a circle of the docks' size (seconds to two
-/// whole turns) and the walls touched on the way. "--no-help" switches the counter-steer help off.
+/// whole turns), the same donut rolled into at speeds from about 12 to 34 with throttle and full lock held (the
+/// worst of them is `donut_rolling_seconds`) and the walls touched on the way. "--no-help" switches the counter-steer help off.
 /// </summary>
 public static class HandlingBenchmark
 {
@@ -35,6 +36,13 @@ public static class HandlingBenchmark
         var drift40 = DriftHold(garage, walls, help, 40f);
         var drift60 = DriftHold(garage, walls, help, 60f);
         var donut = Donut(garage, walls, help);
+        var rolling = new Dictionary<string, float>();
+        foreach (float runUp in RollingRunUps)
+            foreach (bool tap in new[] { false, true })
+            {
+                var (seconds, entry) = RollingDonut(garage, walls, help, runUp, tap);
+                rolling[$"entry_{entry:F0}{(tap ? "_handbrake" : "")}"] = MathF.Round(seconds, 2);
+            }
 
         if (trace != null) Console.Write(trace);
         return JsonSerializer.Serialize(new
@@ -56,6 +64,8 @@ public static class HandlingBenchmark
             slide_spins_40 = drift40.Spins,
             slide_spins_60 = drift60.Spins,
             donut_seconds = Math.Round(donut, 2),
+            donut_rolling_seconds = rolling.Values.Max(),
+            donut_rolling_by_entry = rolling,
             wall_contacts = walls.Contacts,
             wall_contacts_by_run = walls.ByRun,
             run_seconds = Math.Round(watch.Elapsed.TotalSeconds, 1),
@@ -340,6 +350,67 @@ public static class HandlingBenchmark
             if (total >= 720f) return (i + 1) * Step;
         }
         return DonutLimit;
+    }
+
+    // Metres of full throttle from rest to the circle's edge: entries from about 10 to 30.
+    static readonly float[] RollingRunUps = [1.5f, 3f, 5f, 8f, 12f];
+
+    /// <summary>
+    /// A newcomer's donut: full throttle from rest straight at the circle, then full left added from the
+    /// moment the car is inside (with a 0.3 s handbrake tap there when asked), never lifting. Counted as the
+    /// donut check does; seconds from the first entry to two whole turns inside (or the limit when never), and
+    /// the speed the car came in at.
+    /// </summary>
+    static (float Seconds, float Entry) RollingDonut(VehicleBenchmark.Garage garage, WallCounter walls, bool help, float runUp, bool tap)
+    {
+        Vector3 centre = StartPoint + new Vector3(0f, 0f, runUp + DonutRadius);
+        float entry = 0f;
+        using var run = Start(garage, walls, $"donut_rolling_{runUp}{(tap ? "_handbrake" : "")}", help, (_, _) => { });
+        var driver = new KeyboardDriver(run);
+        driver.Settle(20);
+        var car = run.Car;
+
+        float total = 0f, entered = -1f;
+        Vector3 last = Flat(car.Transform.Forward);
+        bool inside = false;
+        for (int i = 0; i * Step < DonutLimit + 20f; i++)
+        {
+            float now = i * Step;
+            driver.Want(Key.W, true);
+            if (entered >= 0f)
+            {
+                driver.Want(Key.A, true);
+                driver.Want(Key.Space, tap && now - entered < 0.3f);
+            }
+            driver.Tick();
+            Trace($"donut_rolling_{runUp}{(tap ? "_handbrake" : "")}", driver, i);
+
+            Vector3 flat = car.Transform.Position - centre;
+            flat.Y = 0f;
+            bool nowInside = flat.Length() < DonutRadius;
+            if (nowInside != inside)
+            {
+                inside = nowInside;
+                car.carWheels.wheels.frontWheelDrive = !inside;
+                car.donut = inside;
+                total = 0f;
+                if (inside && entered < 0f)
+                {
+                    entered = now;
+                    entry = car.speed;
+                }
+            }
+            Vector3 heading = Flat(car.Transform.Forward);
+            if (inside)
+            {
+                float dot = Math.Clamp(Vector3.Dot(Vector3.Normalize(last), Vector3.Normalize(heading)), -1f, 1f);
+                total += MathF.Acos(dot) * 57.29578f;
+            }
+            last = heading;
+            if (total >= 720f) return (now + Step - entered, entry);
+            if (entered >= 0f && now - entered > DonutLimit) break;
+        }
+        return (DonutLimit, entry);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
