@@ -81,6 +81,7 @@ public sealed class DesktopHost : IWindowHost
             world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
             world.Screen.FullScreen = options.FullScreen;
             world.Services.Add<ISystemOpener>(new SystemOpener(log));
+            world.Services.Add<IClipboard>(new WindowClipboard());
             using (world.Enter()) game.Start(world, options);
             if (options.FullScreen) world.Screen.FullScreen = true;
 

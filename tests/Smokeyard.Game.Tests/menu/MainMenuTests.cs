@@ -112,11 +112,15 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Quit_asks_the_host_to_end_the_loop()
+    public void Quit_asks_first_keep_playing_stays_and_the_confirmed_quit_asks_the_host_to_end_the_loop()
     {
         using var profile = new TempProfile();
         using var game = Returning(profile);
         Assert.True(Click(game, "QuitButton"));
-        Assert.True(game.World.QuitRequested);
+        Assert.True(MainMenu.manage!.QuitPrompt!.ActiveSelf && !game.World.QuitRequested, "the question shows; nothing ends yet");
+        Assert.True(Click(game, "QuitCancelButton"));
+        Assert.True(!MainMenu.manage.QuitPrompt.ActiveSelf && !game.World.QuitRequested, "keep playing closes the question");
+        Assert.True(Click(game, "QuitButton") && Click(game, "QuitConfirmButton"));
+        Assert.True(game.World.QuitRequested, "the confirmed quit ends the loop");
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class MainMenuScene
 
         BuildEnoughMoney(canvas, menu, loaded.Denied);
         BuildEraseConfirm(canvas, menu);
+        BuildQuitPrompt(canvas, menu);
         BuildNotice(canvas, menu);
         BuildAgreement(canvas, menu, loaded.Catalogue);
         BuildLoading(canvas, menu);
@@ -79,7 +80,7 @@ public sealed partial class MainMenuScene
         badge.RaycastTarget = false;
         menu.DailyBadge = badge.GameObject;
         UiKit.Button(p, "SettingsButton", "SETTINGS", new Vector2(0f, 0f), new Vector2(0, 340), new Vector2(460, 80), menu, m => m.SettingActive(true), GarageUi.Glass);
-        UiKit.Button(p, "QuitButton", "QUIT", new Vector2(0f, 0f), new Vector2(0, 435), new Vector2(460, 80), menu, m => m.ClickExitButton(), new Color(1f, 1f, 1f, 0.08f));
+        UiKit.Button(p, "QuitButton", "QUIT", new Vector2(0f, 0f), new Vector2(0, 435), new Vector2(460, 80), menu, m => m.ShowQuit(), new Color(1f, 1f, 1f, 0.08f));
         menu.menuPanels.MainMenu = panel;
 
         // Menu tutorial: the hint beside the play button, which goes whenever the garage is out of sight.

@@ -49,9 +49,23 @@ public sealed partial class MainMenuScene
         gui.AccelMode.OnValueChanged.AddPersistentListener(menu, (m, _) => m.ControlModeAccel(m.settingsGUI.AccelMode!));
 
         UiKit.Button(box, "EraseSaveButton", "Erase save", TopLeft, new Vector2(810, 515), new Vector2(340, 72), menu, m => m.AskEraseSave(), UiKit.Danger);
+        UiKit.Button(box, "ShareButton", "SHARE", TopLeft, new Vector2(50, 620), new Vector2(340, 72), menu, m => m.ShareGame(), GarageUi.Glass);
+        UiKit.Button(box, "WebsiteButton", "WEBSITE", TopLeft, new Vector2(430, 620), new Vector2(340, 72), menu, m => m.LinkOpen(MainMenu.GamePage), GarageUi.Glass);
         UiKit.Button(box, "SettingsBackButton", "BACK", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(460, 76), menu, m => m.SettingActive(false), GarageUi.Glass).BackAction = true;
         root.SetActive(false);
         menu.SettingsPanel = root;
         menu.menuPanels.Settings = root;
+    }
+
+    static void BuildQuitPrompt(Canvas canvas, MainMenu menu)
+    {
+        var box = GarageUi.Dialog(canvas, "QuitPrompt", "Leave the garage?", new Vector2(900, 380), out var dim);
+        UiKit.Label(box, "QuitText", "Your progress is saved.", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(820, 80), 32f, color: UiKit.TextDim);
+        UiKit.Button(box, "QuitConfirmButton", "QUIT", new Vector2(0.5f, 1f), new Vector2(-200, -44), new Vector2(340, 84), menu, m => m.ClickExitButton(), UiKit.Danger);
+        var stay = UiKit.Button(box, "QuitCancelButton", "Keep playing", new Vector2(0.5f, 1f), new Vector2(200, -44), new Vector2(340, 84), menu, m => m.HideQuit());
+        stay.BackAction = true;
+        stay.FocusFirst = true;
+        dim.GameObject.SetActive(false);
+        menu.QuitPrompt = dim.GameObject;
     }
 }
