@@ -39,6 +39,7 @@ public sealed class SmokeyardGame : IGame
         world.Services.Add(new LaunchSettings(options.QuickStart, profile));
         var notices = new PlayerNotices();
         world.Services.Add(notices);
+        if (world.Services.Get<Engine.Hosting.IDeviceInfo>() == null) world.Services.Add<Engine.Hosting.IDeviceInfo>(new Engine.Hosting.SystemDeviceInfo());
         if (store.RecoveryNotice != null)
         {
             world.Log.Error("profile: " + store.RecoveryNotice);

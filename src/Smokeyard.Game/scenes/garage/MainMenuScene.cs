@@ -34,6 +34,7 @@ public sealed partial class MainMenuScene : SceneDefinition
     {
         var loaded = content as Content ?? (Content)LoadContent()!;
         var room = BuildRoom(world);
+        BuildDetailSets(world, room);
 
         var menuObject = new GameObject(world, "MainMenu");
         var camera = SceneKit.Camera(world, new Vector3(-3.6f, 1.9f, 6.4f), TurntableCentre + new Vector3(0f, 0.55f, 0f), 45f);
