@@ -36,6 +36,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public static GpuMesh Upload(EngineMesh source)
     {
         var gpu = new GpuMesh(source.Version, source.IsDynamic);
+        source.TakeChanges(out _, out _, out _, out _);
         gpu.Build(source);
         return gpu;
     }
@@ -45,10 +46,17 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if (source.Version == Version) return;
         Version = source.Version;
+        bool partial = source.TakeChanges(out int firstVertex, out int vertexCount, out int firstIndex, out int indexCount);
         if (chunks.Count == 1 && chunks[0].Map == null && Dynamic
             && chunks[0].Mesh.VertexCount == source.Vertices.Length && chunks[0].IndexCount == source.Triangles.Length / 3 * 3)
         {
             var chunk = chunks[0];
+            if (partial)
+            {
+                // Only the slots written since the last upload: a full ring re-sent per change was megabytes a frame.
+                UploadRange(chunk.Mesh, source, firstVertex, vertexCount, firstIndex, indexCount);
+                return;
+            }
             Fill(ref chunk.Mesh, source, null, 0, chunk.IndexCount);
             for (int buffer = 0; buffer <= Mesh.VboIdIndexIndices; buffer++)
             {
@@ -61,6 +69,33 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         Release();
         Build(source);
+    }
+
+    static void UploadRange(Mesh mesh, EngineMesh source, int firstVertex, int vertexCount, int firstIndex, int indexCount)
+    {
+        firstVertex = Math.Clamp(firstVertex, 0, mesh.VertexCount);
+        vertexCount = Math.Clamp(vertexCount, 0, mesh.VertexCount - firstVertex);
+        int indexTotal = mesh.TriangleCount * 3;
+        firstIndex = Math.Clamp(firstIndex, 0, indexTotal);
+        indexCount = Math.Clamp(indexCount, 0, indexTotal - firstIndex);
+        if (vertexCount > 0)
+        {
+            var attributes = new SourceAttributes(source);
+            for (int v = firstVertex; v < firstVertex + vertexCount; v++) attributes.Put(ref mesh, v, v);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices + firstVertex * 3, vertexCount * 3 * sizeof(float), firstVertex * 3 * sizeof(float));
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals + firstVertex * 3, vertexCount * 3 * sizeof(float), firstVertex * 3 * sizeof(float));
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexTexCoords, mesh.TexCoords + firstVertex * 2, vertexCount * 2 * sizeof(float), firstVertex * 2 * sizeof(float));
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors + firstVertex * 4, vertexCount * 4, firstVertex * 4);
+        }
+        if (indexCount > 0)
+        {
+            for (int i = firstIndex; i < firstIndex + indexCount; i++)
+            {
+                int index = source.Triangles[i];
+                mesh.Indices[i] = (ushort)(index >= 0 && index < mesh.VertexCount ? index : 0);
+            }
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexIndices, mesh.Indices + firstIndex, indexCount * sizeof(ushort), firstIndex * sizeof(ushort));
+        }
     }
 
     /// <summary>Draws the first <paramref name="indexCount"/> indices with a Raylib material and model matrix.</summary>

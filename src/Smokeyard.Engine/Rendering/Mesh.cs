@@ -30,7 +30,54 @@ public sealed class Mesh : Asset
 
     public int Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Everything may have changed: the renderer uploads the whole mesh.</summary>
+    public void MarkChanged()
+    {
+        Version++;
+        changedAll = true;
+    }
+
+    /// <summary>
+    /// Only these vertices and these indices changed (a ring buffer writing a few slots): the renderer may
+    /// upload just that part. Ranges marked before the next upload add up.
+    /// </summary>
+    public void MarkChanged(int firstVertex, int vertexCount, int firstIndex, int indexCount)
+    {
+        Version++;
+        if (changedAll) return;
+        if (vertexCount > 0)
+        {
+            vertexMin = Math.Min(vertexMin, firstVertex);
+            vertexEnd = Math.Max(vertexEnd, firstVertex + vertexCount);
+        }
+        if (indexCount > 0)
+        {
+            indexMin = Math.Min(indexMin, firstIndex);
+            indexEnd = Math.Max(indexEnd, firstIndex + indexCount);
+        }
+    }
+
+    /// <summary>
+    /// What changed since the last <see cref="TakeChanges"/>: false when the whole mesh may have (then the
+    /// ranges mean nothing); true with the changed vertex and index ranges (possibly empty) otherwise.
+    /// Taking the changes starts counting afresh.
+    /// </summary>
+    public bool TakeChanges(out int firstVertex, out int vertexCount, out int firstIndex, out int indexCount)
+    {
+        bool partial = !changedAll;
+        firstVertex = vertexEnd > vertexMin ? vertexMin : 0;
+        vertexCount = Math.Max(0, vertexEnd - vertexMin);
+        firstIndex = indexEnd > indexMin ? indexMin : 0;
+        indexCount = Math.Max(0, indexEnd - indexMin);
+        changedAll = false;
+        vertexMin = indexMin = int.MaxValue;
+        vertexEnd = indexEnd = 0;
+        return partial;
+    }
+
+    // A new mesh counts as changed everywhere until a renderer first takes it.
+    bool changedAll = true;
+    int vertexMin = int.MaxValue, vertexEnd, indexMin = int.MaxValue, indexEnd;
 
     public int IndexCountToDraw => DrawIndexCount < 0 ? Triangles.Length : Math.Min(DrawIndexCount, Triangles.Length);
 

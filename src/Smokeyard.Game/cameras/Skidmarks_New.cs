@@ -42,6 +42,9 @@ public sealed class Skidmarks_New : GameBehaviour
     /// <summary>Sections written since the start; once past the ring size every slot is live.</summary>
     long written;
 
+    /// <summary>Ring slots rewritten since the last upload (first, one past the last).</summary>
+    int changedFirst = int.MaxValue, changedEnd;
+
     /// <summary>One ring entry: a point of a strip, its two edge points and the strip link.</summary>
     public struct MarkSection
     {
@@ -171,6 +174,8 @@ public sealed class Skidmarks_New : GameBehaviour
     /// <summary>Rewrites the quad of slot <paramref name="i"/> from its section and the previous one of its strip.</summary>
     void UpdateSkidmarksMesh(int i)
     {
+        changedFirst = Math.Min(changedFirst, i);
+        changedEnd = Math.Max(changedEnd, i + 1);
         ref var current = ref skidmarks[i];
         int v = i * 4;
         int t = i * 6;
@@ -228,7 +233,11 @@ public sealed class Skidmarks_New : GameBehaviour
         marksMesh.DrawIndexCount = (int)Math.Min(written, MAX_MARKS) * 6;
         // The mesh spans the whole level and is never culled; the flag only records that this was settled.
         haveSetBounds = true;
-        marksMesh.MarkChanged();
+        // Only the slots written this frame go to the GPU, not the whole ring.
+        int slots = changedEnd - changedFirst;
+        marksMesh.MarkChanged(changedFirst * 4, slots * 4, changedFirst * 6, slots * 6);
+        changedFirst = int.MaxValue;
+        changedEnd = 0;
         if (mf != null) mf.Mesh = marksMesh;
     }
 }
