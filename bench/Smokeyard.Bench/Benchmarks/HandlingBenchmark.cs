@@ -358,7 +358,8 @@ public static class HandlingBenchmark
     /// <summary>
     /// A newcomer's donut: full throttle from rest straight at the circle, then full left added from the
     /// moment the car is inside (with a 0.3 s handbrake tap there when asked), never lifting. Counted as the
-    /// donut check does; seconds from the first entry to two whole turns inside (or the limit when never), and
+    /// donut check does, inside while a collider of the car overlaps the level's 14 m square trigger (as the
+    /// level counts it, not the centre-in-circle rule of the run from rest); seconds from the first entry to two whole turns inside (or the limit when never), and
     /// the speed the car came in at.
     /// </summary>
     static (float Seconds, float Entry) RollingDonut(VehicleBenchmark.Garage garage, WallCounter walls, bool help, float runUp, bool tap)
@@ -385,9 +386,7 @@ public static class HandlingBenchmark
             driver.Tick();
             Trace($"donut_rolling_{runUp}{(tap ? "_handbrake" : "")}", driver, i);
 
-            Vector3 flat = car.Transform.Position - centre;
-            flat.Y = 0f;
-            bool nowInside = flat.Length() < DonutRadius;
+            bool nowInside = TouchesSquare(car, centre, DonutRadius);
             if (nowInside != inside)
             {
                 inside = nowInside;
@@ -411,6 +410,39 @@ public static class HandlingBenchmark
             if (entered >= 0f && now - entered > DonutLimit) break;
         }
         return (DonutLimit, entry);
+    }
+
+    /// <summary>Whether a box collider of the car overlaps the square of this half size round the centre (seen from above).</summary>
+    static bool TouchesSquare(VehicleControl car, Vector3 centre, float half)
+    {
+        Span<Vector2> corners = stackalloc Vector2[8];
+        foreach (var box in car.GetComponentsInChildren<BoxCollider>())
+        {
+            for (int c = 0; c < 8; c++)
+            {
+                var sign = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
+                var p = box.Transform.TransformPoint(box.Center + box.Size * sign) - centre;
+                corners[c] = new Vector2(p.X, p.Z);
+            }
+            var right = box.Transform.TransformVector(Vector3.UnitX);
+            var forward = box.Transform.TransformVector(Vector3.UnitZ);
+            Span<Vector2> axes = [Vector2.UnitX, Vector2.UnitY, Vector2.Normalize(new Vector2(right.X, right.Z)), Vector2.Normalize(new Vector2(forward.X, forward.Z))];
+            bool apart = false;
+            foreach (var axis in axes)
+            {
+                float min = float.MaxValue, max = float.MinValue;
+                foreach (var corner in corners)
+                {
+                    float d = Vector2.Dot(corner, axis);
+                    min = MathF.Min(min, d);
+                    max = MathF.Max(max, d);
+                }
+                float reach = half * (MathF.Abs(axis.X) + MathF.Abs(axis.Y));
+                if (min > reach || max < -reach) { apart = true; break; }
+            }
+            if (!apart) return true;
+        }
+        return false;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -87,6 +87,7 @@ public sealed class DriverInput : GameBehaviour
         if (keySteer != 0f) steerSource = SteerSource.Keys;
         else if (stick != 0f) steerSource = SteerSource.Stick;
         else if (pedalSteer != 0f) steerSource = SteerSource.Buttons;
+        brake |= DonutBrake(keySteer, forward > 0f);
         float steerValue = Steering(steerSource, steerSource == SteerSource.Keys ? keySteer : stick, Math.Clamp(pedalSteer, -1f, 1f), brake);
         tilt.Horizontal = TiltAxis(input);
         Push(forward, -back, steerValue, brake, nitro);
@@ -117,6 +118,14 @@ public sealed class DriverInput : GameBehaviour
         return source == SteerSource.Keys
             ? shaper.Keys(wanted, CounterSteerHelp, state, dt)
             : shaper.Stick(wanted, state, dt);
+    }
+
+    /// <summary>The keys' donut help (part of the steering help the player can switch off): true while it brakes.</summary>
+    bool DonutBrake(float keySteer, bool throttle)
+    {
+        var car = AIControl.CurrentVehicle;
+        if (car == null || car.IsDestroyed || !CounterSteerHelp) return false;
+        return shaper.DonutBrake(keySteer, throttle, new SteeringShaper.CarState(car.speed, SlideAngle(car), false, car.donut));
     }
 
     /// <summary>The player's choice, on unless switched off in the pause panel.</summary>

@@ -33,6 +33,14 @@ public sealed class SteeringShaper
     /// <summary>In a donut circle the help waits until the slide is this deep (about 50 degrees).</summary>
     public const float DonutCatchAngle = 0.9f;
 
+    /// <summary>
+    /// In a donut circle, throttle and a full lock held on the keys spin the car on the spot only while it is
+    /// slow: a car rolling faster than <see cref="DonutBrakeFrom"/> drives a ring wider than the marker and leaves
+    /// it. The keys' help then pulls the handbrake until the car is down to <see cref="DonutBrakeTo"/>.
+    /// </summary>
+    public const float DonutBrakeFrom = 20f;
+    public const float DonutBrakeTo = 7f;
+
     /// <summary>What the shaper reads of the car each frame.</summary>
     /// <param name="Speed">The car's speed.</param>
     /// <param name="SlideAngle">Direction of travel right of the heading (positive: the car moves to its right), 0 when not rolling forward.</param>
@@ -95,6 +103,28 @@ public sealed class SteeringShaper
         float angle = MathF.Abs(car.SlideAngle);
         return angle > DonutCatchAngle && angle < MathF.PI * 0.8f ? MathF.CopySign(2f, car.SlideAngle) : 0f;
     }
+
+    /// <summary>
+    /// The keys' donut help for this frame: true while it holds the handbrake (see <see cref="DonutBrakeFrom"/>).
+    /// A car rolled into the circle faster than <see cref="DonutBrakeTo"/> is first brought down to it.
+    /// </summary>
+    public bool DonutBrake(float wanted, bool throttle, in CarState car)
+    {
+        if (!car.Donut)
+        {
+            donutEntered = false;
+            return donutBraking = false;
+        }
+        float speed = MathF.Abs(car.Speed);
+        bool asked = throttle && MathF.Abs(wanted) >= 1f;
+        if (!asked) donutBraking = false;
+        else if (speed > DonutBrakeFrom || (!donutEntered && speed > DonutBrakeTo)) donutBraking = true;
+        else if (speed <= DonutBrakeTo) donutBraking = false;
+        donutEntered |= asked;
+        return donutBraking;
+    }
+
+    bool donutBraking, donutEntered;
 
     /// <summary>One frame of key steering: <paramref name="wanted"/> is -1, 0 or 1 from the keys.</summary>
     public float Keys(float wanted, bool counterSteerHelp, in CarState car, float dt)

@@ -85,6 +85,26 @@ public class ControlsTests
         Assert.Equal("none", Commands(rig.Car));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_a_donut_circle_throttle_and_full_lock_at_speed_pull_the_handbrake_only_with_the_help_on(bool help)
+    {
+        using var rig = WithDriverInput();
+        rig.Prefs.SetBool(ProfileKeys.CounterSteer, help);
+        var car = rig.Car;
+        car.donut = true;
+        car.myRigidbody!.Velocity = car.Transform.Forward * 10f;
+        rig.World.Input.State[Key.W] = true;
+        rig.World.Input.State[Key.A] = true;
+        rig.Steps(2);
+        Assert.True(car.speed > SteeringShaper.DonutBrakeFrom, $"the car rolls fast ({car.speed})");
+        Assert.True(car.brake == help, $"help {help}: handbrake {car.brake}");
+        rig.World.Input.State[Key.A] = false;
+        rig.Steps(1);
+        Assert.False(car.brake, "letting go of the lock lets go of the handbrake");
+    }
+
     [Fact]
     public void The_gamepad_drives_with_triggers_stick_and_buttons()
     {

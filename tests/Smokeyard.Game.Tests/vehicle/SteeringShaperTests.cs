@@ -112,4 +112,25 @@ public class SteeringShaperTests
         Assert.True(catching.Value == 1f, $"toward the travel: {catching.Value}");
         Assert.True(MathF.Abs(into.Value + 0.3f) < 1e-5f, $"into the turn: {into.Value}");
     }
+    // One row a visit: the car's speed each frame, whether it is in the donut circle, throttle and full lock
+    // held, and whether the help holds the handbrake that frame.
+    public static TheoryData<string, float[], bool[], bool, bool[]> DonutBrakes => new()
+    {
+        { "rolled in fast: braked down to the low mark, then the spin runs", [15f, 10f, 7f, 12f, 19f], [true, true, true, true, true], true, [true, true, false, false, false] },
+        { "picking up speed in the spin: braked from the high mark down to the low one", [5f, 12f, 21f, 15f, 8f, 6f, 12f], [true, true, true, true, true, true, true], true, [false, false, true, true, true, false, false] },
+        { "rolled in slowly", [6f, 10f, 18f], [true, true, true], true, [false, false, false] },
+        { "outside a donut circle", [25f, 25f], [false, false], true, [false, false] },
+        { "no throttle or no full lock", [25f, 25f], [true, true], false, [false, false] },
+        { "out and back in fast: braked again", [10f, 10f, 10f, 10f], [true, false, false, true], true, [true, false, false, true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DonutBrakes))]
+    public void In_a_donut_circle_the_keys_help_pulls_the_handbrake_only_while_the_car_rolls_too_fast_to_spin_on_the_spot(
+        string situation, float[] speeds, bool[] inCircle, bool asked, bool[] expected)
+    {
+        var shaper = new SteeringShaper();
+        var got = speeds.Select((v, i) => shaper.DonutBrake(asked ? -1f : 0f, asked, new CarState(v, 0.2f, false, Donut: inCircle[i]))).ToArray();
+        Assert.True(got.SequenceEqual(expected), $"{situation}: braked {string.Join(",", got)}, expected {string.Join(",", expected)}");
+    }
 }
