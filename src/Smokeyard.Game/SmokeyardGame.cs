@@ -51,6 +51,7 @@ public sealed class SmokeyardGame : IGame
         // A level started from the command line draws at the stored quality too, not only after the menu.
         world.RenderSettings.QualityLevel = StoredQuality.EngineLevel(store.GetInt(ProfileKeys.QualitySettings));
         world.Log.Info($"quality level: {world.RenderSettings.QualityLevel}");
+        DisplaySettings.Restore(world.Services.Require<Prefs>(), world.Screen);
 
         world.Scenes.Register(new BootScene());
         world.Scenes.Register(new scenes.garage.MainMenuScene());

@@ -83,7 +83,9 @@ public sealed class DesktopHost : IWindowHost
             world.Services.Add<ISystemOpener>(new SystemOpener(log));
             world.Services.Add<IClipboard>(new WindowClipboard());
             using (world.Enter()) game.Start(world, options);
+            // The command line wins over the stored display mode, for this run only.
             if (options.FullScreen) world.Screen.FullScreen = true;
+            if (options.Windowed) world.Screen.FullScreen = false;
 
             audio = DesktopAudioOutput.TryOpen(world.Audio, log);
             var frame = new FrameLoop(world, game, options, log, renderer, painter, fonts, audio, quit);
@@ -143,6 +145,7 @@ public sealed class DesktopHost : IWindowHost
                 }
 
                 SwitchFullScreen();
+                ApplyPacing();
                 input.Update(world.Input.State);
                 world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
                 world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
@@ -202,6 +205,27 @@ public sealed class DesktopHost : IWindowHost
 
         bool presented;
         int presentedLoads;
+
+        bool? vsyncOn;
+        int? frameCap;
+
+        /// <summary>Vsync and the frame cap follow the screen's settings whenever they change.</summary>
+        void ApplyPacing()
+        {
+            if (vsyncOn != world.Screen.VSync)
+            {
+                vsyncOn = world.Screen.VSync;
+                if (world.Screen.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                log.Info(world.Screen.VSync ? "vsync on" : "vsync off");
+            }
+            if (frameCap != world.Screen.FrameRateCap)
+            {
+                frameCap = world.Screen.FrameRateCap;
+                Raylib.SetTargetFPS(Math.Max(0, world.Screen.FrameRateCap));
+                log.Info(world.Screen.FrameRateCap > 0 ? $"frame cap: {world.Screen.FrameRateCap}" : "frame cap: none");
+            }
+        }
 
         /// <summary>F11 and Alt+Enter flip the request; the window follows whatever the request says.</summary>
         void SwitchFullScreen()

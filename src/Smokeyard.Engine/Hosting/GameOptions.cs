@@ -21,7 +21,8 @@ public sealed class GameOptions
           --free-ride ENV     free ride in environment ENV straight away
           --tutorial          play the first-run tutorial level straight away
           --content-url URL   where downloadable environment packages are fetched from
-          --fullscreen        start in fullscreen (F11 toggles it at any time)
+          --fullscreen        start in fullscreen this once (F11 toggles it at any time)
+          --windowed          start in a window this once, whatever the settings say
           --help              show this text
         """;
 
@@ -40,6 +41,9 @@ public sealed class GameOptions
     public string? ContentUrl { get; set; }
 
     public bool FullScreen { get; set; }
+
+    /// <summary>A window for this run, over a stored fullscreen choice.</summary>
+    public bool Windowed { get; set; }
 
     /// <summary>Environment names <c>--level</c> and <c>--free-ride</c> accept, in scene-index order.</summary>
     public static readonly string[] EnvironmentNames = ["docks", "arena", "parking", "seaport", "looptrack", "dragrace"];
@@ -88,7 +92,8 @@ public sealed class GameOptions
                 case "--quick-start": o.QuickStart = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--content-url": o.ContentUrl = Value(); break;
-                case "--fullscreen": o.FullScreen = true; break;
+                case "--fullscreen": (o.FullScreen, o.Windowed) = (true, false); break;
+                case "--windowed": (o.Windowed, o.FullScreen) = (true, false); break;
                 case "--level":
                     o.LevelEnvironment = EnvironmentName(a, Value());
                     string level = Value();

@@ -10,5 +10,11 @@ public sealed class Screen
     /// <summary>Requested by game code (settings, F11); the desktop host applies it.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>Frames wait for the display's refresh; the desktop host applies it.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>The most frames a second the host draws; 0 draws as fast as it can (or as vsync lets it).</summary>
+    public int FrameRateCap { get; set; }
+
     public float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
 }

@@ -72,6 +72,11 @@ public static class ProfileKeys
     /// <summary>Stored boolean, default true: the keyboard's counter-steer help while sliding.</summary>
     public const string CounterSteer = "CounterSteer";
 
+    /// <summary>Our own desktop settings: borderless fullscreen (stored boolean, default off), vsync (stored boolean, default on), frame cap (0 none).</summary>
+    public const string DisplayFullScreen = "Display.FullScreen";
+    public const string DisplayVSync = "Display.VSync";
+    public const string DisplayFrameCap = "Display.FrameCap";
+
     /// <summary>Our own setting (stored boolean, default false): play the level's fly-over on a restart too.</summary>
     public const string AlwaysPlayIntros = "AlwaysPlayIntros";
 

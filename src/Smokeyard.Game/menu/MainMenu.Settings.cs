@@ -20,6 +20,9 @@ public sealed partial class MainMenu
         public Toggle? vibrateToggle;
         public Toggle? ButtonMode;
         public Toggle? AccelMode;
+        public Toggle? FullScreen;
+        public Toggle? VSync;
+        public Text? FrameCap;
     }
 
     public SettingsGUI settingsGUI = new();
@@ -92,6 +95,28 @@ public sealed partial class MainMenu
         Log.Info("Smokeyard_Control_Steering");
     }
 
+    /// <summary>Borderless fullscreen on the current monitor, or a window; stored for the next start.</summary>
+    public void SetFullScreen(Toggle toggle)
+    {
+        World.Screen.FullScreen = toggle.IsOn;
+        Prefs.SetBool(ProfileKeys.DisplayFullScreen, toggle.IsOn);
+    }
+
+    public void SetVSync(Toggle toggle)
+    {
+        World.Screen.VSync = toggle.IsOn;
+        Prefs.SetBool(ProfileKeys.DisplayVSync, toggle.IsOn);
+    }
+
+    /// <summary>Steps the frame cap through none, 30, 60, 120 and 144.</summary>
+    public void NextFrameCap()
+    {
+        int cap = DisplaySettings.NextCap(World.Screen.FrameRateCap);
+        World.Screen.FrameRateCap = cap;
+        Prefs.SetInt(ProfileKeys.DisplayFrameCap, cap);
+        if (settingsGUI.FrameCap != null) settingsGUI.FrameCap.Content = DisplaySettings.CapCaption(cap);
+    }
+
     GameObject? Listening() => MainCamera != null && MainCamera.Transform.ChildCount > 0 ? MainCamera.Transform.GetChild(0).GameObject : null;
 
     /// <summary>The stored settings back into the panel and the engine, at every menu start.</summary>
@@ -110,5 +135,9 @@ public sealed partial class MainMenu
         bool music = p.GetInt(ProfileKeys.MusicActive) == 0;
         settingsGUI.music?.SetIsOnWithoutNotify(music);
         if (menuMusic != null) menuMusic.Mute = !music;
+        // The screen as it is: the command line may have overridden the stored mode for this run.
+        settingsGUI.FullScreen?.SetIsOnWithoutNotify(World.Screen.FullScreen);
+        settingsGUI.VSync?.SetIsOnWithoutNotify(World.Screen.VSync);
+        if (settingsGUI.FrameCap != null) settingsGUI.FrameCap.Content = DisplaySettings.CapCaption(World.Screen.FrameRateCap);
     }
 }

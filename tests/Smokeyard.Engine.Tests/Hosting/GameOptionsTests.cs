@@ -18,6 +18,18 @@ public sealed class GameOptionsTests
     }
 
     [Theory]
+    [InlineData("--fullscreen", true, false)]
+    [InlineData("--windowed", false, true)]
+    [InlineData("--fullscreen --windowed", false, true)]
+    [InlineData("--windowed --fullscreen", true, false)]
+    [InlineData("--quick-start", false, false)]
+    public void The_last_of_fullscreen_and_windowed_on_the_command_line_wins(string line, bool fullScreen, bool windowed)
+    {
+        var o = GameOptions.Parse(line.Split(' '));
+        Assert.True(o.FullScreen == fullScreen && o.Windowed == windowed, $"{line}: fullscreen {o.FullScreen}, windowed {o.Windowed}");
+    }
+
+    [Theory]
     [InlineData("--level moon 1", "unknown environment 'moon'")]
     [InlineData("--level docks", "--level needs a value")]
     [InlineData("--level docks zero", "level number of 1 or more")]

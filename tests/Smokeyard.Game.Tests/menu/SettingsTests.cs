@@ -135,14 +135,36 @@ public sealed class SettingsTests
             setup.Prefs.SetInt(ProfileKeys.MusicActive, 7);
             setup.Prefs.SetInt(ProfileKeys.AudioActive, 1);
             setup.Prefs.SetString(ProfileKeys.ControlMode, "Accel");
+            setup.Prefs.SetInt(ProfileKeys.DisplayFrameCap, 5000);
         }
         using var game = GameHarness.Start(scene: "mainmenu", profileDirectory: profile.Directory);
         game.Step(2);
-        foreach (var key in new[] { ProfileKeys.QualitySettings, ProfileKeys.Sensitivity, ProfileKeys.MusicActive })
+        foreach (var key in new[] { ProfileKeys.QualitySettings, ProfileKeys.Sensitivity, ProfileKeys.MusicActive, ProfileKeys.DisplayFrameCap })
             Assert.True(game.World.Log.RecentLines().Count(l => l.Contains($"profile: {key} held", StringComparison.Ordinal)) == 1, $"one line says {key} was reset");
         Assert.Equal(0, game.Prefs.GetInt(ProfileKeys.QualitySettings));
         Assert.Equal(1f, game.Prefs.GetFloat(ProfileKeys.Sensitivity));
         Assert.Equal(0, game.Prefs.GetInt(ProfileKeys.MusicActive));
+        Assert.Equal(0, game.World.Screen.FrameRateCap);
         Assert.True(game.Prefs.GetInt(ProfileKeys.AudioActive) == 1 && game.Prefs.GetString(ProfileKeys.ControlMode) == "Accel", "the sound values in range are kept");
+    }
+
+    [Fact]
+    public void Fullscreen_vsync_and_the_frame_cap_apply_at_once_are_stored_and_come_back_at_the_next_start()
+    {
+        using var profile = new TempProfile();
+        using (var game = Settings(profile))
+        {
+            var screen = game.World.Screen;
+            Assert.True(!screen.FullScreen && screen.VSync && screen.FrameRateCap == 0, "a new profile: a window, vsync on, no cap");
+            Assert.True(Press(game, "FullScreenToggle") && Press(game, "VSyncToggle"), "the display switches answer");
+            Assert.True(Click(game, "FrameCapButton") && Click(game, "FrameCapButton"), "the frame cap answers");
+            Assert.True(screen.FullScreen && !screen.VSync && screen.FrameRateCap == 60, $"applied at once: fullscreen {screen.FullScreen}, vsync {screen.VSync}, cap {screen.FrameRateCap}");
+            Assert.Equal("FRAME CAP: 60", MainMenu.manage!.settingsGUI.FrameCap!.Content);
+        }
+        using var again = GarageKit.Menu(profile);
+        var restored = again.World.Screen;
+        Assert.True(restored.FullScreen && !restored.VSync && restored.FrameRateCap == 60, "the next start restores all three");
+        var gui = MainMenu.manage!.settingsGUI;
+        Assert.True(gui.FullScreen!.IsOn && !gui.VSync!.IsOn, "and the switches show them");
     }
 }

@@ -49,9 +49,15 @@ public sealed partial class MainMenuScene
         gui.AccelMode.OnValueChanged.AddPersistentListener(menu, (m, _) => m.ControlModeAccel(m.settingsGUI.AccelMode!));
 
         UiKit.Button(box, "EraseSaveButton", "Erase save", TopLeft, new Vector2(810, 475), new Vector2(340, 72), menu, m => m.AskEraseSave(), UiKit.Danger);
-        UiKit.Button(box, "ShareButton", "SHARE", TopLeft, new Vector2(50, 565), new Vector2(340, 72), menu, m => m.ShareGame(), GarageUi.Glass);
-        UiKit.Button(box, "WebsiteButton", "WEBSITE", TopLeft, new Vector2(430, 565), new Vector2(340, 72), menu, m => m.LinkOpen(MainMenu.GamePage), GarageUi.Glass);
-        UiKit.Button(box, "SettingsBackButton", "BACK", new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(460, 76), menu, m => m.SettingActive(false), GarageUi.Glass).BackAction = true;
+        gui.FullScreen = GarageUi.Switch(box, "FullScreenToggle", "FULLSCREEN", TopLeft, new Vector2(50, 565), 340f);
+        gui.FullScreen.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetFullScreen(m.settingsGUI.FullScreen!));
+        gui.VSync = GarageUi.Switch(box, "VSyncToggle", "VSYNC", TopLeft, new Vector2(430, 565), 340f);
+        gui.VSync.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetVSync(m.settingsGUI.VSync!));
+        var cap = UiKit.Button(box, "FrameCapButton", "FRAME CAP: NONE", TopLeft, new Vector2(810, 565), new Vector2(340, 72), menu, m => m.NextFrameCap(), GarageUi.Glass);
+        gui.FrameCap = cap.GameObject.GetComponentInChildren<Text>();
+        UiKit.Button(box, "ShareButton", "SHARE", TopLeft, new Vector2(50, 655), new Vector2(340, 72), menu, m => m.ShareGame(), GarageUi.Glass);
+        UiKit.Button(box, "WebsiteButton", "WEBSITE", TopLeft, new Vector2(430, 655), new Vector2(340, 72), menu, m => m.LinkOpen(MainMenu.GamePage), GarageUi.Glass);
+        UiKit.Button(box, "SettingsBackButton", "BACK", TopLeft, new Vector2(810, 655), new Vector2(340, 72), menu, m => m.SettingActive(false), GarageUi.Glass).BackAction = true;
         root.SetActive(false);
         menu.SettingsPanel = root;
         menu.menuPanels.Settings = root;
