@@ -44,6 +44,19 @@ public static class HandlingBenchmark
                 rolling[$"entry_{entry:F0}{(tap ? "_handbrake" : "")}"] = MathF.Round(seconds, 2);
             }
 
+        var turns = new Dictionary<string, float>();
+        var turnsAfter = new Dictionary<string, float>();
+        int turnSpins = 0;
+        foreach (float speed in TurnSpeeds)
+            foreach (float hold in TurnHolds)
+            {
+                var turn = LowSpeedTurn(garage, walls, help, speed, hold);
+                string key = System.FormattableString.Invariant($"{speed}_{hold}s");
+                turns[key] = MathF.Round(turn.Degrees);
+                turnsAfter[key] = MathF.Round(turn.AfterRelease);
+                if (turn.Spun) turnSpins++;
+            }
+
         if (trace != null) Console.Write(trace);
         return JsonSerializer.Serialize(new
         {
@@ -66,6 +79,10 @@ public static class HandlingBenchmark
             donut_seconds = Math.Round(donut, 2),
             donut_rolling_seconds = rolling.Values.Max(),
             donut_rolling_by_entry = rolling,
+            low_speed_turn_spins = turnSpins,
+            low_speed_turn_after_release_degrees = turnsAfter.Values.Max(),
+            low_speed_turn_degrees_by_run = turns,
+            low_speed_turn_after_release_by_run = turnsAfter,
             wall_contacts = walls.Contacts,
             wall_contacts_by_run = walls.ByRun,
             run_seconds = Math.Round(watch.Elapsed.TotalSeconds, 1),
@@ -284,6 +301,54 @@ public static class HandlingBenchmark
         }
         return new DriftResult(held, spins);
     }
+
+    // ---- short turns at low speed ----
+
+    static readonly float[] TurnSpeeds = [10f, 18f, 25f];
+    static readonly float[] TurnHolds = [0.5f, 0.8f, 1.2f];
+    const float TurnSettleSeconds = 2f;
+
+    sealed record TurnResult(float Degrees, float AfterRelease, bool Spun);
+
+    /// <summary>
+    /// A newcomer's short correction: full throttle from rest and, on reaching the speed, D held as well for
+    /// the hold time, then only W for two seconds more. Reports the heading change in all, the part of it that
+    /// came after D was let go (the car that keeps rotating) and whether the car spun (travelling backwards).
+    /// </summary>
+    static TurnResult LowSpeedTurn(VehicleBenchmark.Garage garage, WallCounter walls, bool help, float speed, float hold)
+    {
+        string name = System.FormattableString.Invariant($"turn_{speed}_{hold}s");
+        using var run = Start(garage, walls, name, help, (_, _) => { });
+        var driver = new KeyboardDriver(run);
+        driver.Settle(20);
+        var car = run.Car;
+        float started = -1f, startHeading = 0f, releaseHeading = 0f;
+        bool spun = false;
+        for (int i = 0; i < 3000; i++)
+        {
+            float now = i * Step;
+            driver.Want(Key.W, true);
+            if (started < 0f && car.speed >= speed)
+            {
+                started = now;
+                startHeading = driver.Now.Heading;
+            }
+            bool turning = started >= 0f && now - started < hold;
+            driver.Want(Key.D, turning);
+            driver.Tick();
+            Trace(name, driver, i);
+            if (started < 0f) continue;
+            if (turning) releaseHeading = UnwrapNear(driver.Now.Heading, releaseHeading == 0f ? startHeading : releaseHeading);
+            spun |= MathF.Abs(driver.Now.SlideAngle) > MathF.PI / 2f;
+            if (now - started >= hold + TurnSettleSeconds) break;
+        }
+        float endHeading = UnwrapNear(driver.Now.Heading, releaseHeading);
+        const float ToDegrees = 180f / MathF.PI;
+        return new TurnResult(MathF.Abs(endHeading - startHeading) * ToDegrees, MathF.Abs(endHeading - releaseHeading) * ToDegrees, spun);
+    }
+
+    /// <summary>The angle plus whole turns that lies nearest the reference (headings change smoothly step to step).</summary>
+    static float UnwrapNear(float angle, float reference) => reference + KeyboardDriver.Wrap(angle - reference);
 
     // ---- donut ----
 

@@ -9,9 +9,20 @@ namespace Smokeyard.Game.vehicle;
 /// </summary>
 public sealed class SteeringShaper
 {
-    /// <summary>Full lock up to this speed; above it the lock falls as one over the speed, as the grip allows.</summary>
+    /// <summary>Above this speed the lock falls as one over the speed, as the grip allows.</summary>
     public const float FullLockSpeed = 18f;
     public const float NarrowestLock = 0.2f;
+    /// <summary>
+    /// Below this speed (manoeuvring, a donut from rest) the lock is full. Above it, rolling on its wheels, the
+    /// car's own yaw push turns it hard at full lock, so a short key press swings it round; the lock eases down to
+    /// <see cref="RollingLock"/> over <see cref="RollingLockBlend"/> of speed, and one over the speed takes over
+    /// where that is narrower.
+    /// </summary>
+    public const float CreepSpeed = 6f;
+    public const float RollingLockBlend = 4f;
+    public const float RollingLock = 0.4f;
+    /// <summary>Past this slide angle the rolling lock gives way to the grip's lock alone, so a slide can be held.</summary>
+    public const float SlidingLockAngle = 0.2f;
     /// <summary>The key ramps reach their high-speed rates here.</summary>
     public const float FastSpeed = 100f;
 
@@ -53,11 +64,14 @@ public sealed class SteeringShaper
     public float Value { get; private set; }
 
     /// <summary>Largest steering the driver gets at this speed (into the turn; see <see cref="Limit"/>).</summary>
-    public static float Lock(float speed, bool handbrake)
+    public static float Lock(float speed, bool handbrake, bool sliding = false)
     {
         float v = MathF.Abs(speed);
-        if (handbrake || v <= FullLockSpeed) return 1f;
-        return MathF.Max(FullLockSpeed / v, NarrowestLock);
+        if (handbrake) return 1f;
+        float grip = v <= FullLockSpeed ? 1f : MathF.Max(FullLockSpeed / v, NarrowestLock);
+        if (sliding || v <= CreepSpeed) return grip;
+        float t = MathF.Min((v - CreepSpeed) / RollingLockBlend, 1f);
+        return MathF.Min(grip, 1f + (RollingLock - 1f) * t);
     }
 
     /// <summary>The lock for a wanted direction: catching a slide (steering toward the direction of travel) and a donut circle always get full lock.</summary>
@@ -65,7 +79,7 @@ public sealed class SteeringShaper
     {
         bool catching = MathF.Abs(car.SlideAngle) > SlideDeadZone && wanted != 0f && MathF.Sign(wanted) == MathF.Sign(car.SlideAngle);
         // In a donut circle the spin is the point: full lock, as with the handbrake.
-        return catching || car.Donut ? 1f : Lock(car.Speed, car.Handbrake);
+        return catching || car.Donut ? 1f : Lock(car.Speed, car.Handbrake, MathF.Abs(car.SlideAngle) > SlidingLockAngle);
     }
 
     static float BySpeed(float speed, float slow, float fast)

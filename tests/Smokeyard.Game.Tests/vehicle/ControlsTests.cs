@@ -182,7 +182,8 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData(10f, 1f)]
+    [InlineData(4f, 1f)]
+    [InlineData(10f, SteeringShaper.RollingLock)]
     [InlineData(60f, 0.3f)]
     public void A_held_steering_key_gets_the_lock_of_the_cars_speed(float speed, float expected)
     {

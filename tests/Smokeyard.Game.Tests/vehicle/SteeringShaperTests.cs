@@ -8,22 +8,28 @@ public class SteeringShaperTests
 {
     const float Dt = 0.02f;
 
-    public static TheoryData<float, bool, float> Locks => new()
+    public static TheoryData<float, bool, bool, float> Locks => new()
     {
-        { 0f, false, 1f },
-        { 18f, false, 1f },
-        { 36f, false, 0.5f },   // one over the speed above full-lock speed
-        { 60f, false, 0.3f },
-        { -60f, false, 0.3f },  // backing up counts by its size
-        { 90f, false, 0.2f },
-        { 200f, false, 0.2f },  // never narrower than the floor
-        { 60f, true, 1f },      // the handbrake asks for the slide
+        { 0f, false, false, 1f },
+        { 6f, false, false, 1f },     // manoeuvring keeps the full lock
+        { 8f, false, false, 0.7f },   // halfway down to the rolling lock
+        { 18f, false, false, RollingLock },
+        { 18f, false, true, 1f },     // sliding: the grip's lock alone
+        { 36f, false, false, RollingLock },
+        { 36f, false, true, 0.5f },   // one over the speed above full-lock speed
+        { 60f, false, false, 0.3f },  // one over the speed, narrower than the rolling lock
+        { -60f, false, false, 0.3f }, // backing up counts by its size
+        { 90f, false, false, 0.2f },
+        { 200f, false, false, 0.2f }, // never narrower than the floor
+        { 60f, true, false, 1f },     // the handbrake asks for the slide
+        { 18f, true, false, 1f },
     };
 
     [Theory]
     [MemberData(nameof(Locks))]
-    public void The_lock_narrows_with_speed_but_opens_fully_on_the_handbrake(float speed, bool handbrake, float expected) =>
-        Assert.True(MathF.Abs(Lock(speed, handbrake) - expected) < 1e-5f, $"lock at {speed} (handbrake {handbrake}) is {Lock(speed, handbrake)}, not {expected}");
+    public void The_lock_narrows_with_speed_but_opens_fully_on_the_handbrake(float speed, bool handbrake, bool sliding, float expected) =>
+        Assert.True(MathF.Abs(Lock(speed, handbrake, sliding) - expected) < 1e-5f,
+            $"lock at {speed} (handbrake {handbrake}, sliding {sliding}) is {Lock(speed, handbrake, sliding)}, not {expected}");
 
     public static TheoryData<float, float, float> Ramps => new()
     {
