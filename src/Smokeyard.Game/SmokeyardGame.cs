@@ -52,6 +52,7 @@ public sealed class SmokeyardGame : IGame
         world.RenderSettings.QualityLevel = StoredQuality.EngineLevel(store.GetInt(ProfileKeys.QualitySettings));
         world.Log.Info($"quality level: {world.RenderSettings.QualityLevel}");
         DisplaySettings.Restore(world.Services.Require<Prefs>(), world.Screen);
+        DisplaySettings.RestoreVolumes(world.Services.Require<Prefs>(), world.Audio);
 
         world.Scenes.Register(new BootScene());
         world.Scenes.Register(new scenes.garage.MainMenuScene());

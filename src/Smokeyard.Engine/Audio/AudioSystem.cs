@@ -38,6 +38,12 @@ public sealed class AudioSystem
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Every sound that is not music: a source with no group of its own, or a group not under <see cref="Music"/>.</summary>
+    public AudioMixerGroup Effects { get; } = new("Effects");
+
+    /// <summary>Music sources play in this group (or one under it); the effects volume leaves them alone.</summary>
+    public AudioMixerGroup Music { get; } = new("Music");
+
     /// <summary>The listener 3-D sound is heard from: the first enabled one. Without one, the origin looking along +Z.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[0] : null;
 
@@ -155,7 +161,7 @@ public sealed class AudioSystem
                 continue;
             }
             if (v.Paused) continue;
-            Gains(source, v, ears, right, out float left, out float rightGain);
+            Gains(source, v, ears, right, GroupGain(source.MixerGroup), out float left, out float rightGain);
             double step = source.Pitch * (double)v.Clip.Frequency / SampleRate;
             bool playing;
             try
@@ -173,9 +179,21 @@ public sealed class AudioSystem
         }
     }
 
-    static void Gains(AudioSource source, Voice v, Vector3 ears, Vector3 right, out float left, out float rightGain)
+    /// <summary>What the groups above a source apply: its own chain, times the effects volume unless it is music.</summary>
+    internal float GroupGain(AudioMixerGroup? group)
     {
-        float gain = source.Mute ? 0f : source.Volume * v.Scale * (source.MixerGroup?.EffectiveVolume ?? 1f);
+        float gain = group?.EffectiveVolume ?? 1f;
+        int depth = 0;
+        for (var g = group; g != null && depth < 32; g = g.Parent, depth++)
+        {
+            if (g == Music) return gain;
+        }
+        return gain * Effects.EffectiveVolume;
+    }
+
+    static void Gains(AudioSource source, Voice v, Vector3 ears, Vector3 right, float groups, out float left, out float rightGain)
+    {
+        float gain = source.Mute ? 0f : source.Volume * v.Scale * groups;
         left = rightGain = gain;
         float blend = source.SpatialBlend;
         if (blend <= 0f || gain == 0f) return;

@@ -77,6 +77,10 @@ public static class ProfileKeys
     public const string DisplayVSync = "Display.VSync";
     public const string DisplayFrameCap = "Display.FrameCap";
 
+    /// <summary>Our own volumes (floats 0..1, default 1): every sound that is not music, and the music.</summary>
+    public const string EffectsVolume = "Volume.Effects";
+    public const string MusicVolume = "Volume.Music";
+
     /// <summary>Our own setting (stored boolean, default false): play the level's fly-over on a restart too.</summary>
     public const string AlwaysPlayIntros = "AlwaysPlayIntros";
 

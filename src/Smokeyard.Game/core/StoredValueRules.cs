@@ -26,6 +26,8 @@ public static class StoredValueRules
         new(ProfileKeys.BSuspension, 0f, 1f, 0.14f),
         new(ProfileKeys.FCamber, -45f, 45f, 0f),
         new(ProfileKeys.BCamber, -45f, 45f, 0f),
+        new(ProfileKeys.EffectsVolume, 0f, 1f, 1f),
+        new(ProfileKeys.MusicVolume, 0f, 1f, 1f),
     ];
 
     // 0 stands for "not chosen yet" where the menu fills it in at its start.

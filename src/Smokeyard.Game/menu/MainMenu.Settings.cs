@@ -15,6 +15,8 @@ public sealed partial class MainMenu
     public sealed class SettingsGUI
     {
         public Slider? sensitivity;
+        public Slider? EffectsVolume;
+        public Slider? MusicVolume;
         public Toggle? audio;
         public Toggle? music;
         public Toggle? vibrateToggle;
@@ -57,6 +59,20 @@ public sealed partial class MainMenu
     public void EditSensitivity()
     {
         if (settingsGUI.sensitivity != null) Prefs.SetFloat(ProfileKeys.Sensitivity, settingsGUI.sensitivity.Value);
+    }
+
+    public void SetEffectsVolume()
+    {
+        if (settingsGUI.EffectsVolume == null) return;
+        World.Audio.Effects.Volume = settingsGUI.EffectsVolume.Value;
+        Prefs.SetFloat(ProfileKeys.EffectsVolume, World.Audio.Effects.Volume);
+    }
+
+    public void SetMusicVolume()
+    {
+        if (settingsGUI.MusicVolume == null) return;
+        World.Audio.Music.Volume = settingsGUI.MusicVolume.Value;
+        Prefs.SetFloat(ProfileKeys.MusicVolume, World.Audio.Music.Volume);
     }
 
     public void DisableAudioButton(Toggle toggle)
@@ -125,6 +141,8 @@ public sealed partial class MainMenu
         var p = Prefs;
         ApplyQuality(StoredQuality.EngineLevel(p.GetInt(ProfileKeys.QualitySettings)));
         settingsGUI.sensitivity?.SetValueWithoutNotify(p.GetFloat(ProfileKeys.Sensitivity, 1f));
+        settingsGUI.EffectsVolume?.SetValueWithoutNotify(World.Audio.Effects.Volume);
+        settingsGUI.MusicVolume?.SetValueWithoutNotify(World.Audio.Music.Volume);
         string mode = p.GetString(ProfileKeys.ControlMode);
         settingsGUI.ButtonMode?.SetIsOnWithoutNotify(mode is "" or race.GameUI.ControlButtons);
         settingsGUI.AccelMode?.SetIsOnWithoutNotify(mode == race.GameUI.ControlAccel);

@@ -167,4 +167,22 @@ public sealed class SettingsTests
         var gui = MainMenu.manage!.settingsGUI;
         Assert.True(gui.FullScreen!.IsOn && !gui.VSync!.IsOn, "and the switches show them");
     }
+
+    [Fact]
+    public void The_effects_and_music_volume_sliders_set_their_groups_at_once_and_come_back_at_the_next_start()
+    {
+        using var profile = new TempProfile();
+        using (var game = Settings(profile))
+        {
+            var gui = MainMenu.manage!.settingsGUI;
+            Assert.True(gui.EffectsVolume!.Value == 1f && gui.MusicVolume!.Value == 1f, "full volume on a new profile");
+            gui.EffectsVolume.Value = 0.3f;
+            gui.MusicVolume.Value = 0.6f;
+            Assert.True(game.World.Audio.Effects.Volume == 0.3f && game.World.Audio.Music.Volume == 0.6f, "applied at once");
+            Assert.True(MainMenu.manage.menuMusic!.MixerGroup == game.World.Audio.Music, "the menu music plays in the music group");
+        }
+        using var again = GarageKit.Menu(profile);
+        Assert.True(again.World.Audio.Effects.Volume == 0.3f && again.World.Audio.Music.Volume == 0.6f, "restored at the next start");
+        Assert.Equal(0.6f, MainMenu.manage!.settingsGUI.MusicVolume!.Value);
+    }
 }

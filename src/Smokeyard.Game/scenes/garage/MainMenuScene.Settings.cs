@@ -16,12 +16,12 @@ public sealed partial class MainMenuScene
         var box = UiKit.Panel(root.Transform, "SettingsBox", Centre, new Vector2(0, 60), new Vector2(1200, 760), GarageUi.Box, corner: 28f);
         UiKit.Label(box, "SettingsTitle", "SETTINGS", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(1100, 70), 50f, bold: true, color: UiKit.Accent);
 
-        UiKit.Label(box, "QualityLabel", "QUALITY", TopLeft, new Vector2(50, 100), new Vector2(300, 50), 28f, TextAlignment.Left, bold: true, color: UiKit.TextDim);
+        UiKit.Label(box, "QualityLabel", "QUALITY", TopLeft, new Vector2(50, 88), new Vector2(300, 50), 28f, TextAlignment.Left, bold: true, color: UiKit.TextDim);
         var buttons = new Button[QualityLevels.All.Count];
         for (int k = 0; k < buttons.Length; k++)
         {
             int quality = k + 1;
-            var button = UiKit.Button(box, "Quality" + quality, QualityLevels.All[k].Name, TopLeft, new Vector2(50 + k * 280, 150), new Vector2(260, 76), menu, m => m.QualitySetting(quality), GarageUi.Glass);
+            var button = UiKit.Button(box, "Quality" + quality, QualityLevels.All[k].Name, TopLeft, new Vector2(50 + k * 280, 134), new Vector2(260, 76), menu, m => m.QualitySetting(quality), GarageUi.Glass);
             // The mark is the button's first child: a bar under the chosen level.
             var mark = UiKit.Panel(button, "Chosen", new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(200, 8), UiKit.Accent, corner: 4f);
             mark.RaycastTarget = false;
@@ -32,32 +32,36 @@ public sealed partial class MainMenuScene
         menu.qualitybutton = buttons;
 
         var gui = menu.settingsGUI;
-        gui.sensitivity = GarageUi.Slider(box, "Sensitivity", "SENSITIVITY", new Vector2(50, 255), 0.2f, 3f);
+        gui.sensitivity = GarageUi.Slider(box, "Sensitivity", "SENSITIVITY", new Vector2(50, 224), 0.2f, 3f);
         gui.sensitivity.OnValueChanged.AddPersistentListener(menu, (m, _) => m.EditSensitivity());
+        gui.EffectsVolume = HalfSlider(box, "EffectsVolume", "EFFECTS", new Vector2(50, 290));
+        gui.EffectsVolume.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetEffectsVolume());
+        gui.MusicVolume = HalfSlider(box, "MusicVolume", "MUSIC VOLUME", new Vector2(610, 290));
+        gui.MusicVolume.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetMusicVolume());
 
-        gui.audio = GarageUi.Switch(box, "AudioToggle", "SOUND", TopLeft, new Vector2(50, 335), 340f);
+        gui.audio = GarageUi.Switch(box, "AudioToggle", "SOUND", TopLeft, new Vector2(50, 360), 340f);
         gui.audio.OnValueChanged.AddPersistentListener(menu, (m, _) => m.DisableAudioButton(m.settingsGUI.audio!));
-        gui.music = GarageUi.Switch(box, "MusicToggle", "MUSIC", TopLeft, new Vector2(430, 335), 340f);
+        gui.music = GarageUi.Switch(box, "MusicToggle", "MUSIC", TopLeft, new Vector2(430, 360), 340f);
         gui.music.OnValueChanged.AddPersistentListener(menu, (m, _) => m.DisableMusicButton(m.settingsGUI.music!));
-        gui.vibrateToggle = GarageUi.Switch(box, "VibrationToggle", "PAD RUMBLE", TopLeft, new Vector2(810, 335), 340f);
+        gui.vibrateToggle = GarageUi.Switch(box, "VibrationToggle", "PAD RUMBLE", TopLeft, new Vector2(810, 360), 340f);
         gui.vibrateToggle.OnValueChanged.AddPersistentListener(menu, (m, _) => m.DisableVibration(m.settingsGUI.vibrateToggle!));
 
-        UiKit.Label(box, "ControlLabel", "STEERING IN RACES", TopLeft, new Vector2(50, 425), new Vector2(500, 50), 28f, TextAlignment.Left, bold: true, color: UiKit.TextDim);
-        gui.ButtonMode = GarageUi.Switch(box, "ButtonModeToggle", "KEYS / PAD", TopLeft, new Vector2(50, 475), 340f);
+        UiKit.Label(box, "ControlLabel", "STEERING IN RACES", TopLeft, new Vector2(50, 440), new Vector2(500, 50), 28f, TextAlignment.Left, bold: true, color: UiKit.TextDim);
+        gui.ButtonMode = GarageUi.Switch(box, "ButtonModeToggle", "KEYS / PAD", TopLeft, new Vector2(50, 488), 340f);
         gui.ButtonMode.OnValueChanged.AddPersistentListener(menu, (m, _) => m.ControlModeButtons(m.settingsGUI.ButtonMode!));
-        gui.AccelMode = GarageUi.Switch(box, "AccelModeToggle", "MOUSE", TopLeft, new Vector2(430, 475), 340f);
+        gui.AccelMode = GarageUi.Switch(box, "AccelModeToggle", "MOUSE", TopLeft, new Vector2(430, 488), 340f);
         gui.AccelMode.OnValueChanged.AddPersistentListener(menu, (m, _) => m.ControlModeAccel(m.settingsGUI.AccelMode!));
 
-        UiKit.Button(box, "EraseSaveButton", "Erase save", TopLeft, new Vector2(810, 475), new Vector2(340, 72), menu, m => m.AskEraseSave(), UiKit.Danger);
-        gui.FullScreen = GarageUi.Switch(box, "FullScreenToggle", "FULLSCREEN", TopLeft, new Vector2(50, 565), 340f);
+        UiKit.Button(box, "EraseSaveButton", "Erase save", TopLeft, new Vector2(810, 488), new Vector2(340, 72), menu, m => m.AskEraseSave(), UiKit.Danger);
+        gui.FullScreen = GarageUi.Switch(box, "FullScreenToggle", "FULLSCREEN", TopLeft, new Vector2(50, 576), 340f);
         gui.FullScreen.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetFullScreen(m.settingsGUI.FullScreen!));
-        gui.VSync = GarageUi.Switch(box, "VSyncToggle", "VSYNC", TopLeft, new Vector2(430, 565), 340f);
+        gui.VSync = GarageUi.Switch(box, "VSyncToggle", "VSYNC", TopLeft, new Vector2(430, 576), 340f);
         gui.VSync.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetVSync(m.settingsGUI.VSync!));
-        var cap = UiKit.Button(box, "FrameCapButton", "FRAME CAP: NONE", TopLeft, new Vector2(810, 565), new Vector2(340, 72), menu, m => m.NextFrameCap(), GarageUi.Glass);
+        var cap = UiKit.Button(box, "FrameCapButton", "FRAME CAP: NONE", TopLeft, new Vector2(810, 576), new Vector2(340, 72), menu, m => m.NextFrameCap(), GarageUi.Glass);
         gui.FrameCap = cap.GameObject.GetComponentInChildren<Text>();
-        UiKit.Button(box, "ShareButton", "SHARE", TopLeft, new Vector2(50, 655), new Vector2(340, 72), menu, m => m.ShareGame(), GarageUi.Glass);
-        UiKit.Button(box, "WebsiteButton", "WEBSITE", TopLeft, new Vector2(430, 655), new Vector2(340, 72), menu, m => m.LinkOpen(MainMenu.GamePage), GarageUi.Glass);
-        UiKit.Button(box, "SettingsBackButton", "BACK", TopLeft, new Vector2(810, 655), new Vector2(340, 72), menu, m => m.SettingActive(false), GarageUi.Glass).BackAction = true;
+        UiKit.Button(box, "ShareButton", "SHARE", TopLeft, new Vector2(50, 664), new Vector2(340, 72), menu, m => m.ShareGame(), GarageUi.Glass);
+        UiKit.Button(box, "WebsiteButton", "WEBSITE", TopLeft, new Vector2(430, 664), new Vector2(340, 72), menu, m => m.LinkOpen(MainMenu.GamePage), GarageUi.Glass);
+        UiKit.Button(box, "SettingsBackButton", "BACK", TopLeft, new Vector2(810, 664), new Vector2(340, 72), menu, m => m.SettingActive(false), GarageUi.Glass).BackAction = true;
         root.SetActive(false);
         menu.SettingsPanel = root;
         menu.menuPanels.Settings = root;
@@ -73,5 +77,18 @@ public sealed partial class MainMenuScene
         stay.FocusFirst = true;
         dim.GameObject.SetActive(false);
         menu.QuitPrompt = dim.GameObject;
+    }
+
+    /// <summary>A volume slider (0..1) half the width of the sensitivity's, so two share a row.</summary>
+    static Slider HalfSlider(Image box, string name, string caption, Vector2 position)
+    {
+        var slider = GarageUi.Slider(box, name, caption, position, 0f, 1f);
+        for (int i = 0; i < box.Transform.ChildCount; i++)
+        {
+            var child = box.Transform.GetChild(i).GameObject;
+            if (child.Name == name + "Label") UiKit.Rect(child).Place(TopLeft, position, new Vector2(240, 50));
+        }
+        UiKit.Rect(slider.GameObject).Place(TopLeft, position + new Vector2(240, 8), new Vector2(300, 34));
+        return slider;
     }
 }

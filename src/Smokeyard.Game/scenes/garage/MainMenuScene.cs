@@ -48,6 +48,7 @@ public sealed partial class MainMenuScene : SceneDefinition
         menu.MainCamera = camera.GameObject;
         // The menu's track comes with the music player; the music switch already governs this source.
         menu.menuMusic = menuObject.AddComponent<AudioSource>();
+        menu.menuMusic.MixerGroup = world.Audio.Music;
         menu.vehicleRoot = room.Pivot;
         menu.Garage = room.Garage;
         menu.Showroom = room.Showroom;

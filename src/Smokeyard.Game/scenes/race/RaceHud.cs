@@ -71,6 +71,7 @@ public static partial class RaceHud
         var music = raceSounds.AddComponent<AudioSource>();
         music.PlayOnAwake = false;
         music.Loop = true;
+        music.MixerGroup = world.Audio.Music;
         race.sounds.music = music;
         race.sounds.countDown = countDown ?? LoadClip(world, CountdownBeepPath);
         race.sounds.countStart = countStart ?? LoadClip(world, CountdownGoPath);
