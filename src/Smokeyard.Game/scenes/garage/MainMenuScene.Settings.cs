@@ -34,9 +34,9 @@ public sealed partial class MainMenuScene
         var gui = menu.settingsGUI;
         gui.sensitivity = GarageUi.Slider(box, "Sensitivity", "SENSITIVITY", new Vector2(50, 224), 0.2f, 3f);
         gui.sensitivity.OnValueChanged.AddPersistentListener(menu, (m, _) => m.EditSensitivity());
-        gui.EffectsVolume = HalfSlider(box, "EffectsVolume", "EFFECTS", new Vector2(50, 290));
+        gui.EffectsVolume = HalfSlider(box, "EffectsVolume", "EFFECTS VOLUME", new Vector2(50, 290));
         gui.EffectsVolume.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetEffectsVolume());
-        gui.MusicVolume = HalfSlider(box, "MusicVolume", "MUSIC VOLUME", new Vector2(610, 290));
+        gui.MusicVolume = HalfSlider(box, "MusicVolume", "MUSIC VOLUME", new Vector2(640, 290));
         gui.MusicVolume.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetMusicVolume());
 
         gui.audio = GarageUi.Switch(box, "AudioToggle", "SOUND", TopLeft, new Vector2(50, 360), 340f);
@@ -88,7 +88,7 @@ public sealed partial class MainMenuScene
             var child = box.Transform.GetChild(i).GameObject;
             if (child.Name == name + "Label") UiKit.Rect(child).Place(TopLeft, position, new Vector2(240, 50));
         }
-        UiKit.Rect(slider.GameObject).Place(TopLeft, position + new Vector2(240, 8), new Vector2(300, 34));
+        UiKit.Rect(slider.GameObject).Place(TopLeft, position + new Vector2(240, 8), new Vector2(270, 34));
         return slider;
     }
 }
