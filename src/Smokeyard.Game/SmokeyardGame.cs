@@ -39,6 +39,9 @@ public sealed class SmokeyardGame : IGame
         world.Services.Add(new LaunchSettings(options.QuickStart, profile));
         var notices = new PlayerNotices();
         world.Services.Add(notices);
+        // The car's shake on impact rumbles the pad where the host can drive one.
+        if (world.Services.Get<Engine.Hosting.IPadRumble>() is { } pad && world.Services.Get<vehicle.IHandsetVibration>() == null)
+            world.Services.Add<vehicle.IHandsetVibration>(new vehicle.PadVibration(pad));
         if (world.Services.Get<Engine.Hosting.IDeviceInfo>() == null) world.Services.Add<Engine.Hosting.IDeviceInfo>(new Engine.Hosting.SystemDeviceInfo());
         if (store.RecoveryNotice != null)
         {
