@@ -106,7 +106,7 @@ public sealed partial class CarCamera : GameBehaviour
             return;
         }
 
-        if (Input.GetKeyDown(Key.C) || Input.GetButtonDown(GamepadButton.Back)) CycleView();
+        if (vehicle.ControlBindings.In(World).Pressed(Input, vehicle.DriveAction.CameraView)) CycleView();
         float ease = Mathf.Clamp01(5f * Time.DeltaTime);
         playerSpeed += (playerCar.speed - playerSpeed) * ease;
         LocalVelocity = playerCar.Transform.InverseTransformDirection(playerRigid.Velocity);

@@ -167,6 +167,6 @@ public sealed partial class VehicleCamera : GameBehaviour
     protected override void Update()
     {
         if (GameUI.manage is { gamePaused: true }) return;
-        if (Input.GetKeyDown(Key.C) || Input.GetButtonDown(GamepadButton.Back)) CameraSwitch();
+        if (vehicle.ControlBindings.In(World).Pressed(Input, vehicle.DriveAction.CameraView)) CameraSwitch();
     }
 }

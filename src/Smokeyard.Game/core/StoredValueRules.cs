@@ -72,6 +72,13 @@ public static class StoredValueRules
             if (v >= rule.Min && v <= max) continue;
             Reset(rule.Key, v.ToString(CultureInfo.InvariantCulture), rule.Reset.ToString(CultureInfo.InvariantCulture), () => store.SetInt(rule.Key, rule.Reset));
         }
+        // Bindings log their own line; a bad one is dropped, which is its default.
+        vehicle.ControlBindings.Read(k => store.GetString(k), log.Warning, out var badBindings);
+        foreach (var key in badBindings)
+        {
+            repaired.Add(key);
+            changes.Add(() => store.DeleteKey(key));
+        }
         if (changes.Count > 0) store.RunInTransaction(() => changes.ForEach(c => c()));
         return repaired;
 

@@ -139,6 +139,7 @@ public sealed partial class MainMenu : GameBehaviour
         UpdateShowroomCard();
         TurnGarage();
         ApplyGrantedVideoRewards();
+        UpdateControlsPage();
     }
 
     protected override void OnDestroy()

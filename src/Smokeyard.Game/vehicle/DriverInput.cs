@@ -7,8 +7,7 @@ namespace Smokeyard.Game.vehicle;
 
 /// <summary>
 /// The desktop's driving controls, fed into <see cref="MobileControl"/> as the touch buttons would be:
-/// keyboard (W/Up throttle, S/Down reverse, A/D or Left/Right steer, Space handbrake, Shift nitro, E/Q shift
-/// up/down with a manual box), gamepad (RT/LT, left stick, A handbrake, B or RB nitro, Y/X shift) and every
+/// the player's <see cref="ControlBindings"/> on the keyboard and the gamepad, the pad's left stick and every
 /// <see cref="OnScreenPedal"/> of the scene. It also provides the tilt axis from the keys, the stick or the
 /// mouse's x position. Key and stick steering pass through a <see cref="SteeringShaper"/> (ramps, a lock
 /// narrowing with speed and, on the keys, the counter-steer help the player can switch off); the on-screen
@@ -51,16 +50,16 @@ public sealed class DriverInput : GameBehaviour
     protected override void Update()
     {
         var input = Input;
-        float forward = Max(KeyHeld(input, Engine.Input.Key.W, Engine.Input.Key.Up), input.GetGamepadAxis(GamepadAxis.RightTrigger));
-        float back = Max(KeyHeld(input, Engine.Input.Key.S, Engine.Input.Key.Down), input.GetGamepadAxis(GamepadAxis.LeftTrigger));
-        float keySteer = KeyHeld(input, Engine.Input.Key.D, Engine.Input.Key.Right) - KeyHeld(input, Engine.Input.Key.A, Engine.Input.Key.Left);
+        var bind = ControlBindings.In(World);
+        float forward = bind.Held(input, DriveAction.Throttle);
+        float back = bind.Held(input, DriveAction.ReverseBrake);
+        float keySteer = bind.Held(input, DriveAction.SteerRight) - bind.Held(input, DriveAction.SteerLeft);
         float stick = input.GetGamepadAxis(GamepadAxis.LeftX);
         if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
-        bool brake = input.GetKey(Engine.Input.Key.Space) || input.GetButton(GamepadButton.South);
-        bool nitro = input.GetKey(Engine.Input.Key.LeftShift) || input.GetKey(Engine.Input.Key.RightShift)
-            || input.GetButton(GamepadButton.East) || input.GetButton(GamepadButton.RightBumper);
-        bool shiftUp = input.GetKeyDown(Engine.Input.Key.E) || input.GetButtonDown(GamepadButton.North);
-        bool shiftDown = input.GetKeyDown(Engine.Input.Key.Q) || input.GetButtonDown(GamepadButton.West);
+        bool brake = bind.IsHeld(input, DriveAction.Handbrake);
+        bool nitro = bind.IsHeld(input, DriveAction.Nitro);
+        bool shiftUp = bind.Pressed(input, DriveAction.ShiftUp);
+        bool shiftDown = bind.Pressed(input, DriveAction.ShiftDown);
 
         float pedalSteer = 0f;
         bool pedalUpHeld = false, pedalDownHeld = false;
@@ -140,10 +139,6 @@ public sealed class DriverInput : GameBehaviour
         if (local.X * local.X + local.Z * local.Z < 1f) return 0f;
         return MathF.Atan2(local.X, local.Z);
     }
-
-    static float KeyHeld(Engine.Input.Input input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
-
-    static float Max(float a, float b) => MathF.Max(a, b);
 
     /// <summary>Keys or stick when used; otherwise the mouse across the window, once it has moved.</summary>
     float TiltAxis(Engine.Input.Input input)

@@ -41,6 +41,7 @@ public sealed partial class MainMenuScene
 
         BuildEnoughMoney(canvas, menu, loaded.Denied);
         BuildEraseConfirm(canvas, menu);
+        BuildControls(canvas, menu);
         BuildQuitPrompt(canvas, menu);
         BuildNotice(canvas, menu);
         BuildAgreement(canvas, menu, loaded.Catalogue);

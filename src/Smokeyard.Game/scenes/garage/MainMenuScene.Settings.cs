@@ -16,6 +16,7 @@ public sealed partial class MainMenuScene
         var box = UiKit.Panel(root.Transform, "SettingsBox", Centre, new Vector2(0, 60), new Vector2(1200, 760), GarageUi.Box, corner: 28f);
         UiKit.Label(box, "SettingsTitle", "SETTINGS", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(1100, 70), 50f, bold: true, color: UiKit.Accent);
 
+        UiKit.Button(box, "ControlsButton", "CONTROLS", TopLeft, new Vector2(900, 26), new Vector2(260, 60), menu, m => m.ShowControls(true), GarageUi.Glass);
         UiKit.Label(box, "QualityLabel", "QUALITY", TopLeft, new Vector2(50, 88), new Vector2(300, 50), 28f, TextAlignment.Left, bold: true, color: UiKit.TextDim);
         var buttons = new Button[QualityLevels.All.Count];
         for (int k = 0; k < buttons.Length; k++)
