@@ -114,6 +114,8 @@ internal sealed class WindowInput
     static void ReadGamepad(InputState state)
     {
         bool connected = Raylib.IsGamepadAvailable(Pad);
+        // The name only when the pad comes or goes: asking allocates a string.
+        if (connected != state.GamepadConnected) state.GamepadName = connected ? Raylib.GetGamepadName_(Pad) ?? "" : "";
         state.GamepadConnected = connected;
         if (!connected)
         {

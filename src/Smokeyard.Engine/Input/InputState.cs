@@ -21,6 +21,9 @@ public sealed class InputState
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>The connected pad's name as its driver reports it; empty without a pad or a name.</summary>
+    public string GamepadName { get; set; } = "";
+
     /// <summary>Device tilt as a phone reports it (X to the right, in g); the desktop host derives it from a stick or the mouse.</summary>
     public Vector3 Acceleration { get; set; }
 
@@ -80,6 +83,7 @@ public sealed class InputState
         other.MousePosition = MousePosition;
         other.MouseScroll = MouseScroll;
         other.GamepadConnected = GamepadConnected;
+        other.GamepadName = GamepadName;
         other.Acceleration = Acceleration;
         other.Touches.Clear();
         other.Touches.AddRange(Touches);

@@ -124,4 +124,25 @@ public sealed class ControlsPageTests
         track.Step(3);
         Assert.True(AIControl.CurrentVehicle!.accelBack < 0f, "the kept K reverses");
     }
+
+    [Fact]
+    public void A_gamepad_coming_and_going_is_told_once_each_way_with_its_name()
+    {
+        using var profile = new TempProfile();
+        using var game = GarageKit.Menu(profile);
+        var alert = MainMenu.manage!.Alert!;
+        var pad = game.Host.Input;
+        pad.GamepadConnected = true;
+        pad.GamepadName = " Xbox Wireless Controller ";
+        game.Step(2);
+        Assert.True(alert.GameObject.ActiveSelf && alert.Content == "Gamepad connected: Xbox Wireless Controller", $"the menu says: {alert.Content}");
+        Assert.True(game.World.Log.Contains("input: Gamepad connected: Xbox Wireless Controller"), "and the log");
+        alert.Content = "";
+        game.Step(5);
+        Assert.True(alert.Content == "", "a pad that stays connected is not announced again");
+        pad.GamepadConnected = false;
+        pad.GamepadName = "";
+        game.Step(2);
+        Assert.True(alert.Content == "Gamepad disconnected", $"the menu says: {alert.Content}");
+    }
 }

@@ -1,0 +1,15 @@
+namespace Smokeyard.Game.menu;
+
+/// <summary>What to tell the player when the gamepad comes or goes; one line per change, nothing while it stays.</summary>
+public sealed class PadNotice
+{
+    bool connected;
+
+    public string? Update(bool nowConnected, string name)
+    {
+        if (nowConnected == connected) return null;
+        connected = nowConnected;
+        if (!nowConnected) return "Gamepad disconnected";
+        return string.IsNullOrWhiteSpace(name) ? "Gamepad connected" : "Gamepad connected: " + name.Trim();
+    }
+}
