@@ -177,6 +177,20 @@ public sealed class ControlBindings
         _ => pad.ToString(),
     };
 
+    /// <summary>The race's small key hints for the bound keys (Esc always pauses too).</summary>
+    public string Hints(bool mouse)
+    {
+        string t = Caps(DriveAction.Throttle), r = Caps(DriveAction.ReverseBrake), hb = Caps(DriveAction.Handbrake), n = Caps(DriveAction.Nitro);
+        string gears = $"{Caps(DriveAction.ShiftUp)} / {Caps(DriveAction.ShiftDown)}", view = Caps(DriveAction.CameraView);
+        return mouse
+            ? $"MOUSE   steer (across the window)\n{t} / {r}   gas and brake      {hb}   handbrake\n{n}   nitro      {gears}   gears (manual)\n{view}   view      ESC   pause"
+            : $"{t} / {r}   gas and brake      {Caps(DriveAction.SteerLeft)} / {Caps(DriveAction.SteerRight)}   steer\n{hb}   handbrake      {n}   nitro\n{gears}   gears (manual)      {view}   view\nESC   pause";
+    }
+
+    // Either Shift works while nitro is on its default, so the hint just says SHIFT.
+    string Caps(DriveAction action) =>
+        action == DriveAction.Nitro && KeyOf(action) == DefaultKeys[(int)action] ? "SHIFT" : KeyText(KeyOf(action)).ToUpperInvariant();
+
     /// <summary>
     /// Reads stored bindings: a missing one is its default; one that does not parse, names something that cannot
     /// be bound or takes a control an earlier action already holds goes back to its default, with a warning.

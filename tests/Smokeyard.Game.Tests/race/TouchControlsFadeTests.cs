@@ -62,6 +62,15 @@ public sealed class TouchControlsFadeTests
     }
 
     [Fact]
+    public void The_key_hints_name_a_rebound_key()
+    {
+        using var race = RaceFixture.Start(new RaceFixture.Options { Profile = p => p.SetString(Smokeyard.Game.vehicle.ControlBindings.KeyName(Smokeyard.Game.vehicle.DriveAction.Throttle), "T") });
+        race.StartRace();
+        var text = race.World.Find(RaceHud.KeyHintsName)!.GetComponentInChildren<Text>()!;
+        Assert.True(text.Content.StartsWith("T / S", StringComparison.Ordinal), $"the hints name T: {text.Content}");
+    }
+
+    [Fact]
     public void A_first_touch_on_a_faded_pedal_drives_at_once()
     {
         using var race = RaceFixture.Start();

@@ -93,4 +93,16 @@ public sealed class ControlBindingsTests
         Assert.True(bindings.KeyOf(DriveAction.Throttle) == Key.W && bindings.Held(input, DriveAction.Throttle) == 1f && !bindings.IsHeld(input, DriveAction.Nitro),
             "reset: throttle on W with Up again, nitro off Up");
     }
+
+    [Fact]
+    public void The_race_key_hints_name_the_bound_keys()
+    {
+        var bindings = new ControlBindings();
+        Assert.True(bindings.Hints(mouse: false) == Smokeyard.Game.scenes.race.RaceHud.KeyHintsText, $"defaults: {bindings.Hints(false)}");
+        Assert.True(bindings.Hints(mouse: true) == Smokeyard.Game.scenes.race.RaceHud.MouseHintsText, $"defaults, mouse: {bindings.Hints(true)}");
+        Assert.Null(bindings.BindKey(DriveAction.Throttle, Key.T));
+        Assert.Null(bindings.BindKey(DriveAction.Nitro, Key.RightControl));
+        Assert.True(bindings.Hints(mouse: false).StartsWith("T / S", StringComparison.Ordinal) && bindings.Hints(mouse: false).Contains("RIGHT CTRL   nitro", StringComparison.Ordinal),
+            $"rebound: {bindings.Hints(false)}");
+    }
 }

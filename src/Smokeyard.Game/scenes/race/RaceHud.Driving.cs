@@ -180,8 +180,9 @@ public static partial class RaceHud
         fade.pedals = nonDrag.AddComponent<CanvasGroup>();
         fade.pedals.Alpha = 0f;
         (fade.keyHints, fade.hintText) = KeyHints(root);
-        fade.keysHint = KeyHintsText;
-        fade.mouseHint = MouseHintsText;
+        var bindings = root.World is { } world ? vehicle.ControlBindings.In(world) : new vehicle.ControlBindings();
+        fade.keysHint = bindings.Hints(mouse: false);
+        fade.mouseHint = bindings.Hints(mouse: true);
         var buttons = Layer(nonDrag.Transform, "ButtonsUI");
         play.buttonsUI = buttons;
         var dim = new Color(1f, 1f, 1f, 0.16f);
