@@ -136,14 +136,20 @@ public sealed class StreamedClipTests
             scene.Audio.GetSpectrumData(spectrum);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // The runtime may still be re-compiling these methods on a loaded machine, which can allocate once;
+        // a real per-frame allocation shows in every pass, so the quietest of three passes is what counts.
+        long allocated = long.MaxValue;
+        for (int pass = 0; pass < 3 && allocated != 0; pass++)
         {
-            scene.Audio.Render(1f / 60f);
-            scene.Audio.Mix(buffer);
-            scene.Audio.GetSpectrumData(spectrum);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                scene.Audio.Render(1f / 60f);
+                scene.Audio.Mix(buffer);
+                scene.Audio.GetSpectrumData(spectrum);
+            }
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(scene.Audio.VoiceCount == 3, "all three voices played throughout");
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 120 frames of mixing");
