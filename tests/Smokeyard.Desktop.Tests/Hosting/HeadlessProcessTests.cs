@@ -83,6 +83,20 @@ public sealed class HeadlessProcessTests
         }
     }
 
+    /// <summary>Whether this process inherited SIGINT as ignored (Linux reports it in /proc).</summary>
+    static bool InterruptIgnoredByThisRun()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        foreach (string line in File.ReadLines(status))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+            return (mask & (1UL << (2 - 1))) != 0;
+        }
+        return false;
+    }
+
     static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Smokeyard.Desktop.dll");
 
     [Theory]
@@ -91,6 +105,9 @@ public sealed class HeadlessProcessTests
     public void A_signal_to_end_quits_the_game_cleanly_with_a_log_line_a_final_save_and_a_fresh_backup(string signal)
     {
         if (OperatingSystem.IsWindows()) Assert.Skip("POSIX signals");
+        // A test run started as a background job ignores SIGINT, and so does every child it starts, the game
+        // included; that is the shell's convention to keep, not a fault of the game.
+        if (signal == "INT" && InterruptIgnoredByThisRun()) Assert.Skip("SIGINT is ignored by this test run (started in the background)");
         using var game = new GameProcess(GameAssembly, "--level", "docks", "1", "--quick-start");
         Assert.True(game.WaitForLog("race started"), $"the level should start; {game.Describe()}");
 
