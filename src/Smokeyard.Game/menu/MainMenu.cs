@@ -184,6 +184,8 @@ public sealed partial class MainMenu : GameBehaviour
     public void EraseSave()
     {
         Prefs.DeleteAll();
+        // The bindings in use were read from the profile just erased.
+        vehicle.ControlBindings.In(World).ResetDefaults();
         currentVehicleNumber = 0;
         Log.Info("profile erased");
         World.Scenes.LoadScene(SmokeyardGame.MenuScene);

@@ -1,7 +1,9 @@
+using Smokeyard.Engine.Input;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Game.core;
 using Smokeyard.Game.menu;
 using Smokeyard.Game.Tests.Support;
+using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Game.Tests.menu;
 
@@ -106,7 +108,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Erase_save_then_the_menu_start_leaves_keys_steering_and_sensitivity_1()
+    public void Erase_save_then_the_menu_start_leaves_keys_steering_sensitivity_1_and_the_default_key_bindings()
     {
         using var profile = new TempProfile();
         using var game = Settings(profile, p =>
@@ -114,13 +116,16 @@ public sealed class SettingsTests
             p.SetString(ProfileKeys.ControlMode, "Accel");
             p.SetFloat(ProfileKeys.Sensitivity, 2.2f);
             p.SetInt(ProfileKeys.QualitySettings, 1);
+            p.SetString(ControlBindings.KeyName(DriveAction.Throttle), "T");
         });
+        Assert.True(ControlBindings.In(game.World).KeyOf(DriveAction.Throttle) == Key.T, "the stored throttle key is in use before the erase");
         Assert.True(Click(game, "EraseSaveButton") && Click(game, "EraseConfirmButton"), "erase asks, then erases");
         game.Step(3);
         Assert.Equal("mainmenu", game.ActiveScene);
         Assert.Equal("Buttons", game.Prefs.GetString(ProfileKeys.ControlMode));
         Assert.Equal(1f, game.Prefs.GetFloat(ProfileKeys.Sensitivity));
         Assert.Equal(QualityLevels.Default, game.World.RenderSettings.QualityLevel);
+        Assert.True(ControlBindings.In(game.World).KeyOf(DriveAction.Throttle) == Key.W, "the erased profile drives on the default keys again");
     }
 
     [Fact]
