@@ -127,20 +127,31 @@ public sealed class AudioSystem
         {
             for (int i = voices.Count - 1; i >= 0; i--)
             {
-                var v = voices[i];
-                var source = v.Owner!;
-                if (source.IsDestroyed || !source.IsActiveAndEnabled)
-                {
-                    EndAt(i);
-                    continue;
-                }
-                if (v.Paused) continue;
-                double step = source.Pitch * (double)v.Clip.Frequency / SampleRate;
+                if (!Audible(i, out var v, out var source, out double step)) continue;
                 v.Seeked = false;
                 if (!v.Skip(frames, step, loop: source.Loop && !v.OneShot)) EndAt(i);
             }
         }
         MixedFrames += frames;
+    }
+
+    /// <summary>
+    /// Whether voice <paramref name="i"/> moves on this block, and by how many clip frames per output frame. A voice
+    /// whose source is gone or switched off ends here; a paused one waits. Mixing and the silent advance share it.
+    /// </summary>
+    bool Audible(int i, out Voice v, out AudioSource source, out double step)
+    {
+        v = voices[i];
+        source = v.Owner!;
+        step = 0;
+        if (source.IsDestroyed || !source.IsActiveAndEnabled)
+        {
+            EndAt(i);
+            return false;
+        }
+        if (v.Paused) return false;
+        step = source.Pitch * (double)v.Clip.Frequency / SampleRate;
+        return true;
     }
 
     void MixVoices(Span<float> mix)
@@ -153,16 +164,8 @@ public sealed class AudioSystem
         }
         for (int i = voices.Count - 1; i >= 0; i--)
         {
-            var v = voices[i];
-            var source = v.Owner!;
-            if (source.IsDestroyed || !source.IsActiveAndEnabled)
-            {
-                EndAt(i);
-                continue;
-            }
-            if (v.Paused) continue;
+            if (!Audible(i, out var v, out var source, out double step)) continue;
             Gains(source, v, ears, right, GroupGain(source.MixerGroup), out float left, out float rightGain);
-            double step = source.Pitch * (double)v.Clip.Frequency / SampleRate;
             bool playing;
             try
             {
