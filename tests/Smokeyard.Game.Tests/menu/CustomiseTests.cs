@@ -112,10 +112,7 @@ public sealed class CustomiseTests
             Browse(game, "NextVehicleButton");
         }
         Assert.True(Click(game, "ShowroomBackButton"));
-        Assert.True(Click(game, "PlayButton"));
-        Assert.True(Click(game, "Level 1"));
-        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
-        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+        StartDocksLevel1(game);
         game.Step(2);
         var car = race_scene.AIControl.CurrentVehicle!.carSetting.BodyColor!;
         Assert.Equal(stored, car.GetColor(Material.ColorProperty));
@@ -154,10 +151,7 @@ public sealed class CustomiseTests
         Assert.All(CarPaint.RimMaterials(menu.CarOnShow!.WheelRoot!), m => Assert.Equal(rim, m.Color));
         Assert.True(Click(game, "CustomiseDoneButton"));
         Assert.True(Click(game, "ShowroomBackButton"));
-        Assert.True(Click(game, "PlayButton"));
-        Assert.True(Click(game, "Level 1"));
-        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
-        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+        StartDocksLevel1(game);
         game.Step(2);
         var raced = CarPaint.RimMaterials(race_scene.AIControl.CurrentVehicle!.WheelRoot!).ToArray();
         Assert.True(raced.Length > 0 && raced.All(m => m.Color == rim), "the level's car wears the rims' colour");
@@ -191,10 +185,7 @@ public sealed class CustomiseTests
 
         Assert.True(Click(game, "CustomiseDoneButton"));
         Assert.True(Click(game, "ShowroomBackButton"));
-        Assert.True(Click(game, "PlayButton"));
-        Assert.True(Click(game, "Level 1"));
-        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
-        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+        StartDocksLevel1(game);
         game.Step(2);
         var raced = race_scene.AIControl.CurrentVehicle!.WheelRoot!;
         Assert.True(raced.GetChild(3).GameObject.ActiveSelf && !raced.GetChild(0).GameObject.ActiveSelf, "the level's car has set 4 on");

@@ -32,10 +32,7 @@ public sealed class GarageBadInputTests
         Assert.Equal(1, game.Prefs.GetInt(ProfileKeys.BoughtVehicle(3)));
         Assert.True(Click(game, "ShowroomBackButton"));
 
-        Assert.True(Click(game, "PlayButton"));
-        Assert.True(Click(game, "Level 1"));
-        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
-        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+        StartDocksLevel1(game);
         game.Step(2);
         Assert.True(game.World.Log.Contains("driving car 0"), "the level drives the starting car");
         Assert.True(game.Prefs.GetInt(ProfileKeys.CurrentVehicle) == 0, "the start stored the car on show");

@@ -40,6 +40,15 @@ internal static class GarageKit
         return MainMenu.manage!;
     }
 
+    /// <summary>From the garage: PLAY, level 1, START, and the docks take over.</summary>
+    public static void StartDocksLevel1(GameHarness game)
+    {
+        Assert.True(Click(game, "PlayButton"));
+        Assert.True(Click(game, "Level 1"));
+        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
+        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+    }
+
     /// <summary>One browse step: the car changes 0.2 s after the press.</summary>
     public static void Browse(GameHarness game, string button)
     {

@@ -67,10 +67,7 @@ public sealed class ShowroomTests
         Assert.Equal("BOUGHT", menu.menuGUI.VehiclePrice!.Content);
 
         Assert.True(Click(game, "ShowroomBackButton"));
-        Assert.True(Click(game, "PlayButton"));
-        Assert.True(Click(game, "Level 1"));
-        Assert.True(Click(game, "StartButton"), "the start button starts the chosen level");
-        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 600), "the level loads");
+        StartDocksLevel1(game);
         game.Step(3);
         Assert.True(game.World.Log.Contains("driving car 1"), "the level drives the bought car");
         Assert.StartsWith("Car2", race_scene.AIControl.CurrentVehicle!.Name);
