@@ -61,16 +61,27 @@ public sealed class ControlBindings
 
     IEnumerable<Key> KeysOf(DriveAction action)
     {
-        int i = (int)action;
-        yield return keys[i];
-        if (keys[i] == DefaultKeys[i] && KeyCompanions[i] != Key.None) yield return KeyCompanions[i];
+        yield return keys[(int)action];
+        if (CompanionKey(action) is var companion && companion != Key.None) yield return companion;
     }
 
     IEnumerable<PadControl> PadsOf(DriveAction action)
     {
+        yield return pads[(int)action];
+        if (CompanionPad(action) is { } companion) yield return companion;
+    }
+
+    // An action keeps its old second key or pad control only while it keeps its default binding.
+    Key CompanionKey(DriveAction action)
+    {
         int i = (int)action;
-        yield return pads[i];
-        if (pads[i] == DefaultPads[i] && PadCompanions[i] is { } companion) yield return companion;
+        return keys[i] == DefaultKeys[i] ? KeyCompanions[i] : Key.None;
+    }
+
+    PadControl? CompanionPad(DriveAction action)
+    {
+        int i = (int)action;
+        return pads[i] == DefaultPads[i] ? PadCompanions[i] : null;
     }
 
     /// <summary>Binds the key, or refuses with the reason the player is shown (null when bound).</summary>
@@ -101,17 +112,27 @@ public sealed class ControlBindings
     /// <summary>How far the action is held this frame, 0..1 (a trigger gives its travel).</summary>
     public float Held(Input input, DriveAction action)
     {
-        float held = KeysOf(action).Any(input.GetKey) ? 1f : 0f;
-        foreach (var pad in PadsOf(action)) held = MathF.Max(held, PadValue(input, pad));
+        // Read every frame for every action: plain checks, no enumerators or delegates.
+        var companionKey = CompanionKey(action);
+        float held = input.GetKey(keys[(int)action]) || (companionKey != Key.None && input.GetKey(companionKey)) ? 1f : 0f;
+        held = MathF.Max(held, PadValue(input, pads[(int)action]));
+        if (CompanionPad(action) is { } companionPad) held = MathF.Max(held, PadValue(input, companionPad));
         return held;
     }
 
     public bool IsHeld(Input input, DriveAction action) => Held(input, action) > 0f;
 
     /// <summary>True on the frame the action's key or pad control went down.</summary>
-    public bool Pressed(Input input, DriveAction action) =>
-        KeysOf(action).Any(input.GetKeyDown) || PadsOf(action).Any(p => p < PadControl.LeftTrigger && input.GetButtonDown((GamepadButton)p))
-        || TriggerPressedNow(action, input);
+    public bool Pressed(Input input, DriveAction action)
+    {
+        var companionKey = CompanionKey(action);
+        var companionPad = CompanionPad(action);
+        return input.GetKeyDown(keys[(int)action]) || (companionKey != Key.None && input.GetKeyDown(companionKey))
+            || ButtonDown(input, pads[(int)action]) || (companionPad is { } pad && ButtonDown(input, pad))
+            || TriggerPressedNow(action, input);
+    }
+
+    static bool ButtonDown(Input input, PadControl pad) => pad < PadControl.LeftTrigger && input.GetButtonDown((GamepadButton)pad);
 
     // Triggers have no "down" of their own: crossing half travel counts once until let go.
     readonly bool[] triggerWasDown = new bool[(int)DriveAction.Count];
@@ -119,7 +140,8 @@ public sealed class ControlBindings
 
     bool TriggerPressedNow(DriveAction action, Input input)
     {
-        var trigger = PadsOf(action).FirstOrDefault(p => p >= PadControl.LeftTrigger, PadControl.Count);
+        var trigger = pads[(int)action] >= PadControl.LeftTrigger ? pads[(int)action]
+            : CompanionPad(action) is { } companion && companion >= PadControl.LeftTrigger ? companion : PadControl.Count;
         if (trigger == PadControl.Count) return false;
         bool down = PadValue(input, trigger) >= TriggerPressed;
         bool was = triggerWasDown[(int)action];
