@@ -1,5 +1,6 @@
 using Smokeyard.Desktop.Hosting;
 using Smokeyard.Engine.Hosting;
 using Smokeyard.Game;
+using Smokeyard.Game.core;
 
-return HostRunner.Run(args, () => new SmokeyardGame(), () => new DesktopHost());
+return HostRunner.Run(args, () => new SmokeyardGame(), () => new DesktopHost(), new GameCommandLine());

@@ -62,7 +62,7 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
 
-        string? asked = options.Scene ?? LevelStart.Apply(options, world.Services.Require<Prefs>(), world.Scenes, world.Log);
+        string? asked = options.Scene ?? LevelStart.Apply(GameCommandLine.Of(options), world.Services.Require<Prefs>(), world.Scenes, world.Log);
         string first = asked ?? BootScene;
         if (!world.Scenes.Exists(first))
             throw new CommandLineException($"there is no scene '{first}'; scenes: {string.Join(", ", world.Scenes.Names)}");

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Smokeyard.Engine.Hosting;
 using Smokeyard.Engine.Input;
 using Smokeyard.Game;
+using Smokeyard.Game.core;
 
 namespace Smokeyard.Bench.Benchmarks;
 
@@ -26,7 +27,7 @@ public static class LevelFrameBenchmark
         try
         {
             var clock = Stopwatch.StartNew();
-            var options = GameOptions.Parse(["--headless", "--profile", profile, "--level", environment, levelText, "--quick-start"]);
+            var options = GameCommandLine.Parse(["--headless", "--profile", profile, "--level", environment, levelText, "--quick-start"]);
             using var host = new HeadlessHost(new SmokeyardGame(), options);
             host.Step(first);
             firstX = first * HeadlessHost.FrameSeconds / clock.Elapsed.TotalSeconds;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Smokeyard.Engine.Hosting;
 using Smokeyard.Game;
+using Smokeyard.Game.core;
 using Smokeyard.Game.scenes.garage;
 
 namespace Smokeyard.Bench.Benchmarks;
@@ -131,7 +132,7 @@ public static class MenuStartupBenchmark
             var clock = Stopwatch.StartNew();
             var content = new MainMenuScene().LoadContent();
             double read = clock.Elapsed.TotalMilliseconds;
-            using var host = new HeadlessHost(new SmokeyardGame(), GameOptions.Parse(["--headless", "--profile", profile, "--scene", "boot"]));
+            using var host = new HeadlessHost(new SmokeyardGame(), GameCommandLine.Parse(["--headless", "--profile", profile, "--scene", "boot"]));
             host.Step();
             clock.Restart();
             host.World.Scenes.LoadScene(SmokeyardGame.MenuScene);

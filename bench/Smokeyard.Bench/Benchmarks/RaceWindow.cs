@@ -8,6 +8,7 @@ using Smokeyard.Engine.Hosting;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game;
 using Smokeyard.Game.cameras;
+using Smokeyard.Game.core;
 using Smokeyard.Game.race_scene;
 
 namespace Smokeyard.Bench.Benchmarks;
@@ -40,7 +41,7 @@ internal sealed class RaceWindow : IDisposable
         this.fonts = fonts;
         this.painter = painter;
         profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
-        var options = GameOptions.Parse(["--profile", profile, "--level", "docks", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quick-start"]);
+        var options = GameCommandLine.Parse(["--profile", profile, "--level", "docks", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quick-start"]);
         log = HeadlessHost.OpenLog(options);
         World = new World(log);
         World.Services.Add<IRaceRandom>(new Dice(night ? 0f : 0.99f));

@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace Smokeyard.Engine.Hosting;
 
-/// <summary>The executable's command line. Every host understands the same options.</summary>
+/// <summary>The host's part of the command line; every other option goes to the game's <see cref="IGameCommandLine"/>.</summary>
 public sealed class GameOptions
 {
-    public const string HelpText = """
+    public const string HostHelpText = """
         Smokeyard Legend
 
         Usage: Smokeyard.Desktop [options]
@@ -16,15 +16,14 @@ public sealed class GameOptions
           --screenshot FILE   save the last frame as a PNG before quitting (window only)
           --quick-start       skip the boot waits (for development)
           --scene NAME        load scene NAME straight after start-up (for development)
-          --level ENV N       play level N of environment ENV straight away, as the menu would start it
-                              (ENV: docks, arena, parking, seaport, looptrack, dragrace)
-          --free-ride ENV     free ride in environment ENV straight away
-          --tutorial          play the first-run tutorial level straight away
-          --content-url URL   where downloadable environment packages are fetched from
           --fullscreen        start in fullscreen this once (F11 toggles it at any time)
           --windowed          start in a window this once, whatever the settings say
           --help              show this text
         """;
+
+    /// <summary>The whole <c>--help</c> text: the host's options, then the game's.</summary>
+    public static string HelpFor(IGameCommandLine? game) =>
+        game == null ? HostHelpText : HostHelpText.TrimEnd() + Environment.NewLine + game.HelpText.TrimEnd() + Environment.NewLine;
 
     public string? ProfileDirectory { get; set; }
 
@@ -38,37 +37,23 @@ public sealed class GameOptions
 
     public string? Scene { get; set; }
 
-    public string? ContentUrl { get; set; }
-
     public bool FullScreen { get; set; }
 
     /// <summary>A window for this run, over a stored fullscreen choice.</summary>
     public bool Windowed { get; set; }
 
-    /// <summary>Environment names <c>--level</c> and <c>--free-ride</c> accept, in scene-index order.</summary>
-    public static readonly string[] EnvironmentNames = ["docks", "arena", "parking", "seaport", "looptrack", "dragrace"];
-
-    /// <summary><c>--level ENV N</c>: the environment name (one of <see cref="EnvironmentNames"/>), else null.</summary>
-    public string? LevelEnvironment { get; set; }
-
-    /// <summary><c>--level ENV N</c>: the level number (1 or more).</summary>
-    public int LevelNumber { get; set; }
-
-    /// <summary><c>--tutorial</c>: start the first-run tutorial level.</summary>
-    public bool Tutorial { get; set; }
-
-    /// <summary><c>--free-ride ENV</c>: the environment name, else null.</summary>
-    public string? FreeRideEnvironment { get; set; }
-
     public bool Help { get; set; }
 
-    /// <summary>Options a later part of the game understands (kept in order, values included).</summary>
-    public List<string> Extra { get; } = new();
+    /// <summary>The game's options, filled by <see cref="Parse"/>; null when the host ran without a game command line.</summary>
+    public IGameCommandLine? Game { get; private set; }
 
-    /// <summary>Parses arguments; a mistake throws <see cref="ArgumentException"/> with a message for the player.</summary>
-    public static GameOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Parses arguments, handing options the host does not know to <paramref name="game"/>; a mistake
+    /// throws <see cref="ArgumentException"/> with a message for the player.
+    /// </summary>
+    public static GameOptions Parse(IReadOnlyList<string> args, IGameCommandLine? game = null)
     {
-        var o = new GameOptions();
+        var o = new GameOptions { Game = game };
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -91,38 +76,17 @@ public sealed class GameOptions
                 case "--screenshot": o.ScreenshotPath = Path.GetFullPath(Value()); break;
                 case "--quick-start": o.QuickStart = true; break;
                 case "--scene": o.Scene = Value(); break;
-                case "--content-url": o.ContentUrl = Value(); break;
                 case "--fullscreen": (o.FullScreen, o.Windowed) = (true, false); break;
                 case "--windowed": (o.Windowed, o.FullScreen) = (true, false); break;
-                case "--level":
-                    o.LevelEnvironment = EnvironmentName(a, Value());
-                    string level = Value();
-                    if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number <= 0)
-                        throw new ArgumentException($"--level needs a level number of 1 or more after the environment, not '{level}'");
-                    o.LevelNumber = number;
-                    break;
-                case "--free-ride": o.FreeRideEnvironment = EnvironmentName(a, Value()); break;
-                case "--tutorial": o.Tutorial = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default:
                     if (!a.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unexpected argument '{a}' (see --help)");
-                    throw new ArgumentException($"unknown option '{a}' (see --help)");
+                    if (game == null || !game.TryTake(a, Value)) throw new ArgumentException($"unknown option '{a}' (see --help)");
+                    break;
             }
         }
-        int starts = (o.LevelEnvironment != null ? 1 : 0) + (o.FreeRideEnvironment != null ? 1 : 0) + (o.Tutorial ? 1 : 0);
-        if (starts > 1)
-            throw new ArgumentException("--level, --free-ride and --tutorial cannot be used together");
-        if (starts > 0 && o.Scene != null)
-            throw new ArgumentException("--scene cannot be combined with --level, --free-ride or --tutorial");
+        game?.Validate(o);
         return o;
-    }
-
-    static string EnvironmentName(string option, string name)
-    {
-        string lower = name.ToLowerInvariant();
-        if (Array.IndexOf(EnvironmentNames, lower) < 0)
-            throw new ArgumentException($"{option}: unknown environment '{name}' (one of {string.Join(", ", EnvironmentNames)})");
-        return lower;
     }
 
     /// <summary>The profile folder: the option, else the platform's per-user data folder.</summary>

@@ -12,12 +12,12 @@ namespace Smokeyard.Engine.Hosting;
 /// </summary>
 public static class HostRunner
 {
-    public static int Run(string[] args, Func<IGame> createGame, Func<IWindowHost> createWindowHost)
+    public static int Run(string[] args, Func<IGame> createGame, Func<IWindowHost> createWindowHost, IGameCommandLine? gameOptions = null)
     {
         GameOptions options;
         try
         {
-            options = GameOptions.Parse(args);
+            options = GameOptions.Parse(args, gameOptions);
             if (options.ScreenshotPath is { } shot && ScreenshotProblem(shot) is { } problem)
                 throw new ArgumentException($"--screenshot {shot}: {problem}");
         }
@@ -28,7 +28,7 @@ public static class HostRunner
         }
         if (options.Help)
         {
-            Console.WriteLine(GameOptions.HelpText);
+            Console.WriteLine(GameOptions.HelpFor(gameOptions));
             return 0;
         }
 

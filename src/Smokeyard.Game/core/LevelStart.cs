@@ -14,10 +14,10 @@ public static class LevelStart
     public const int LevelsPerEnvironment = 10;
 
     /// <summary>Scene index of an environment name of the command line (docks 0 … dragrace 5).</summary>
-    public static int SceneIndex(string environment) => Array.IndexOf(GameOptions.EnvironmentNames, environment);
+    public static int SceneIndex(string environment) => Array.IndexOf(GameCommandLine.EnvironmentNames, environment);
 
     /// <summary>Writes the profile keys and returns the scene to load, or null when neither option was given.</summary>
-    public static string? Apply(GameOptions options, Prefs prefs, SceneManager scenes, GameLog log)
+    public static string? Apply(GameCommandLine options, Prefs prefs, SceneManager scenes, GameLog log)
     {
         if (options.Tutorial)
         {
@@ -28,13 +28,13 @@ public static class LevelStart
                 prefs.SetBool(ProfileKeys.FreeMode, false);
             });
             log.Info($"command line: the tutorial (CurrentScene {ProfileKeys.SceneTutorial})");
-            return GameOptions.EnvironmentNames[ProfileKeys.SceneDocks];
+            return GameCommandLine.EnvironmentNames[ProfileKeys.SceneDocks];
         }
         string? environment = options.LevelEnvironment ?? options.FreeRideEnvironment;
         if (environment == null) return null;
         // The environments' scenes carry the environment's name; the downloadable ones are not all built yet.
         if (!scenes.Exists(environment))
-            throw new StartupException($"the {environment} environment is not available in this build (available: {string.Join(", ", GameOptions.EnvironmentNames.Where(scenes.Exists))})");
+            throw new StartupException($"the {environment} environment is not available in this build (available: {string.Join(", ", GameCommandLine.EnvironmentNames.Where(scenes.Exists))})");
         int scene = SceneIndex(environment);
         bool freeRide = options.FreeRideEnvironment != null;
         if (!freeRide && scene != ProfileKeys.SceneDragStrip && options.LevelNumber > LevelsPerEnvironment)

@@ -4,17 +4,27 @@ namespace Smokeyard.Engine.Tests.Hosting;
 
 public sealed class GameOptionsTests
 {
-    [Theory]
-    [InlineData("--level docks 3", "docks", 3, null)]
-    [InlineData("--level DOCKS 10", "docks", 10, null)]
-    [InlineData("--free-ride seaport", null, 0, "seaport")]
-    [InlineData("--quick-start --level dragrace 1", "dragrace", 1, null)]
-    public void Level_and_free_ride_options_name_an_environment_and_level(string line, string? level, int number, string? freeRide)
+    /// <summary>A game that knows one flag and one option with a value, and refuses one combination.</summary>
+    sealed class FakeGameCommandLine : IGameCommandLine
     {
-        var o = GameOptions.Parse(line.Split(' '));
-        Assert.Equal(level, o.LevelEnvironment);
-        Assert.Equal(number, o.LevelNumber);
-        Assert.Equal(freeRide, o.FreeRideEnvironment);
+        public List<string> Taken { get; } = new();
+
+        public string HelpText => "  --fly NAME   fly to NAME";
+
+        public bool TryTake(string option, Func<string> value)
+        {
+            switch (option)
+            {
+                case "--fly": Taken.Add("fly " + value()); return true;
+                case "--wings": Taken.Add("wings"); return true;
+                default: return false;
+            }
+        }
+
+        public void Validate(GameOptions host)
+        {
+            if (host.Headless && Taken.Contains("wings")) throw new ArgumentException("no wings headless");
+        }
     }
 
     [Theory]
@@ -29,19 +39,27 @@ public sealed class GameOptionsTests
         Assert.True(o.FullScreen == fullScreen && o.Windowed == windowed, $"{line}: fullscreen {o.FullScreen}, windowed {o.Windowed}");
     }
 
-    [Theory]
-    [InlineData("--level moon 1", "unknown environment 'moon'")]
-    [InlineData("--level docks", "--level needs a value")]
-    [InlineData("--level docks zero", "level number of 1 or more")]
-    [InlineData("--level docks 0", "level number of 1 or more")]
-    [InlineData("--level docks -2", "level number of 1 or more")]
-    [InlineData("--free-ride", "--free-ride needs a value")]
-    [InlineData("--level docks 1 --free-ride docks", "cannot be used together")]
-    [InlineData("--tutorial --free-ride docks", "cannot be used together")]
-    [InlineData("--scene testtrack --level docks 1", "--scene cannot be combined")]
-    public void Mistakes_in_level_options_are_refused_with_a_message(string line, string expected)
+    [Fact]
+    public void Options_the_host_does_not_know_go_to_the_game_in_order_with_their_values()
     {
-        var ex = Assert.Throws<ArgumentException>(() => GameOptions.Parse(line.Split(' ')));
+        var game = new FakeGameCommandLine();
+        var o = GameOptions.Parse(["--wings", "--frames", "5", "--fly", "north", "--quick-start"], game);
+        Assert.True(game.Taken.SequenceEqual(["wings", "fly north"]), $"the game took: {string.Join(", ", game.Taken)}");
+        Assert.True(o.Frames == 5 && o.QuickStart, "the host's own options around the game's are still read");
+        Assert.Same(game, o.Game);
+        Assert.Contains("--fly NAME", GameOptions.HelpFor(game));
+        Assert.Contains("--profile DIR", GameOptions.HelpFor(game));
+    }
+
+    [Theory]
+    [InlineData("--fly", true, "--fly needs a value")]
+    [InlineData("--swim", true, "unknown option '--swim'")]
+    [InlineData("--fly north", false, "unknown option '--fly'")]
+    [InlineData("--headless --wings", true, "no wings headless")]
+    [InlineData("north", true, "unexpected argument 'north'")]
+    public void What_neither_host_nor_game_accepts_is_refused_with_a_message(string line, bool withGame, string expected)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => GameOptions.Parse(line.Split(' '), withGame ? new FakeGameCommandLine() : null));
         Assert.Contains(expected, ex.Message);
     }
 }

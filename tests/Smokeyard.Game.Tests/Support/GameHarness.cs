@@ -39,7 +39,7 @@ public sealed class GameHarness : IDisposable
         var args = new List<string> { "--headless", "--profile", profileDirectory ?? owned!.Directory };
         args.AddRange(extraOptions);
         if (quickStart) args.Add("--quick-start");
-        var options = GameOptions.Parse(args);
+        var options = GameCommandLine.Parse(args);
         var game = new SmokeyardGame();
         var host = new HeadlessHost(game, options);
         host.World.ShouldPropagate = true;

@@ -1,5 +1,6 @@
 using Smokeyard.Engine.Hosting;
 using Smokeyard.Engine.UI;
+using Smokeyard.Game.core;
 using Smokeyard.Game.menu;
 using Smokeyard.Game.Tests.Support;
 
@@ -46,7 +47,7 @@ public class BootTests
     {
         using var profile = new TempProfile();
         int code = HostRunner.Run(["--headless", "--frames", "1500", "--profile", profile.Directory],
-            () => new SmokeyardGame(), () => throw new InvalidOperationException("no window in a headless run"));
+            () => new SmokeyardGame(), () => throw new InvalidOperationException("no window in a headless run"), new GameCommandLine());
         Assert.Equal(0, code);
         string[] log = File.ReadAllLines(profile.LogFile);
         int boot = Array.FindIndex(log, l => l.EndsWith("scene loaded: boot"));
@@ -60,7 +61,7 @@ public class BootTests
     [InlineData(new[] { "--bogus" }, 2)]
     [InlineData(new[] { "--help" }, 0)]
     public void The_command_line_is_checked_before_anything_starts(string[] args, int expected) =>
-        Assert.Equal(expected, HostRunner.Run(args, () => throw new InvalidOperationException("must not start"), () => throw new InvalidOperationException("must not open")));
+        Assert.Equal(expected, HostRunner.Run(args, () => throw new InvalidOperationException("must not start"), () => throw new InvalidOperationException("must not open"), new GameCommandLine()));
 
     [Theory]
     [InlineData(new[] { "--level", "docks", "11" }, 2)]
@@ -69,7 +70,7 @@ public class BootTests
     public void What_the_game_does_not_have_is_a_bad_command_line_and_what_it_cannot_offer_a_refusal(string[] args, int expected)
     {
         using var profile = new TempProfile();
-        int code = HostRunner.Run(["--headless", "--frames", "5", "--profile", profile.Directory, .. args], () => new SmokeyardGame(), () => throw new InvalidOperationException());
+        int code = HostRunner.Run(["--headless", "--frames", "5", "--profile", profile.Directory, .. args], () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine());
         Assert.True(code == expected, $"{string.Join(' ', args)}: exit code {code}, expected {expected}");
     }
 
@@ -81,7 +82,7 @@ public class BootTests
         var ex = Assert.Throws<StartupException>(() => GameHarness.Start(scene: "mainmenu", profileDirectory: profile.Directory));
         Assert.Contains("already running", ex.Message);
         Assert.Equal(3, HostRunner.Run(["--headless", "--frames", "5", "--profile", profile.Directory],
-            () => new SmokeyardGame(), () => throw new InvalidOperationException()));
+            () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine()));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Smokeyard.Engine.Hosting;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.core;
 using Smokeyard.Game.Tests.Support;
 using Smokeyard.Game.vehicle;
 
@@ -22,7 +23,7 @@ public sealed class PadRumbleTests
         var pad = new Pad();
         world.Services.Add<IPadRumble>(pad);
         using var game = new SmokeyardGame();
-        using (world.Enter()) game.Start(world, GameOptions.Parse(["--headless", "--profile", profile.Directory, "--scene", "mainmenu"]));
+        using (world.Enter()) game.Start(world, GameCommandLine.Parse(["--headless", "--profile", profile.Directory, "--scene", "mainmenu"]));
         var shake = world.Services.Get<IHandsetVibration>();
         Assert.True(shake is PadVibration, $"the game shakes through the pad, got {shake?.GetType().Name ?? "nothing"}");
         shake!.Vibrate();

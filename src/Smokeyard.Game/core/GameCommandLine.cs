@@ -1,0 +1,74 @@
+using System.Globalization;
+using Smokeyard.Engine.Hosting;
+
+namespace Smokeyard.Game.core;
+
+/// <summary>The game's own command-line options; the host hands over every option it does not know itself.</summary>
+public sealed class GameCommandLine : IGameCommandLine
+{
+    public string HelpText => """
+          --level ENV N       play level N of environment ENV straight away, as the menu would start it
+                              (ENV: docks, arena, parking, seaport, looptrack, dragrace)
+          --free-ride ENV     free ride in environment ENV straight away
+          --tutorial          play the first-run tutorial level straight away
+          --content-url URL   where downloadable environment packages are fetched from
+        """;
+
+    /// <summary>Environment names <c>--level</c> and <c>--free-ride</c> accept, in scene-index order.</summary>
+    public static readonly string[] EnvironmentNames = ["docks", "arena", "parking", "seaport", "looptrack", "dragrace"];
+
+    /// <summary><c>--level ENV N</c>: the environment name (one of <see cref="EnvironmentNames"/>), else null.</summary>
+    public string? LevelEnvironment { get; set; }
+
+    /// <summary><c>--level ENV N</c>: the level number (1 or more).</summary>
+    public int LevelNumber { get; set; }
+
+    /// <summary><c>--tutorial</c>: start the first-run tutorial level.</summary>
+    public bool Tutorial { get; set; }
+
+    /// <summary><c>--free-ride ENV</c>: the environment name, else null.</summary>
+    public string? FreeRideEnvironment { get; set; }
+
+    public string? ContentUrl { get; set; }
+
+    /// <summary>The game's options of a parsed command line; none given when the host parsed without them.</summary>
+    public static GameCommandLine Of(GameOptions options) => options.Game as GameCommandLine ?? new GameCommandLine();
+
+    /// <summary>Parses a whole command line with the game's options (for tests and tools).</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args) => GameOptions.Parse(args, new GameCommandLine());
+
+    public bool TryTake(string option, Func<string> value)
+    {
+        switch (option)
+        {
+            case "--content-url": ContentUrl = value(); return true;
+            case "--level":
+                LevelEnvironment = EnvironmentName(option, value());
+                string level = value();
+                if (!int.TryParse(level, NumberStyles.None, CultureInfo.InvariantCulture, out int number) || number <= 0)
+                    throw new ArgumentException($"--level needs a level number of 1 or more after the environment, not '{level}'");
+                LevelNumber = number;
+                return true;
+            case "--free-ride": FreeRideEnvironment = EnvironmentName(option, value()); return true;
+            case "--tutorial": Tutorial = true; return true;
+            default: return false;
+        }
+    }
+
+    public void Validate(GameOptions host)
+    {
+        int starts = (LevelEnvironment != null ? 1 : 0) + (FreeRideEnvironment != null ? 1 : 0) + (Tutorial ? 1 : 0);
+        if (starts > 1)
+            throw new ArgumentException("--level, --free-ride and --tutorial cannot be used together");
+        if (starts > 0 && host.Scene != null)
+            throw new ArgumentException("--scene cannot be combined with --level, --free-ride or --tutorial");
+    }
+
+    static string EnvironmentName(string option, string name)
+    {
+        string lower = name.ToLowerInvariant();
+        if (Array.IndexOf(EnvironmentNames, lower) < 0)
+            throw new ArgumentException($"{option}: unknown environment '{name}' (one of {string.Join(", ", EnvironmentNames)})");
+        return lower;
+    }
+}
