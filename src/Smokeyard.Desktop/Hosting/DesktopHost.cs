@@ -83,6 +83,7 @@ public sealed class DesktopHost : IWindowHost
             world.Services.Add<ISystemOpener>(new SystemOpener(log));
             world.Services.Add<IClipboard>(new WindowClipboard());
             world.Services.Add<IPadRumble>(new PadRumble());
+            PadMappings.Apply(options.ResolveProfileDirectory(), log);
             using (world.Enter()) game.Start(world, options);
             // The command line wins over the stored display mode, for this run only.
             if (options.FullScreen) world.Screen.FullScreen = true;

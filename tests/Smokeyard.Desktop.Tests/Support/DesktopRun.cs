@@ -38,12 +38,20 @@ public sealed class DesktopRun : IDisposable
     /// <summary>This test assembly, whose entry point runs the render demo.</summary>
     public static string DemoAssembly => typeof(TestEntryPoint).Assembly.Location;
 
-    /// <summary>Runs <c>dotnet assembly [leading...] --profile P --frames N --screenshot S [trailing...]</c> on <paramref name="display"/>; null values in <paramref name="environment"/> remove a variable.</summary>
+    /// <summary>
+    /// Runs <c>dotnet assembly [leading...] --profile P --frames N --screenshot S [trailing...]</c> on <paramref name="display"/>;
+    /// null values in <paramref name="environment"/> remove a variable; <paramref name="prepareProfile"/> gets the profile folder before the start.
+    /// </summary>
     public static DesktopRun Start(string display, string assembly, int frames, IEnumerable<string>? leading = null, IEnumerable<string>? trailing = null,
-        Dictionary<string, string?>? environment = null)
+        Dictionary<string, string?>? environment = null, Action<string>? prepareProfile = null)
     {
         var run = new DesktopRun(Path.Combine(Path.GetTempPath(), "smokeyard-desktop-tests", Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(run.Folder);
+        if (prepareProfile != null)
+        {
+            Directory.CreateDirectory(run.Profile);
+            prepareProfile(run.Profile);
+        }
         // The game writes a screenshot only into a folder that exists.
         Directory.CreateDirectory(Path.GetDirectoryName(run.Screenshot)!);
         var start = new ProcessStartInfo("dotnet")
