@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+
+namespace Smokeyard.ContentHost;
+
+/// <summary>
+/// Switches that make the host misbehave the way real servers and networks do. Read at every request, so a test can
+/// change them while the host runs.
+/// </summary>
+public sealed class ContentHostFaults
+{
+    TaskCompletionSource stallRelease = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Answer every package request with this status instead of the file.</summary>
+    public int? PackageStatus { get; set; }
+
+    /// <summary>Answer catalogue requests with this status.</summary>
+    public int? CatalogueStatus { get; set; }
+
+    /// <summary>Stop sending a package body after this many bytes until <see cref="ReleaseStall"/> (or the client leaves).</summary>
+    public long? StallAfterBytes { get; set; }
+
+    /// <summary>Drop the connection after this many bytes of a package body.</summary>
+    public long? CutAfterBytes { get; set; }
+
+    /// <summary>Send package bodies no faster than this.</summary>
+    public int? BytesPerSecond { get; set; }
+
+    /// <summary>The Range header of every package request, in order ("" when there was none).</summary>
+    public ConcurrentQueue<string> PackageRanges { get; } = new();
+
+    internal Task StallReleased => Volatile.Read(ref stallRelease).Task;
+
+    /// <summary>Lets stalled bodies go on; later stalls hold again.</summary>
+    public void ReleaseStall() =>
+        Interlocked.Exchange(ref stallRelease, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+
+    internal bool ShapesBody => StallAfterBytes != null || CutAfterBytes != null || BytesPerSecond != null;
+}
