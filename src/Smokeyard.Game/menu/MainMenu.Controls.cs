@@ -73,10 +73,7 @@ public sealed partial class MainMenu
 
     void UpdateControlsPage()
     {
-        // Kept in the world, so returning to the menu does not announce the same pad again.
-        var pads = World.Services.Get<PadNotice>();
-        if (pads == null) World.Services.Add(pads = new PadNotice());
-        if (pads.Update(Input.State.GamepadConnected, Input.State.GamepadName) is { } padText)
+        if (PadNotice.In(World).Update(Input.State.GamepadConnected, Input.State.GamepadName) is { } padText)
         {
             ShowAlert(padText);
             Log.Info("input: " + padText);

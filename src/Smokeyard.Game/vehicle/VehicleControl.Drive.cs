@@ -106,17 +106,23 @@ public sealed partial class VehicleControl
             return;
         }
 
-        // Keyboard axes, for scenes that choose them.
+        // The car's own keyboard, for scenes that choose it: the player's bindings, eased like an axis.
         accel = 0f;
         brake = false;
         shift = false;
+        var bind = ControlBindings.In(World);
+        float dt = Time.DeltaTime;
+        keyAccel = EaseAxis(keyAccel, bind.Held(Input, DriveAction.Throttle) - bind.Held(Input, DriveAction.ReverseBrake), dt);
+        float keys = bind.Held(Input, DriveAction.SteerRight) - bind.Held(Input, DriveAction.SteerLeft);
+        float stick = Input.GetGamepadAxis(GamepadAxis.LeftX);
+        keySteer = EaseAxis(keySteer, keys != 0f ? keys : MathF.Abs(stick) < StickDeadZone ? 0f : stick, dt);
         var connect = carWheels.wheels;
         if (connect.frontWheelDrive || connect.backWheelDrive)
         {
             if (scene < ProfileKeys.SceneDragStrip)
             {
-                accel = Input.GetAxis("Vertical");
-                steer = Input.GetAxis("Horizontal");
+                accel = keyAccel;
+                steer = keySteer;
             }
             else if (AIVehicle != null)
             {
@@ -124,9 +130,21 @@ public sealed partial class VehicleControl
                 steer = AIVehicle.AISteer;
             }
         }
-        brake = Input.GetKey(Key.Space);
-        shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-        if (!carSetting.automaticGear) ShiftKeys();
+        brake = bind.IsHeld(Input, DriveAction.Handbrake);
+        shift = bind.IsHeld(Input, DriveAction.Nitro);
+    }
+
+    const float StickDeadZone = 0.15f;
+    const float AxisRate = 3f;
+
+    // The car's own keyboard axes: eased in and out at the input axes' rate.
+    float keyAccel, keySteer;
+
+    /// <summary>Moves an axis toward what the keys ask at <see cref="AxisRate"/> a second; a reversal snaps through zero first.</summary>
+    static float EaseAxis(float current, float target, float dt)
+    {
+        if (target != 0f && current != 0f && MathF.Sign(target) != MathF.Sign(current)) current = 0f;
+        return Mathf.MoveTowards(current, target, AxisRate * dt);
     }
 
     /// <summary>The tilt steering axis "Horizontal": the desktop stand-in for the touch kit when present, else the input's axis.</summary>
@@ -136,10 +154,12 @@ public sealed partial class VehicleControl
         return tilt != null ? tilt.Horizontal : Input.GetAxis("Horizontal");
     }
 
+    /// <summary>A manual box shifts on the player's shift keys or pad controls (once per press: a shift blocks the next).</summary>
     void ShiftKeys()
     {
-        if (Input.GetKeyDown(Key.PageUp)) ShiftUp();
-        if (Input.GetKeyDown(Key.PageDown)) ShiftDown();
+        var bind = ControlBindings.In(World);
+        if (bind.Pressed(Input, DriveAction.ShiftUp)) ShiftUp();
+        if (bind.Pressed(Input, DriveAction.ShiftDown)) ShiftDown();
     }
 
     // Update: steering smoothing at frame rate, the engine's power loss and the end of a run with a dead engine (race scenes only).

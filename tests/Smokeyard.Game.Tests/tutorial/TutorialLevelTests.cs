@@ -61,6 +61,24 @@ public sealed class TutorialLevelTests
         Assert.Equal(1f, again.World.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(null, null, "Steer with the keys (A/D, arrows)")]
+    [InlineData("J", "L", "Steer with the keys (J/L)")]
+    [InlineData("Left", "Right", "Steer with the keys (Left/Right)")]
+    public void The_steering_prompt_names_the_steering_keys_the_player_has_bound(string? left, string? right, string expected)
+    {
+        using var profile = new TempProfile();
+        using (var store = Engine.Storage.SettingsStore.Open(profile.Directory, new Engine.Diagnostics.GameLog()))
+        {
+            if (left != null) store.SetString(Game.vehicle.ControlBindings.KeyName(Game.vehicle.DriveAction.SteerLeft), left);
+            if (right != null) store.SetString(Game.vehicle.ControlBindings.KeyName(Game.vehicle.DriveAction.SteerRight), right);
+        }
+        using var run = new TutorialRun(profile.Directory);
+        run.Game.Step(3);
+        var text = run.Prompt.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Single(t => t.GameObject.Name == "Explanation").Content;
+        Assert.True(text.StartsWith(expected + " or a gamepad's stick", StringComparison.Ordinal), $"the prompt says: {text}");
+    }
+
     [Fact]
     public void After_a_docks_level_the_tutorial_still_plays_its_own_single_level_from_its_own_start()
     {

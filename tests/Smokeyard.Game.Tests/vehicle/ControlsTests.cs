@@ -196,4 +196,43 @@ public class ControlsTests
         rig.Steps(60, () => rig.HoldSpeed(speed));
         Assert.True(MathF.Abs(rig.Car.steerAmount + expected) < 0.02f, $"at speed {speed}: {rig.Car.steerAmount}");
     }
+
+    [Fact]
+    public void The_cars_own_keyboard_follows_the_players_bindings_and_not_the_old_fixed_keys()
+    {
+        using var rig = CarRig.Start(new CarRig.Options { Tune = car => car.carSetting.automaticGear = false });
+        var car = rig.Car;
+        car.controlMode = ControlMode.Simple;
+        var bindings = ControlBindings.In(rig.World);
+        foreach (var (action, key) in new[] { (DriveAction.Throttle, Key.I), (DriveAction.SteerRight, Key.L), (DriveAction.Handbrake, Key.B),
+            (DriveAction.Nitro, Key.N), (DriveAction.ShiftUp, Key.PageUp) })
+            Assert.True(bindings.BindKey(action, key) == null, $"{key} binds to {action}");
+        var state = rig.World.Input.State;
+
+        foreach (var old in new[] { Key.W, Key.Up, Key.D, Key.Right, Key.Space, Key.LeftShift })
+        {
+            state[old] = true;
+            rig.Steps(20);
+            state[old] = false;
+            Assert.True(car.accel == 0f && car.steer == 0f && !car.brake && !car.shift, $"{old}, no longer bound, drives nothing: {car.accel} {car.steer} {car.brake} {car.shift}");
+        }
+
+        rig.Tap(Key.E);
+        Assert.True(car.currentGear == 0 && car.NeutralGear, "E, no longer the shift key, leaves the box in neutral");
+        rig.Tap(Key.PageUp);
+        Assert.True(car.currentGear == 1, $"the bound shift key puts it in first, gear {car.currentGear}");
+
+        state[Key.I] = true;
+        state[Key.L] = true;
+        rig.Steps(10);
+        Assert.True(car.accel > 0.5f && car.steer > 0.5f, $"the bound keys ease in: accel {car.accel}, steer {car.steer}");
+        state[Key.I] = state[Key.L] = false;
+        rig.Steps(40);
+        Assert.True(car.accel == 0f && car.steer == 0f, $"and out: accel {car.accel}, steer {car.steer}");
+
+        state[Key.B] = state[Key.N] = true;
+        rig.Steps(1);
+        Assert.True(car.brake && car.shift, "the bound handbrake and nitro keys hold");
+        state[Key.B] = state[Key.N] = false;
+    }
 }

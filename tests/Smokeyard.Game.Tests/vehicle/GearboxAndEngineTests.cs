@@ -70,12 +70,12 @@ public class GearboxAndEngineTests
 
         (Key key, int gear, bool neutral)[] presses =
         [
-            (Key.PageUp, 1, false),
-            (Key.PageDown, 0, true),   // first → neutral
-            (Key.PageDown, 0, false),  // neutral → reverse
-            (Key.PageDown, 0, false),  // ignored
-            (Key.PageUp, 0, true),     // reverse → neutral
-            (Key.PageUp, 1, false),
+            (Key.E, 1, false),
+            (Key.Q, 0, true),   // first → neutral
+            (Key.Q, 0, false),  // neutral → reverse
+            (Key.Q, 0, false),  // ignored
+            (Key.E, 0, true),     // reverse → neutral
+            (Key.E, 1, false),
         ];
         foreach (var (key, gear, neutral) in presses)
         {

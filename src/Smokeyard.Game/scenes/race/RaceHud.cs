@@ -85,6 +85,7 @@ public static partial class RaceHud
         BuildTutorial(canvas, race);
         BuildFinish(canvas, race);
         BuildPause(canvas, race);
+        BuildPadNotice(canvas, race);
         BuildLoading(world, race);
 
         var waypoints = new GameObject(world, WaypointCanvasName, isUi: true);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Smokeyard.Engine.Input;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.UI;
+using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Game.scenes.tutorial;
 
@@ -17,7 +19,16 @@ public static class ControlChoicePrompt
     public const string AccelChoiceName = "ControlTiltChoice";
     public const string ButtonsCaption = "KEYS / PAD";
     public const string AccelCaption = "MOUSE";
-    public const string Explanation = "Steer with the keys (A/D, arrows) or a gamepad's stick, or with the mouse.\nYou can change it later in the pause menu.";
+
+    /// <summary>The prompt's line of explanation, naming the steering keys the player has bound (and the arrows while they still steer).</summary>
+    public static string Explanation(ControlBindings bindings)
+    {
+        string keys = $"{ControlBindings.KeyText(bindings.KeyOf(DriveAction.SteerLeft))}/{ControlBindings.KeyText(bindings.KeyOf(DriveAction.SteerRight))}";
+        bool arrowsToo = bindings.KeyOf(DriveAction.SteerLeft) != Key.Left && bindings.ActionOfKey(Key.Left) == DriveAction.SteerLeft
+            && bindings.KeyOf(DriveAction.SteerRight) != Key.Right && bindings.ActionOfKey(Key.Right) == DriveAction.SteerRight;
+        if (arrowsToo) keys += ", arrows";
+        return $"Steer with the keys ({keys}) or a gamepad's stick, or with the mouse.\nYou can change it later in the pause menu.";
+    }
 
     /// <summary>Over the race HUD and its panels.</summary>
     public const int SortOrder = 40;
@@ -32,7 +43,7 @@ public static class ControlChoicePrompt
         var card = UiKit.Panel(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180f, 620f), corner: 30f);
         UiKit.Label(card, "Title", "HOW DO YOU WANT TO STEER?", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 70f), 56f,
             bold: true, color: UiKit.Accent);
-        UiKit.Label(card, "Explanation", Explanation, new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(1080f, 100f), 30f);
+        UiKit.Label(card, "Explanation", Explanation(ControlBindings.In(world)), new Vector2(0.5f, 0f), new Vector2(0f, 122f), new Vector2(1080f, 100f), 30f);
 
         (choice.buttonsChoice, choice.buttonsToggle) =
             Choice(card, ButtonsChoiceName, ButtonsCaption, "keyboard, gamepad or touch pedals", new Vector2(-280f, 90f), choice, c => c.PickButtons());
