@@ -47,6 +47,7 @@ internal sealed class WindowInput
     public static bool AltDown => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     bool wasFocused = true;
+    bool everFocused;
     readonly bool[] releaseNextFrame = new bool[3];
 
     public void Update(InputState state)
@@ -61,6 +62,9 @@ internal sealed class WindowInput
             touchesBefore.Clear();
         }
         wasFocused = focused;
+        // Without a window manager (Xvfb) the window is never focused: only a minimised window is away then.
+        state.InForeground = !Raylib.IsWindowMinimized() && (focused || !everFocused);
+        everFocused |= focused;
 
         foreach (var (key, device) in Keys) state[key] = Raylib.IsKeyDown(device) || Raylib.IsKeyPressed(device);
         state[Key.Enter] = (state[Key.Enter] || Raylib.IsKeyDown(KeyboardKey.KpEnter)) && !AltDown;

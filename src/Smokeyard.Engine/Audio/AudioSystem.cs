@@ -25,6 +25,7 @@ public sealed class AudioSystem
     readonly float[] renderBuffer = new float[RenderChunkFrames * 2];
     readonly SpectrumAnalyzer spectrum = new();
     float volume = 1f;
+    float duck = 1f;
 
     internal AudioSystem(Scenes.World world) => this.world = world;
 
@@ -36,6 +37,13 @@ public sealed class AudioSystem
     {
         get => volume;
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>A factor over the master volume, 0..1, for something louder in front (a full-screen ad); 1 leaves the mix alone.</summary>
+    public float Duck
+    {
+        get => duck;
+        set => duck = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Every sound that is not music: a source with no group of its own, or a group not under <see cref="Music"/>.</summary>
@@ -213,7 +221,7 @@ public sealed class AudioSystem
 
     void Finish(Span<float> mix)
     {
-        float master = volume;
+        float master = volume * duck;
         const float headroom = 1f - SoftClipKnee;
         for (int i = 0; i < mix.Length; i++)
         {

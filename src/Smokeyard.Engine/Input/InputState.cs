@@ -24,6 +24,9 @@ public sealed class InputState
     /// <summary>The connected pad's name as its driver reports it; empty without a pad or a name.</summary>
     public string GamepadName { get; set; } = "";
 
+    /// <summary>The game's window is in front (focused and not minimised); a headless run always is.</summary>
+    public bool InForeground { get; set; } = true;
+
     /// <summary>Device tilt as a phone reports it (X to the right, in g); the desktop host derives it from a stick or the mouse.</summary>
     public Vector3 Acceleration { get; set; }
 
@@ -85,6 +88,7 @@ public sealed class InputState
         other.GamepadConnected = GamepadConnected;
         other.GamepadName = GamepadName;
         other.Acceleration = Acceleration;
+        other.InForeground = InForeground;
         other.Touches.Clear();
         other.Touches.AddRange(Touches);
     }

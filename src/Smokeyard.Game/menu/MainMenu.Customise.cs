@@ -157,7 +157,7 @@ public sealed partial class MainMenu
             text.Content = ItemPrice(page, i).ToString(CultureInfo.InvariantCulture);
         // The video offer works only where a video service is.
         if (tag.Transform.ChildCount > 1 && tag.Transform.GetChild(1).GameObject.GetComponent<Button>() is { } video)
-            video.Interactable = RewardedVideo != null;
+            video.Interactable = RewardedVideo?.CanOfferVideo == true;
     }
 
     void BuyItem(CustomisePage page, int i, Transform item, GameObject tag)

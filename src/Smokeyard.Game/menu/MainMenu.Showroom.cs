@@ -151,7 +151,7 @@ public sealed partial class MainMenu
     /// <summary>The price card follows the car on show.</summary>
     void UpdateShowroomCard()
     {
-        bool videos = RewardedVideo != null;
+        bool videos = RewardedVideo?.CanOfferVideo == true;
         if (FreeCoinsButton != null) FreeCoinsButton.Interactable = videos;
         if (SuspensionVideoButton != null) SuspensionVideoButton.Interactable = videos;
         var entry = currentVehicle;
@@ -240,6 +240,6 @@ public sealed partial class MainMenu
         var video = RewardedVideo;
         if (video == null) return;
         freeCoins = true;
-        video.ShowRewardedVideo(VideoRewarded);
+        video.ShowRewardedVideoAd();
     }
 }

@@ -3,8 +3,9 @@ using Smokeyard.Game.core;
 
 namespace Smokeyard.Game.menu;
 
-// Items opened by watching a rewarded video. A video button sets its item's request flag; the reward turns
-// every request into a grant; each frame the appliers open at most one granted item per page, lowest first.
+// Items opened by watching a rewarded video. A video button sets its item's request flag; the advertising
+// manager's reward turns every request into a grant; each frame the appliers open at most one granted item per
+// page, lowest first.
 // The flags are held per page in arrays indexed by the video button's argument (item index + 1).
 public sealed partial class MainMenu
 {
@@ -53,7 +54,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>Asks the video service for a rewarded video.</summary>
-    public void UnlockItemsAds() => RewardedVideo?.ShowRewardedVideo(VideoRewarded);
+    public void UnlockItemsAds() => RewardedVideo?.ShowRewardedVideoAd();
 
     /// <summary>Clears every pending request (the player backed out of the offer); grants stay.</summary>
     public void stopvideoreward()
@@ -80,34 +81,6 @@ public sealed partial class MainMenu
         CustomisePage.Neon => neonGranted,
         _ => smokeGranted,
     };
-
-    /// <summary>A video's reward: the free coins if asked for, and every requested item becomes granted.</summary>
-    void VideoRewarded()
-    {
-        if (freeCoins)
-        {
-            gameScore = Wallet.Add(gameScore, 1000);
-            Prefs.SetInt(ProfileKeys.GameScore, gameScore);
-            freeCoins = false;
-            Log.Info("Free_Reward");
-        }
-        foreach (var page in new[] { CustomisePage.Paint, CustomisePage.Wheels, CustomisePage.Neon, CustomisePage.Smoke })
-        {
-            var requested = Requests(page);
-            var granted = Grants(page);
-            for (int i = 0; i < requested.Length; i++)
-            {
-                if (!requested[i]) continue;
-                granted[i] = true;
-                requested[i] = false;
-            }
-        }
-        if (usesuspension1)
-        {
-            usesuspension11 = true;
-            usesuspension1 = false;
-        }
-    }
 
     void ApplyGrantedVideoRewards()
     {

@@ -199,7 +199,7 @@ public sealed partial class GameUI
     void ShowFinishPanel()
     {
         panels.gameFinish.root?.SetActive(true);
-        if (rewardbtn?.GetComponent<Button>() is { } reward) reward.Interactable = RewardedVideo != null && !doubleRewardPaid;
+        if (rewardbtn?.GetComponent<Button>() is { } reward) reward.Interactable = RewardedVideo?.CanOfferVideo == true && !doubleRewardPaid;
     }
 
     /// <summary>The player's car stops where it is and falls silent.</summary>

@@ -23,17 +23,9 @@ public sealed partial class GameUI
             return;
         }
         if (doubleRewardPaid) return;
+        // The advertising manager's reward turns the request into doublereward.
         doublecoins = true;
-        video.ShowRewardedVideo(RewardedVideoPaid);
-    }
-
-    /// <summary>The video's reward: granted only while the player is still asking for it.</summary>
-    void RewardedVideoPaid()
-    {
-        if (!doublecoins) return;
-        doublereward = true;
-        doublecoins = false;
-        Ads?.LogEvent("Double_Reward");
+        video.ShowRewardedVideoAd();
     }
 
     /// <summary>

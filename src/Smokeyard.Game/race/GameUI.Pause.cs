@@ -76,7 +76,7 @@ public sealed partial class GameUI
     {
         var input = Input;
         // Esc or B already pressed a panel's back button (the pause panel's resume among them).
-        if (World.Ui.BackUsedThisFrame) return;
+        if (World.Ui.BackUsedThisFrame || Ads?.FullScreenShowing == true) return;
         if (!input.GetKeyDown(Key.Escape) && !vehicle.ControlBindings.In(World).Pressed(input, vehicle.DriveAction.Pause)) return;
         var pausePanel = panels.gamePuased.root;
         if (pausePanel == null) return;

@@ -1,14 +1,14 @@
 namespace Smokeyard.Game.race;
 
 /// <summary>
-/// Plays a rewarded video for the finish panel's double reward. The advertising manager registers itself
-/// in the world's services under this interface; without one the double-reward button stays disabled.
+/// Rewarded videos of the advertising manager. A screen raises its request flag (the menu's free coins or item
+/// flags, <see cref="GameUI.doublecoins"/>) and asks for a video; a video watched to the end answers every raised
+/// flag with its grant, which the screen's own frame step then uses.
 /// </summary>
 public interface IRewardedVideoService
 {
-    /// <summary>
-    /// Shows a video; calls <paramref name="rewarded"/> once, on the main thread, when the player has watched
-    /// it to the reward, and never when it was skipped or failed to load.
-    /// </summary>
-    void ShowRewardedVideo(Action rewarded);
+    /// <summary>A video can be asked for now (offers are greyed out otherwise).</summary>
+    bool CanOfferVideo { get; }
+
+    void ShowRewardedVideoAd();
 }

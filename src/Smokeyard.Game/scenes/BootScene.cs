@@ -31,6 +31,7 @@ public sealed class BootScene : SceneDefinition
         var loader = loaderGo.AddComponent<LaunchGame>();
         loader.Splash = bar;
         loader.canvas = canvas;
-        loaderGo.AddComponent<BootSplash>();
+        // The advertising manager hands the boot over to the menu once its start-up attempt has run.
+        AdsKit.Build(world, ads.AdUnits.LoadShipped(), canvas.GameObject);
     }
 }

@@ -63,6 +63,7 @@ public sealed class AudioSourcePlaybackTests
         ["source paused"] = (_, s) => s.Pause(),
         ["listener paused"] = (scene, _) => scene.Audio.Paused = true,
         ["master volume 0.5"] = (scene, _) => scene.Audio.Volume = 0.5f,
+        ["ducked to 0.2 under master volume 0.5"] = (scene, _) => (scene.Audio.Volume, scene.Audio.Duck) = (0.5f, 0.2f),
         ["group at 0.5 under a parent at 0.5"] = (_, s) => s.MixerGroup = new AudioMixerGroup("Tyres", new AudioMixerGroup("Effects") { Volume = 0.5f }) { Volume = 0.5f },
         ["group under a muted parent"] = (_, s) => s.MixerGroup = new AudioMixerGroup("Tyres", new AudioMixerGroup("Effects") { Mute = true }),
     };
@@ -75,6 +76,7 @@ public sealed class AudioSourcePlaybackTests
         { "source paused", 0f, false },
         { "listener paused", 0f, false },
         { "master volume 0.5", 0.25f, true },
+        { "ducked to 0.2 under master volume 0.5", 0.05f, true },
         { "group at 0.5 under a parent at 0.5", 0.125f, true },
         { "group under a muted parent", 0f, true },
     };

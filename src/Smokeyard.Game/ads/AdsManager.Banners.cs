@@ -1,0 +1,154 @@
+using System.Collections;
+using Smokeyard.Engine.Sdk;
+using Smokeyard.Engine.Timing;
+
+namespace Smokeyard.Game.ads;
+
+// Standard banners (top) and medium rectangles (bottom left): each list is loaded one reference after another,
+// a reference passing the chain on at its first result; once the banner chain has passed every reference, each
+// further request shows the next banner in rotation.
+public sealed partial class AdsManager
+{
+    public void RequestBannerAd() => LoadNextBannerAd();
+
+    public void LoadNextBannerAd()
+    {
+        if (_loadIndexBannerAD < bannerReferences.Count)
+        {
+            RequestBanner(bannerReferences[_loadIndexBannerAD]);
+            _loadIndexBannerAD++;
+            Log.Info("_bannerLoadedIndexRequest:   " + _bannerLoadedIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        else
+        {
+            StartCoroutine(ShowNextBanner());
+        }
+    }
+
+    void RequestBanner(BannerAdReference reference)
+    {
+        reference.Banner?.Destroy();
+        var view = new AdBannerView(network, MainThread, AdFormat.Banner, reference.bannerID);
+        reference.Banner = view;
+        view.OnBannerAdLoaded += () =>
+        {
+            reference.isBannerLoaded = true;
+            PassBannerChain(reference);
+        };
+        view.OnBannerAdLoadFailed += error =>
+        {
+            reference.isBannerLoaded = false;
+            Log.Warning($"ads: banner {reference.bannerID} did not load: {error}");
+            PassBannerChain(reference);
+        };
+        view.LoadAd();
+        view.Hide();
+    }
+
+    void PassBannerChain(BannerAdReference reference)
+    {
+        if (reference.loadedNextBanner) return;
+        reference.loadedNextBanner = true;
+        LoadNextBannerAd();
+    }
+
+    /// <summary>Shows the next standard banner in rotation (nothing while ads are off).</summary>
+    IEnumerator ShowNextBanner()
+    {
+        if (bannerReferences.Count == 0) yield break;
+        _bannerLoadedIndex = AdRules.Wrap(_bannerLoadedIndex, bannerReferences.Count);
+        if (bannerReferences[_bannerLoadedIndex].Banner is { } view && !AdsOff)
+        {
+            HideBannerViews(except: view);
+            view.Show();
+        }
+        _bannerLoadedIndex++;
+        yield return new WaitForSeconds(0.3f);
+    }
+
+    public void hideadaptiveBanner() => HideBannerViews(except: null);
+
+    void HideBannerViews(AdBannerView? except)
+    {
+        foreach (var reference in bannerReferences)
+            if (reference.Banner is { } view && view != except) view.Hide();
+    }
+
+    public void RequestRectBannerAd() => LoadRectAdNext();
+
+    public void LoadRectAdNext()
+    {
+        if (_loadIndexRectAD >= rectBannerReference.Count) return;
+        RequestRect(rectBannerReference[_loadIndexRectAD]);
+        _loadIndexRectAD++;
+    }
+
+    void RequestRect(RectBannerAdReference reference)
+    {
+        if (memorySize <= AdRules.LowMemoryMegabytes) return;
+        reference.RectBanner?.Destroy();
+        var view = new AdBannerView(network, MainThread, AdFormat.Rectangle, reference.rectBannerID);
+        reference.RectBanner = view;
+        view.OnBannerAdLoaded += () =>
+        {
+            reference.isBannerLoaded = true;
+            PassRectChain(reference);
+        };
+        view.OnBannerAdLoadFailed += error =>
+        {
+            reference.isBannerLoaded = false;
+            Log.Warning($"ads: rectangle {reference.rectBannerID} did not load: {error}");
+            PassRectChain(reference);
+        };
+        view.LoadAd();
+        view.Hide();
+    }
+
+    void PassRectChain(RectBannerAdReference reference)
+    {
+        if (reference.loadToNextRect) return;
+        reference.loadToNextRect = true;
+        LoadRectAdNext();
+    }
+
+    public void ShowRectBannerAd()
+    {
+        if (!initializeOnce)
+        {
+            StartSdkInitialisation();
+            hideadaptiveBanner();
+            return;
+        }
+        if (!iConnected)
+        {
+            hideadaptiveBanner();
+            return;
+        }
+        if (_isBannerShowing || !AdRules.AllowsRectangles(memorySize) || AdsOff || rectBannerReference.Count == 0) return;
+        _rectBannerLoadedIndex = AdRules.Wrap(_rectBannerLoadedIndex, rectBannerReference.Count);
+        if (rectBannerReference[_rectBannerLoadedIndex].RectBanner is not { } view) return;
+        _isBannerShowing = true;
+        view.Show();
+        hideadaptiveBanner();
+    }
+
+    public void HideRectBannerAd()
+    {
+        if (!_isBannerShowing || rectBannerReference.Count == 0) return;
+        _rectBannerLoadedIndex = AdRules.Wrap(_rectBannerLoadedIndex, rectBannerReference.Count);
+        if (rectBannerReference[_rectBannerLoadedIndex].RectBanner is not { } view) return;
+        _isBannerShowing = false;
+        view.Hide();
+        _rectBannerLoadedIndex++;
+        StartCoroutine(ShowNextBanner());
+    }
+
+    /// <summary>Every banner and rectangle view that exists, for the screen that draws them.</summary>
+    public IEnumerable<AdBannerView> BannerViews()
+    {
+        foreach (var b in bannerReferences)
+            if (b.Banner != null) yield return b.Banner;
+        foreach (var r in rectBannerReference)
+            if (r.RectBanner != null) yield return r.RectBanner;
+    }
+}

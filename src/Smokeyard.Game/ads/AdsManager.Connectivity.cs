@@ -1,0 +1,140 @@
+using System.Collections;
+using Smokeyard.Engine.Sdk;
+using Smokeyard.Engine.Timing;
+
+namespace Smokeyard.Game.ads;
+
+// Connectivity and the network's start-up: the loop that re-checks reachability, the start-up attempt that
+// waits for the device to be online (handing the boot over either way), and the sequence that loads every kind
+// of ad once the network is ready.
+public sealed partial class AdsManager
+{
+    Coroutine? connectivityLoop, sdkInitialisation, sdkReady;
+    bool? loggedOnline;
+
+    /// <summary>Reachability as the loop last read it.</summary>
+    public ReachabilityStatus Status => reachability.Status;
+
+    bool Online => reachability.Status == ReachabilityStatus.Connected;
+
+    bool Offline => reachability.Status == ReachabilityStatus.NoDNSConnection;
+
+    /// <summary>One loop at a time: a restart replaces the running one.</summary>
+    void StartConnectivityLoop(float period)
+    {
+        if (connectivityLoop != null) StopCoroutine(connectivityLoop);
+        connectivityLoop = StartCoroutine(ConnectivityLoop(period));
+    }
+
+    IEnumerator ConnectivityLoop(float period)
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(period);
+            reachability.StartCheck();
+            yield return new WaitForSeconds(5f);
+            if (Online)
+            {
+                SetConnected(true);
+                period = 20f;
+            }
+            else if (Offline)
+            {
+                SetConnected(false);
+                period = 10f;
+            }
+            else
+            {
+                connectivityLoop = null;
+                yield break;
+            }
+            CheckintervalInternet = period;
+        }
+    }
+
+    void SetConnected(bool connected)
+    {
+        iConnected = connected;
+        if (loggedOnline == connected) return;
+        loggedOnline = connected;
+        Log.Info(connected ? "ads: online" : "ads: offline");
+    }
+
+    /// <summary>Starts the start-up attempt unless one is already waiting.</summary>
+    void StartSdkInitialisation()
+    {
+        if (sdkInitialisation != null && !sdkInitialisation.IsFinished) return;
+        sdkInitialisation = StartCoroutine(InitializeAdSdk());
+    }
+
+    IEnumerator InitializeAdSdk()
+    {
+        yield return new WaitForSeconds(CheckintervalSdk);
+        if (!initializeOnce && Online)
+        {
+            SetConnected(true);
+            initializeOnce = true;
+            Log.Info("AdsManager: starting the ad network");
+            network.Initialize(ok => MainThread.ExecuteInUpdate(() =>
+            {
+                if (!ok)
+                {
+                    Log.Warning("AdsManager: the ad network refused to start; no ads this run");
+                    return;
+                }
+                if (sdkReady != null) StopCoroutine(sdkReady);
+                sdkReady = StartCoroutine(InitializeAds());
+            }));
+            if (InBoot) Invoke(nameof(LoadSceneRaiseEvent), 10f);
+        }
+        else if (Offline)
+        {
+            SetConnected(false);
+            CheckintervalSdk = 5f;
+            CheckintervalInternet = 20f;
+            StartConnectivityLoop(20f);
+            sdkInitialisation = StartCoroutine(InitializeAdSdk());
+            SendDirect("Inetworkerror");
+            if (InBoot) Invoke(nameof(LoadSceneRaiseEvent), 5f);
+        }
+    }
+
+    bool InBoot => World.Scenes.ActiveSceneName == SmokeyardGame.BootScene;
+
+    IEnumerator InitializeAds()
+    {
+        Log.Info("Ads Intialization Called");
+        if (Online)
+        {
+            Log.Info("Ads Intialization sucessfull");
+            adsReady = true;
+            MainThread.ExecuteInUpdate(RequestOpenAD);
+            yield return new WaitForSeconds(0.5f);
+        }
+        else if (Offline)
+        {
+            Log.Info("Ads Intialization Unsucessfull");
+            CheckintervalSdk = 5f;
+            CheckintervalInternet = 10f;
+            SetConnected(false);
+            StartConnectivityLoop(10f);
+            SendDirect("Inetworkerror");
+            // Tried again at the start-up attempt's own pace rather than every frame.
+            yield return new WaitForSeconds(CheckintervalSdk);
+            sdkReady = StartCoroutine(InitializeAds());
+            yield break;
+        }
+        else
+        {
+            yield break;
+        }
+        MainThread.ExecuteInUpdate(RequestBannerAd);
+        yield return new WaitForSeconds(0.5f);
+        MainThread.ExecuteInUpdate(RequestRectBannerAd);
+        yield return new WaitForSeconds(0.5f);
+        MainThread.ExecuteInUpdate(RequestInterstitialAd);
+        yield return new WaitForSeconds(0.5f);
+        MainThread.ExecuteInUpdate(RequestRewardedVideoAd);
+        Invoke(nameof(InitializeAnalytics), 1.5f);
+    }
+}
