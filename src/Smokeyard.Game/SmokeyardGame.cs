@@ -23,8 +23,12 @@ public sealed class SmokeyardGame : IGame
     public static string SaveFailedNotice(SettingsStore store) =>
         $"Your progress cannot be saved: {store.WriteProblem}. It is kept until the game closes.";
 
+    /// <summary>Runs first at start: a test's own platforms (an ad network, say) go in before anything uses them.</summary>
+    public Action<World>? InstallPlatforms { get; init; }
+
     public void Start(World world, GameOptions options)
     {
+        InstallPlatforms?.Invoke(world);
         string profile = options.ResolveProfileDirectory();
         try
         {
@@ -66,6 +70,10 @@ public sealed class SmokeyardGame : IGame
         string first = asked ?? BootScene;
         if (!world.Scenes.Exists(first))
             throw new CommandLineException($"there is no scene '{first}'; scenes: {string.Join(", ", world.Scenes.Names)}");
+        var commandLine = GameCommandLine.Of(options);
+        ads.AdServices.Register(world, commandLine.AdHost, commandLine.AnalyticsUrl, profile);
+        // The advertising manager comes with the boot scene; a run that starts elsewhere gets it at once.
+        if (first != BootScene) AdsKit.Build(world, ads.AdUnits.LoadShipped(), loadingScreen: null);
         world.Scenes.LoadFailed += (scene, error) => OnLoadFailed(world, notices, scene, error, asked != null);
         // A refusal found while loading is thrown where nothing catches it: here at start, else at the end of the frame.
         world.FrameEnded += ThrowRefusal;

@@ -12,6 +12,8 @@ public sealed class GameCommandLine : IGameCommandLine
           --free-ride ENV     free ride in environment ENV straight away
           --tutorial          play the first-run tutorial level straight away
           --content-url URL   where downloadable environment packages are fetched from
+          --ad-url URL        the ad host (default: the content host of --content-url; without either, ads are offline)
+          --analytics-url URL also post analytics events in batches to URL (otherwise they stay in the profile)
         """;
 
     /// <summary>Environment names <c>--level</c> and <c>--free-ride</c> accept, in scene-index order.</summary>
@@ -31,6 +33,15 @@ public sealed class GameCommandLine : IGameCommandLine
 
     public string? ContentUrl { get; set; }
 
+    /// <summary><c>--ad-url URL</c>: the ad host, else null.</summary>
+    public Uri? AdUrl { get; set; }
+
+    /// <summary><c>--analytics-url URL</c>: where analytics batches are posted, else null.</summary>
+    public Uri? AnalyticsUrl { get; set; }
+
+    /// <summary>The ad host in use: <c>--ad-url</c>, else the content host, else none (offline).</summary>
+    public Uri? AdHost => AdUrl ?? (ContentUrl != null && Uri.TryCreate(ContentUrl, UriKind.Absolute, out var content) && IsHttp(content) ? content : null);
+
     /// <summary>The game's options of a parsed command line; none given when the host parsed without them.</summary>
     public static GameCommandLine Of(GameOptions options) => options.Game as GameCommandLine ?? new GameCommandLine();
 
@@ -42,6 +53,8 @@ public sealed class GameCommandLine : IGameCommandLine
         switch (option)
         {
             case "--content-url": ContentUrl = value(); return true;
+            case "--ad-url": AdUrl = HttpAddress(option, value()); return true;
+            case "--analytics-url": AnalyticsUrl = HttpAddress(option, value()); return true;
             case "--level":
                 LevelEnvironment = EnvironmentName(option, value());
                 string level = value();
@@ -62,6 +75,15 @@ public sealed class GameCommandLine : IGameCommandLine
             throw new ArgumentException("--level, --free-ride and --tutorial cannot be used together");
         if (starts > 0 && host.Scene != null)
             throw new ArgumentException("--scene cannot be combined with --level, --free-ride or --tutorial");
+    }
+
+    static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+
+    static Uri HttpAddress(string option, string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !IsHttp(uri))
+            throw new ArgumentException($"{option} needs an http:// or https:// address, not '{text}'");
+        return uri;
     }
 
     static string EnvironmentName(string option, string name)

@@ -84,6 +84,9 @@ public static class ProfileKeys
     /// <summary>Our own setting (stored boolean, default false): play the level's fly-over on a restart too.</summary>
     public const string AlwaysPlayIntros = "AlwaysPlayIntros";
 
+    /// <summary>Our own setting (stored boolean, default false): no banners, rectangles, interstitials or app-open ads.</summary>
+    public const string AdsOff = "Ads.Off";
+
     // Onboarding and tutorials
     public const string Agreement = "agreement";
     public const string Gender = "Gender";

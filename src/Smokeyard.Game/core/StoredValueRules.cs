@@ -41,6 +41,7 @@ public static class StoredValueRules
         new(ProfileKeys.MusicActive, 0, 1, 0),
         new(ProfileKeys.VibrationActive, 0, 1, 0),
         new(ProfileKeys.DisplayFrameCap, 0, DisplaySettings.MaxFrameCap, 0),
+        new(ProfileKeys.AdsOff, 0, 1, 0),
     ];
 
     /// <summary>The drag strip's ladder is longer than ten levels.</summary>

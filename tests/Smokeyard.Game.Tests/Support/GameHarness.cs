@@ -33,14 +33,15 @@ public sealed class GameHarness : IDisposable
         StartWith(["--level", environment, level.ToString(System.Globalization.CultureInfo.InvariantCulture)], profileDirectory, quickStart);
 
     /// <summary>Starts the game with extra command-line options (besides the headless host and profile).</summary>
-    public static GameHarness StartWith(IEnumerable<string> extraOptions, string? profileDirectory = null, bool quickStart = false)
+    public static GameHarness StartWith(IEnumerable<string> extraOptions, string? profileDirectory = null, bool quickStart = false,
+        Action<World>? platforms = null)
     {
         var owned = profileDirectory == null ? new TempProfile() : null;
         var args = new List<string> { "--headless", "--profile", profileDirectory ?? owned!.Directory };
         args.AddRange(extraOptions);
         if (quickStart) args.Add("--quick-start");
         var options = GameCommandLine.Parse(args);
-        var game = new SmokeyardGame();
+        var game = new SmokeyardGame { InstallPlatforms = platforms };
         var host = new HeadlessHost(game, options);
         host.World.ShouldPropagate = true;
         return new GameHarness(host, game, owned);

@@ -18,7 +18,8 @@ public class BootTests
         using (game.World.Enter()) loader = LaunchGame.GetInstance()!;
         Assert.NotNull(loader);
 
-        Assert.True(game.RunUntil(() => loader.sceneLoadingOperation != null, 30), "the menu load begins shortly after the splash shows");
+        // Without an ad host the advertising manager hands over 5 s after its offline start-up attempt.
+        Assert.True(game.RunUntil(() => loader.sceneLoadingOperation != null, 700), "the menu load begins once the advertising manager hands over");
         int loadBegan = game.World.Time.FrameCount;
         var bar = loader.Splash!;
         int barFull = -1;

@@ -243,7 +243,7 @@ public sealed class CustomiseTests
         var offer = game_Item(menu, "CarColors", 5).GetChild(0).GetChild(1).GameObject.GetComponent<Engine.UI.Button>()!;
         Assert.False(offer.Interactable, "no video service: no video offer");
 
-        var video = new FakeVideo();
+        var video = new FakeVideo(game.World);
         game.World.Services.Add<Smokeyard.Game.race.IRewardedVideoService>(video);
         Assert.True(Click(game, "CarColorsItem6"));
         Assert.True(Click(game, "CarColorsItem5"));

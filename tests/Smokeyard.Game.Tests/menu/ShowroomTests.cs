@@ -128,7 +128,7 @@ public sealed class ShowroomTests
         var menu = Showroom(game);
         game.Step();
         Assert.False(menu.FreeCoinsButton!.Interactable, "no video service: the offer is off");
-        var video = new FakeVideo();
+        var video = new FakeVideo(game.World);
         game.World.Services.Add<Smokeyard.Game.race.IRewardedVideoService>(video);
         game.Step();
         Assert.True(Click(game, "FreeCoinsButton"), "with a video service the offer answers");
@@ -139,23 +139,28 @@ public sealed class ShowroomTests
     }
 }
 
-/// <summary>A rewarded-video service whose video ends when the test says.</summary>
-internal sealed class FakeVideo : Smokeyard.Game.race.IRewardedVideoService
+/// <summary>
+/// A rewarded-video service whose video ends when the test says; its end pays as the advertising manager's does,
+/// through the reward dispatch.
+/// </summary>
+internal sealed class FakeVideo(Smokeyard.Engine.Scenes.World world) : Smokeyard.Game.race.IRewardedVideoService
 {
-    Action? pending;
+    bool pending;
 
     public int Shown { get; private set; }
 
-    public void ShowRewardedVideo(Action rewarded)
+    public bool CanOfferVideo => true;
+
+    public void ShowRewardedVideoAd()
     {
         Shown++;
-        pending = rewarded;
+        pending = true;
     }
 
     public void Finish()
     {
-        var p = pending;
-        pending = null;
-        p?.Invoke();
+        if (!pending) return;
+        pending = false;
+        Smokeyard.Game.ads.RewardDispatch.Reward(world.Services.Get<Smokeyard.Game.core.Prefs>(), null, world.Log);
     }
 }

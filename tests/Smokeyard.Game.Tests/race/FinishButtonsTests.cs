@@ -8,24 +8,17 @@ namespace Smokeyard.Game.Tests.race;
 /// <summary>The finish panel's double reward and next level.</summary>
 public sealed class FinishButtonsTests
 {
-    /// <summary>A video the test watches to the end (or not) by calling <see cref="Pay"/>.</summary>
-    sealed class FakeVideo : IRewardedVideoService
+    /// <summary>A video the test watches to the end (or not) by calling <see cref="Pay"/>, paying as the advertising manager does.</summary>
+    sealed class FakeVideo(Smokeyard.Engine.Scenes.World world) : IRewardedVideoService
     {
-        readonly List<Action> pending = new();
-
         public int Shown { get; private set; }
 
-        public void ShowRewardedVideo(Action rewarded)
-        {
-            Shown++;
-            pending.Add(rewarded);
-        }
+        public bool CanOfferVideo => true;
 
-        /// <summary>The video of each request paid out (an ad network may report a reward more than once).</summary>
-        public void Pay()
-        {
-            foreach (var rewarded in pending) rewarded();
-        }
+        public void ShowRewardedVideoAd() => Shown++;
+
+        /// <summary>The reward reported (an ad network may report a reward more than once).</summary>
+        public void Pay() => Smokeyard.Game.ads.RewardDispatch.Reward(world.Services.Get<Prefs>(), null, world.Log);
     }
 
     static Button RewardButton(FinishRun finish) => finish.Panel.DoubleReward!.GetComponent<Button>()!;
@@ -35,7 +28,7 @@ public sealed class FinishButtonsTests
     {
         GameUI.doublereward = GameUI.doublecoins = false;
         using var finish = FinishRun.Start();
-        var video = new FakeVideo();
+        var video = new FakeVideo(finish.Race.World);
         finish.Race.World.Services.Add<IRewardedVideoService>(video);
         // Three stars pay 800, and half of 200 drift points: 900.
         finish.Win(40f, driftPoints: 200);
