@@ -19,6 +19,9 @@ public sealed partial class AdScreen : GameBehaviour, IAdPresenter
 
     public AdsManager? Manager;
     public AdSlot? BannerSlot, RectSlot, FullSlot;
+
+    /// <summary>The veil in front of everything that holds the full-screen card, the count-down and the close button.</summary>
+    public Engine.Scenes.GameObject? FullRoot;
     public Text? Countdown;
     public Button? CloseButton;
 
@@ -35,7 +38,7 @@ public sealed partial class AdScreen : GameBehaviour, IAdPresenter
 
     public bool Present(FullScreenAd ad)
     {
-        if (current != null || FullSlot == null) return false;
+        if (current != null || FullSlot == null || FullRoot == null) return false;
         current = ad;
         elapsed = 0f;
         rewardSent = false;
@@ -43,7 +46,7 @@ public sealed partial class AdScreen : GameBehaviour, IAdPresenter
         Time.TimeScale = 0f;
         World.Audio.Duck = DuckedVolume;
         FullSlot.Fill(ad.Creative, 0f);
-        FullSlot.GameObject.SetActive(true);
+        FullRoot.SetActive(true);
         UpdateCountdown();
         Log.Info($"ads: shown {AdCreativeJson.Name(ad.Format)} {ad.UnitId}");
         return true;
@@ -55,7 +58,7 @@ public sealed partial class AdScreen : GameBehaviour, IAdPresenter
         var ad = current;
         if (ad == null) return;
         current = null;
-        FullSlot?.GameObject.SetActive(false);
+        FullRoot?.SetActive(false);
         // Only the pause this ad made is undone; a time scale someone set meanwhile stays.
         if (Time.TimeScale == 0f) Time.TimeScale = savedTimeScale;
         World.Audio.Duck = 1f;

@@ -34,6 +34,7 @@ public static class AdsKit
         manager.AdLoading = loading;
         manager.Screen = screen;
         screen.Manager = manager;
+        world.DontDestroyOnLoad(go);
         go.SetActive(true);
         return manager;
     }
@@ -59,6 +60,7 @@ public static class AdsKit
         close.BackAction = true;
         screen.CloseButton = close;
         full.GameObject.SetActive(false);
+        screen.FullRoot = full.GameObject;
         return screen;
     }
 
