@@ -38,7 +38,7 @@ public sealed partial class MainMenu
         {
             case Male or Female:
                 Prefs.SetString(ProfileKeys.Gender, gender);
-                Log.Info(gender == Male ? "Male_Select" : "Female_Select");
+                SendEvent(gender == Male ? "Male_Select" : "Female_Select");
                 ShowPresenter(gender);
                 break;
             case Done:

@@ -180,7 +180,15 @@ public sealed partial class MainMenu
         tag.SetActive(false);
         if (item.ChildCount > 1) item.GetChild(1).GameObject.SetActive(false);
         LogPurchase(KindName(page), i, charged);
+        if (page != CustomisePage.Paint) SendEvent(UnlockEvent(page) + i.ToString(CultureInfo.InvariantCulture));
     }
+
+    static string UnlockEvent(CustomisePage page) => page switch
+    {
+        CustomisePage.Neon => "Car_Neon_Unlock ",
+        CustomisePage.Smoke => "Car_Smoke_Unlock ",
+        _ => "Car_Wheel_Unlock ",
+    };
 
     Color StoredColour(CustomisePage page) => page switch
     {
@@ -337,7 +345,7 @@ public sealed partial class MainMenu
         SetSlidersInteractable(true);
         menuGUI.SuspensionUnlockButton?.GameObject.SetActive(false);
         LogPurchase("suspension", 0, charged);
-        Log.Info("Car_Suspension_Unlock");
+        SendEvent("Car_Suspension_Unlock");
     }
 
     /// <summary>Stores the four sliders (the car on show previews them as they move).</summary>

@@ -104,6 +104,6 @@ public sealed partial class MainMenu
             Prefs.SetInt(ProfileKeys.BoughtVehicle(car), 1);
             vehicleSetting[car].Bought = true;
         }
-        Log.Info("Reward_Claim");
+        SendEvent("Reward_Claim");
     }
 }

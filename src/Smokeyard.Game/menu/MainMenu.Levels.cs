@@ -163,7 +163,7 @@ public sealed partial class MainMenu
             var prompt = modeLevelSetting[p].panel?.GameObject.GetComponent<ModeLocked>();
             prompt?.ShowHint(p);
             ShowAlert(LevelSelection.NeedDownloadFirst);
-            Log.Info(LevelSelection.PackageNames[p]);
+            SendEvent(LevelSelection.PackageNames[p]);
         }
     }
 
@@ -201,7 +201,7 @@ public sealed partial class MainMenu
             else if (mode.locked) mode.Show(LockedTint, true, true);
             else mode.Show(OpenModeTint, true, false);
             // A shut mode stays pressable: its press is what shows why it is shut.
-            Log.Info("Smokeyard_Mode_Selected " + i.ToString(CultureInfo.InvariantCulture));
+            SendEvent("Smokeyard_Mode_Selected " + i.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -312,7 +312,7 @@ public sealed partial class MainMenu
         });
         SetChallengeLevel(level, scene);
         startButton?.SetActive(true);
-        Log.Info("Smokeyard_Mode  " + scene.ToString(CultureInfo.InvariantCulture) + "Smokeyard_Level_Number  " + level.ToString(CultureInfo.InvariantCulture));
+        SendEvent("Smokeyard_Mode  " + scene.ToString(CultureInfo.InvariantCulture) + "Smokeyard_Level_Number  " + level.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Shows level <paramref name="lvl"/> of environment <paramref name="scene"/> as the selected one.</summary>
@@ -351,7 +351,7 @@ public sealed partial class MainMenu
             foreach (var record in LevelList(s))
             {
                 ShowUnselected(record);
-                if (!record.locked) Log.Info(LevelSelection.FreeRideEvents[s]);
+                if (!record.locked) SendEvent(LevelSelection.FreeRideEvents[s]);
             }
         }
         startButton?.SetActive(true);

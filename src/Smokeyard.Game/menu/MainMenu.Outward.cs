@@ -20,6 +20,8 @@ public sealed partial class MainMenu
     {
         QuitPrompt?.SetActive(true);
         Log.Info("menu: quit asked");
+        Ads?.ShowInterstitialAd();
+        Ads?.ShowRectBannerAd();
     }
 
     public void HideQuit() => QuitPrompt?.SetActive(false);

@@ -52,6 +52,7 @@ public sealed partial class MainMenu
                     p.VehicleTutorial?.SetActive(true);
                     Prefs.SetInt(ProfileKeys.GarageTutorial, 3);
                 }
+                SendEvent("Garage_Open");
                 break;
             case (int)Panels.SelectLevel:
                 p.MainMenu?.SetActive(false);
@@ -84,14 +85,17 @@ public sealed partial class MainMenu
     {
         if (on) CurrentPanel((int)Panels.Settings);
         else CurrentPanel((int)Panels.MainMenu);
-        Log.Info("Smokeyard_Settings_Pressed");
+        if (on) Ads?.LoadNextBannerAd();
+        SendEvent("Smokeyard_Settings_Pressed");
+        // The settings button is bound to both openers.
+        if (on) SettingsOpen();
     }
 
     public void DailyRewardActive(bool on)
     {
         if (on) RefreshDaily();
         DailyRewardCanvas?.SetActive(on);
-        Log.Info("DailyRewardOpen");
+        SendEvent("DailyRewardOpen");
     }
 
     public void CloseEnoughMoney() => menuPanels.EnoughMoney?.SetActive(false);

@@ -39,7 +39,8 @@ public sealed partial class MainMenu
         }
         bool free = Prefs.GetBool(ProfileKeys.FreeMode);
         Log.Info($"menu: starting {name} {(free ? "free ride" : $"level {Prefs.GetInt(ProfileKeys.ChallengeLevel)}")}");
-        Log.Info("Smokeyard_Start_Pressed");
+        SendEvent("Smokeyard_Start_Pressed");
+        AdsBetweenScreens();
         BeginLoad(scene, name, 0.5f);
     }
 
@@ -49,7 +50,8 @@ public sealed partial class MainMenu
         if (startingGame) return;
         Prefs.SetBool(ProfileKeys.FreeMode, false);
         Log.Info("menu: starting the tutorial");
-        Log.Info("Tutorial_Start");
+        SendEvent("Tutorial_Start");
+        AdsBetweenScreens();
         BeginLoad(ProfileKeys.SceneTutorial, DocksScene, 0.1f);
     }
 
@@ -75,6 +77,7 @@ public sealed partial class MainMenu
     {
         yield return new WaitForSeconds(waitTime);
         loading?.SetActive(true);
+        Ads?.hideadaptiveBanner();
         if (menuGUI.loadingBar != null) menuGUI.loadingBar.FillAmount = 0f;
         sceneLoadingOperation = HeldBackLoad.Begin(World, sceneName);
         if (sceneLoadingOperation == null)

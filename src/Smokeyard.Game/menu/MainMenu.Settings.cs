@@ -97,7 +97,7 @@ public sealed partial class MainMenu
             settingsGUI.AccelMode?.SetIsOnWithoutNotify(false);
         }
         else if (Prefs.GetString(ProfileKeys.ControlMode) == race.GameUI.ControlButtons) toggle.SetIsOnWithoutNotify(true);
-        Log.Info("Smokeyard_Control_Buttons");
+        SendEvent("Smokeyard_Control_Buttons");
     }
 
     public void ControlModeAccel(Toggle toggle)
@@ -108,7 +108,7 @@ public sealed partial class MainMenu
             settingsGUI.ButtonMode?.SetIsOnWithoutNotify(false);
         }
         else if (Prefs.GetString(ProfileKeys.ControlMode) == race.GameUI.ControlAccel) toggle.SetIsOnWithoutNotify(true);
-        Log.Info("Smokeyard_Control_Steering");
+        SendEvent("Smokeyard_Control_Steering");
     }
 
     /// <summary>Borderless fullscreen on the current monitor, or a window; stored for the next start.</summary>

@@ -117,13 +117,13 @@ public sealed partial class MainMenu
     public void NextVehicle()
     {
         StartCoroutine(StepVehicle(+1));
-        Log.Info("Next_Car_Pressed");
+        SendEvent("Next_Car_Pressed");
     }
 
     public void PreviousVehicle()
     {
         StartCoroutine(StepVehicle(-1));
-        Log.Info("Previous_Car_Pressed");
+        SendEvent("Previous_Car_Pressed");
     }
 
     IEnumerator StepVehicle(int step)
@@ -188,7 +188,7 @@ public sealed partial class MainMenu
         gameScore = after;
         e.Bought = true;
         LogPurchase("car", n, charged);
-        Log.Info("Car_Number_Unlock " + n.ToString(CultureInfo.InvariantCulture));
+        SendEvent("Car_Number_Unlock " + n.ToString(CultureInfo.InvariantCulture));
     }
 
     void LogPurchase(string kind, int index, int charged) =>
@@ -201,6 +201,7 @@ public sealed partial class MainMenu
         if (panel == null) return;
         panel.SetActive(true);
         if (sound) panel.GetComponent<Engine.Audio.AudioSource>()?.Play();
+        Ads?.LoadNextBannerAd();
     }
 
     public void Drag()

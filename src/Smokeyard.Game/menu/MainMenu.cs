@@ -126,6 +126,7 @@ public sealed partial class MainMenu : GameBehaviour
         ApplyLevelProgress();
         CheckModeLocked();
         CurrentPanel((int)Panels.MainMenu);
+        Ads?.LoadNextBannerAd();
         StartAgreement();
         RefreshDaily();
         ShowNotice(World.Services.Get<PlayerNotices>()?.Take());

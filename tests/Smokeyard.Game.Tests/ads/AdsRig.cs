@@ -71,6 +71,15 @@ internal sealed class AdsRig : IDisposable
         StepSeconds(2.5f);
     }
 
+    /// <summary>Starts analytics as the network's ready sequence would, and waits for its dependency check.</summary>
+    public async Task AnalyticsReady()
+    {
+        Ads.iConnected = true;
+        Ads.InitializeAnalytics();
+        await Ads.AnalyticsCheck!.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+        Assert.True(Ads.analyticsReady, "analytics is ready");
+    }
+
     public bool Click(string button) => Engine.UI.UiAutomation.Click(Game.World, button, () => Game.Step());
 
     public bool CloseAd() => Click(AdsKit.CloseButtonName);

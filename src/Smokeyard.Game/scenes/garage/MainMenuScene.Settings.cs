@@ -13,7 +13,7 @@ public sealed partial class MainMenuScene
     static void BuildSettings(Canvas canvas, MainMenu menu)
     {
         var root = GarageUi.Root(canvas, "Settings");
-        var box = UiKit.Panel(root.Transform, "SettingsBox", Centre, new Vector2(0, 60), new Vector2(1200, 760), GarageUi.Box, corner: 28f);
+        var box = UiKit.Panel(root.Transform, "SettingsBox", Centre, new Vector2(0, 60), new Vector2(1200, 848), GarageUi.Box, corner: 28f);
         UiKit.Label(box, "SettingsTitle", "SETTINGS", new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(1100, 70), 50f, bold: true, color: UiKit.Accent);
 
         UiKit.Button(box, "ControlsButton", "CONTROLS", TopLeft, new Vector2(900, 26), new Vector2(260, 60), menu, m => m.ShowControls(true), GarageUi.Glass);
@@ -63,6 +63,7 @@ public sealed partial class MainMenuScene
         UiKit.Button(box, "ShareButton", "SHARE", TopLeft, new Vector2(50, 664), new Vector2(340, 72), menu, m => m.ShareGame(), GarageUi.Glass);
         UiKit.Button(box, "WebsiteButton", "WEBSITE", TopLeft, new Vector2(430, 664), new Vector2(340, 72), menu, m => m.LinkOpen(MainMenu.GamePage), GarageUi.Glass);
         UiKit.Button(box, "SettingsBackButton", "BACK", TopLeft, new Vector2(810, 664), new Vector2(340, 72), menu, m => m.SettingActive(false), GarageUi.Glass).BackAction = true;
+        BuildAdsSwitch(box, menu);
         root.SetActive(false);
         menu.SettingsPanel = root;
         menu.menuPanels.Settings = root;
