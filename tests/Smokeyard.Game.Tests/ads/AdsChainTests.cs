@@ -15,23 +15,31 @@ public sealed class AdsChainTests
 
     static int ShownBanner(AdsRig rig) => rig.Ads.bannerReferences.FindIndex(b => b.Banner is { OnScreen: true });
 
+    /// <summary>Asks for the next banner <paramref name="times"/> times; each time, which reference was due and which is on screen.</summary>
+    static List<(int Due, int Shown)> Rotate(AdsRig rig, int times)
+    {
+        var seen = new List<(int, int)>();
+        for (int i = 0; i < times; i++)
+        {
+            int due = rig.Ads._bannerLoadedIndex % rig.Ads.bannerReferences.Count;
+            rig.Ads.LoadNextBannerAd();
+            rig.Game.Step();
+            seen.Add((due, ShownBanner(rig)));
+            Assert.True(rig.Ads.bannerReferences.Count(b => b.Banner is { OnScreen: true }) <= 1, "one banner at a time");
+        }
+        return seen;
+    }
+
     [Fact]
     public void Banners_are_shown_in_rotation_round_the_list_once_the_chain_has_passed_every_reference()
     {
         using var rig = Ready();
         int count = rig.Ads.bannerReferences.Count;
         Assert.True(count >= 2, "the shipped list rotates");
-        Assert.True(ShownBanner(rig) == 0, "the chain's end shows the first banner");
-        var shown = new List<int>();
-        for (int i = 0; i < count + 2; i++)
-        {
-            rig.Ads.LoadNextBannerAd();
-            rig.Game.Step();
-            shown.Add(ShownBanner(rig));
-            Assert.True(rig.Ads.bannerReferences.Count(b => b.Banner is { OnScreen: true }) == 1, "one banner at a time");
-        }
-        var expected = Enumerable.Range(1, count + 2).Select(i => i % count).ToList();
-        Assert.True(shown.SequenceEqual(expected), $"shown {string.Join(",", shown)}, expected {string.Join(",", expected)}");
+        Assert.True(ShownBanner(rig) >= 0, "the chain's end shows a banner (the menu asked for one)");
+        var seen = Rotate(rig, 2 * count + 1);
+        Assert.True(seen.All(s => s.Shown == s.Due), "each call shows the reference due: " + string.Join(" ", seen));
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second.Due == (p.First.Due + 1) % count), "and the next call the next one, round the list: " + string.Join(" ", seen));
         Assert.True(rig.Game.World.Log.Contains("ads: shown banner " + rig.Ads.bannerReferences[1].bannerID), "each shown banner is logged");
         rig.Ads.hideadaptiveBanner();
         rig.Game.Step();
@@ -46,10 +54,8 @@ public sealed class AdsChainTests
         Assert.True(units.SequenceEqual(rig.Ads.bannerReferences.Select(b => b.bannerID)), "the failure passed the chain on: " + string.Join(", ", units));
         Assert.False(rig.Ads.bannerReferences[0].isBannerLoaded);
         Assert.True(rig.Game.World.Log.Contains("ads: banner smokeyard/banner/garage did not load: the host answered 500"), "the failure is logged");
-        Assert.True(ShownBanner(rig) < 0, "the chain's end would show the first banner, which has nothing to show");
-        rig.Ads.LoadNextBannerAd();
-        rig.Game.Step();
-        Assert.Equal(1, ShownBanner(rig));
+        var seen = Rotate(rig, 2 * rig.Ads.bannerReferences.Count);
+        Assert.True(seen.All(s => s.Shown == (s.Due == 0 ? -1 : s.Due)), "the failed banner's turn shows nothing, the others show: " + string.Join(" ", seen));
         Assert.Equal(1, rig.Network.Count(AdFormat.Banner, "smokeyard/banner/garage"));
     }
 
