@@ -90,7 +90,7 @@ public sealed class ScenePackageTests : IDisposable
 
     static readonly byte[] Glb = PackageFixture.GoodFiles["scenery.glb"];
 
-    /// <summary>Spoiled packages: what is wrong, the entries, and what the message must name.</summary>
+    /// <summary>Spoiled packages: what is wrong, the entries, and what the message must name. Not enumerated at discovery: serialising the byte arrays there takes gigabytes.</summary>
     public static TheoryData<string, (string, byte[])[], string> Spoiled() => new()
     {
         { "no manifest", [("scenery.glb", Glb)], "manifest.json" },
@@ -120,7 +120,7 @@ public sealed class ScenePackageTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(Spoiled))]
+    [MemberData(nameof(Spoiled), DisableDiscoveryEnumeration = true)]
     public void A_spoiled_package_is_refused_with_a_message_naming_the_package_and_the_file(string what, (string, byte[])[] entries, string named)
     {
         string zip = fixture.Zip("arena.zip", entries);
