@@ -30,6 +30,7 @@ public static class ContentHostApp
     static void MapGroups(WebApplication app, ContentHostOptions options)
     {
         app.MapPackages(options);
+        app.MapAdNetwork(options.Ads);
     }
 
     /// <summary>The first address the started host listens on, with the port it really got.</summary>

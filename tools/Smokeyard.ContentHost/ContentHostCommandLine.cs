@@ -29,6 +29,7 @@ public static class ContentHostCommandLine
         int port = ContentHostOptions.DefaultPort;
         int? throttle = null;
         bool log = false;
+        var ads = new AdNetworkSettings();
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -53,12 +54,14 @@ public static class ContentHostCommandLine
                 case "--throttle": throttle = Number(a, Value(), 1, int.MaxValue); break;
                 case "--log": log = true; break;
                 case "--help" or "-h" or "-?": return null;
-                default: throw new ArgumentException($"unknown option '{a}' (see --help)");
+                default:
+                    if (AdNetworkCommandLine.TryTake(a, Value, ads)) break;
+                    throw new ArgumentException($"unknown option '{a}' (see --help)");
             }
         }
         if (root == null) throw new ArgumentException("--root DIR is needed: the folder of packages to serve");
         if (!Directory.Exists(root)) throw new ArgumentException($"--root: there is no folder '{root}'");
-        var options = new ContentHostOptions { Root = root, Urls = urls, Port = port, LogRequests = log };
+        var options = new ContentHostOptions { Root = root, Urls = urls, Port = port, LogRequests = log, Ads = ads };
         options.Faults.BytesPerSecond = throttle;
         return options;
     }

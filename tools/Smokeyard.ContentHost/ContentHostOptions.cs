@@ -20,5 +20,8 @@ public sealed class ContentHostOptions
     /// <summary>Faults to act out, for tests and demonstrations; none by default.</summary>
     public ContentHostFaults Faults { get; init; } = new();
 
+    /// <summary>The ad network's behaviour and where posted analytics go.</summary>
+    public AdNetworkSettings Ads { get; init; } = new();
+
     public IReadOnlyList<string> ListenUrls => Urls.Count > 0 ? Urls : [$"http://127.0.0.1:{Port}"];
 }

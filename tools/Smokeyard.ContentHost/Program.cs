@@ -14,7 +14,7 @@ catch (ArgumentException ex)
 }
 if (options == null)
 {
-    Console.WriteLine(ContentHostCommandLine.HelpText);
+    Console.WriteLine(ContentHostCommandLine.HelpText.TrimEnd() + Environment.NewLine + AdNetworkCommandLine.HelpText);
     return 0;
 }
 
@@ -32,6 +32,7 @@ catch (IOException ex)
 var packages = new PackageFolderCatalogue(options.Root).Build().Packages;
 Console.WriteLine($"content host: serving {packages.Count} package(s) from {options.Root} at {ContentHostApp.BaseAddress(app)}");
 foreach (var p in packages) Console.WriteLine($"  {p.Name} {p.Version} {p.File} {p.Size} bytes");
+Console.WriteLine($"  ad network at {ContentHostApp.BaseAddress(app)}ads/, analytics at {ContentHostApp.BaseAddress(app)}analytics/events");
 Console.WriteLine("Ctrl+C stops it.");
 await app.WaitForShutdownAsync();
 return 0;
