@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["menu-startup"] = MenuStartupBenchmark.Run,
     ["bare-window"] = BareWindow.Run,
     ["handling"] = HandlingBenchmark.Run,
+    ["drag"] = DragBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -65,6 +65,7 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new scenes.garage.MainMenuScene());
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
+        world.Scenes.Register(new scenes.dragrace.DragRaceScene());
 
         string? asked = options.Scene ?? LevelStart.Apply(GameCommandLine.Of(options), world.Services.Require<Prefs>(), world.Scenes, world.Log);
         string first = asked ?? BootScene;

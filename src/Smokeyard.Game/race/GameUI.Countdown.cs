@@ -68,8 +68,7 @@ public sealed partial class GameUI
     /// <summary>On the drag strip the drag camera counts; elsewhere the car-following camera.</summary>
     bool GameCameraEnabled(int scene)
     {
-        // The drag strip's camera is not built yet: its count-down waits.
-        if (scene == ProfileKeys.SceneDragStrip) return false;
+        if (scene == ProfileKeys.SceneDragStrip) return MobilemaxCamera.OfMainCamera(World) is { Enabled: true };
         var camera = CarCamera.manage;
         return camera != null && !camera.IsDestroyed && camera.World == World && camera.Enabled;
     }

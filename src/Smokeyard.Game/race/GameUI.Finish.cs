@@ -134,13 +134,6 @@ public sealed partial class GameUI
         LogRunResult("free ride", 0, 0f, 0, Prefs.GetInt(ProfileKeys.GameScore));
     }
 
-    /// <summary>The drag strip's result; it comes with the drag strip.</summary>
-    public IEnumerator draglost()
-    {
-        yield return new WaitForSeconds(LossPanelDelay);
-        Log.Error("GameUI: the drag strip's finish is not in this build; no result is shown or paid");
-    }
-
     /// <summary>Every entry of all six kinds of the level has its check done.</summary>
     static bool AllChallengesDone(ChallengeManager.Level level)
     {

@@ -166,8 +166,12 @@ public sealed partial class GameUI
         camera.CinematicSequenceFinished();
     }
 
-    /// <summary>The drag strip's skip button; its camera comes with the drag strip.</summary>
-    void SkipDragIntro() => Log.Error("GameUI: the drag strip's camera is not in this build; the intro cannot be skipped");
+    /// <summary>The drag strip's skip button: the drag camera ends the intro.</summary>
+    void SkipDragIntro()
+    {
+        if (MobilemaxCamera.OfMainCamera(World) is { } camera) camera.CinematicSequenceFinishedDrag();
+        else Log.Error("GameUI: the intro cannot be skipped, the scene has no drag camera");
+    }
 
     /// <summary>Engine-sound group of the player's car and this object's first child on or off.</summary>
     void ApplyCarSound(bool on)

@@ -1,6 +1,11 @@
 using System.Globalization;
+using Smokeyard.Engine.Animation;
+using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Physics;
+using Smokeyard.Engine.Rendering;
+using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.Waypoints;
+using Smokeyard.Game.cameras;
 using Smokeyard.Game.core;
 using Smokeyard.Game.race;
 using Smokeyard.Game.vehicle;
@@ -27,6 +32,7 @@ public sealed partial class AIControl
         if (g == CarsTemplates.Length) g = Prefs.GetInt(ProfileKeys.DragCar, 1);
         Log.Info("2 ind" + g.ToString(CultureInfo.InvariantCulture));
         Log.Info("Restart");
+        DragOpponentIndex = g;
 
         VehicleControl? opponent = null;
         if (g >= 0 && g < CarsTemplatesDrag.Length && oppStartPoint1 != null && startPoint != null)
@@ -69,8 +75,64 @@ public sealed partial class AIControl
             if (player.AIVehicle != null) player.AIVehicle.nextNode = firstAINodeDay;
             if (opponentDriver != null) opponentDriver.nextNode = oppfirstAINodeDay;
         }
+        if (strip != null) SwitchBuildingLights(strip, Night);
         WaypointKit.Find(World)?.HideCanvas();
         Log.Info("rand " + r.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Emission colour the walls of the buildings keep at night (30 of 255).</summary>
+    public static readonly Color NightWallEmission = new(0.11764706f, 0.11764706f, 0.11764706f, 1f);
+
+    /// <summary>
+    /// The strip's buildings (direct children with "building" in their names): at night the windows ("glow"
+    /// materials) burn and the walls lose their emission; by day the windows go out.
+    /// </summary>
+    static void SwitchBuildingLights(GameObject strip, bool night)
+    {
+        var t = strip.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var building = t.GetChild(i).GameObject;
+            if (!building.Name.Contains("building", StringComparison.OrdinalIgnoreCase)) continue;
+            foreach (var renderer in building.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                if (renderer.SharedMaterial is not { } material) continue;
+                bool glow = material.Name.Contains("glow", StringComparison.OrdinalIgnoreCase);
+                if (night && !glow)
+                {
+                    material.DisableKeyword(Material.EmissionKeyword);
+                    material.SetColor(Material.EmissionProperty, NightWallEmission);
+                }
+                else if (!night && glow)
+                {
+                    material.DisableKeyword(Material.EmissionKeyword);
+                    material.SetColor(Material.EmissionProperty, Color.Black);
+                }
+            }
+        }
+    }
+
+    /// <summary>The drag camera follows the player's car once the intro on its animator ("CameraDrag") is over.</summary>
+    void HandIntroToDragCamera()
+    {
+        var camera = MobilemaxCamera.OfMainCamera(World);
+        if (camera == null)
+        {
+            Log.Error("AIControl: the drag strip has no drag camera for the intro");
+            return;
+        }
+        camera.target = CurrentVehicle?.Transform;
+        var animator = camera.GetComponent<Animator>();
+        var controller = World.Services.Get<AnimatorLibrary>()?.Get(DragIntroController);
+        if (animator == null || controller == null)
+        {
+            // Without its fly-over the race would wait for the skip button; go straight to the game view.
+            Log.Error($"AIControl: no intro animation '{DragIntroController}'; the intro is skipped");
+            camera.CinematicSequenceFinishedDrag();
+            return;
+        }
+        animator.Controller = controller;
+        animator.Enabled = true;
     }
 
     /// <summary>Frame step: once the drag finish has been signalled, both cars stop where they are.</summary>

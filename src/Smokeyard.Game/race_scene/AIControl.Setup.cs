@@ -18,6 +18,7 @@ public sealed partial class AIControl
 
     public const string ChallengeIntroController = "CameraChallenges";
     public const string TutorialIntroController = "CameraTutorial";
+    public const string DragIntroController = "CameraDrag";
 
     /// <summary>Intro trigger of each challenge scene (scene index 0 to 4).</summary>
     public static readonly string[] IntroTriggers = ["Docks", "Arena", "Parking", "DDocks", "LoopT"];
@@ -142,7 +143,7 @@ public sealed partial class AIControl
     {
         if (scene >= ProfileKeys.SceneDragStrip)
         {
-            Log.Error("AIControl: the drag strip's intro camera is not in this build");
+            HandIntroToDragCamera();
             return;
         }
         var camera = CarCamera.manage;

@@ -62,6 +62,9 @@ public sealed partial class AIControl : GameBehaviour
     public Text? WinningText;
     public GameObject[] dragscene = [];
 
+    /// <summary>The ladder rung the drag race was set up against (-1 before the set-up).</summary>
+    public int DragOpponentIndex { get; private set; } = -1;
+
     public GameObject? DirLight;
     public SkyPreset? daySkybox;
     public SkyPreset? nightSkybox;

@@ -31,6 +31,11 @@ public sealed partial class AIVehicle
         carPreviousNodes = Math.Clamp(carPreviousNodes, 0, 6);
         WrongWay(race);
         if (scene == ProfileKeys.SceneDragStrip && nextNode != null) PathProgress(race, manager);
+        if (scene == ProfileKeys.SceneDragStrip && manager.WinningCar != null)
+        {
+            RunOut();
+            return;
+        }
         ThrottleAndBrake(race);
         Steer();
     }
@@ -75,8 +80,9 @@ public sealed partial class AIVehicle
         }
         else if (vehicleControl?.vehicleMode == VehicleMode.AICar)
         {
-            // Computer cars reach a node by coming near it.
-            if (Vector3.Distance(Nose, nextNode!.Position) < nextNodeDistance && nextNode != currentNode)
+            // Computer cars reach a node by coming near it. At the start the first node is both the current
+            // and the next one; it still counts once, or the car would circle it for good.
+            if (Vector3.Distance(Nose, nextNode!.Position) < nextNodeDistance && (nextNode != currentNode || wrongNode == null))
             {
                 currentNode = nextNode;
                 wrongNode = nextNode;
@@ -88,7 +94,8 @@ public sealed partial class AIVehicle
             PassingTest();
         }
 
-        if (nextNode != null && Vector3.Distance(Nose, nextNode.Position) > 10f * nextNodeDistance)
+        // Past the line the chain points back to the start: nobody is put back there.
+        if (manager.WinningCar == null && nextNode != null && Vector3.Distance(Nose, nextNode.Position) > 10f * nextNodeDistance)
         {
             carPreviousNodes = 0;
             Respawn();
@@ -144,6 +151,9 @@ public sealed partial class AIVehicle
                 }
             }
             manager.WinningCar = winner;
+            // Every car's time at the line (the clocks run on; only the player's counts).
+            foreach (var car in manager.DragCars)
+                if (car?.GetComponent<AIVehicle>() is { } driver) driver.DragFinishTime = driver.playerCurrentTime;
             if (winner != null) SettleDragResult(manager, winner);
         }
         race.gameFinished = true;
@@ -174,6 +184,17 @@ public sealed partial class AIVehicle
             prefs.SetInt(ProfileKeys.DragLost, 1);
         }
         if (AIControl.CurrentVehicle != null) AIControl.CurrentVehicle.carSetting.automaticGear = true;
+    }
+
+    /// <summary>
+    /// After the drag finish the chain leads back to the start; the cars roll on straight instead, off the
+    /// throttle (the finish brakes the player's car).
+    /// </summary>
+    void RunOut()
+    {
+        AIAccel = 0f;
+        AISteer = Mathf.MoveTowards(AISteer, 0f, Time.DeltaTime * 2f);
+        if (GameUI.manage != null) GameUI.manage.carBrakeWarning = false;
     }
 
     /// <summary>Back onto the last confirmed node, a metre up, facing along it; without one there is nowhere to go.</summary>

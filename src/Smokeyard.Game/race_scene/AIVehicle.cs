@@ -56,6 +56,9 @@ public sealed partial class AIVehicle : GameBehaviour
 
     public float restTimeer;
 
+    /// <summary>The run clock when the drag race was decided (the clock itself runs on after the line).</summary>
+    public float DragFinishTime { get; set; }
+
     // Start: before the first frame; the race-scene manager has set the first node by then.
     protected override void Start()
     {

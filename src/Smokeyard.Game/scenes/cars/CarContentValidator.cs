@@ -218,7 +218,7 @@ public static class CarContentValidator
         }
     }
 
-    static void CheckTuning(CarTuning t, string where, List<string> problems)
+    internal static void CheckTuning(CarTuning t, string where, List<string> problems)
     {
         var s = t.ToSetting();
         Range(problems, where, "carPower", s.carPower, 80f, 330f);

@@ -21,6 +21,9 @@ public sealed class IntroFile
     /// <summary>The event every intro ends with: the camera hands over to the game view.</summary>
     public const string FinishedEvent = "CinematicSequenceFinished";
 
+    /// <summary>The drag strip's camera ends its intro with this one instead.</summary>
+    public const string DragFinishedEvent = "CinematicSequenceFinishedDrag";
+
     public const float MinFieldOfView = 10f, MaxFieldOfView = 120f;
 
     /// <summary>The longest fly-over, in seconds: past this the player would sit before a level for good.</summary>
@@ -202,10 +205,10 @@ public sealed class IntroFile
             }
             if (Problems.Count > 0) return events;
             var last = events.Count > 0 ? events.MaxBy(e => e.Time)! : null;
-            if (last == null || last.FunctionName != FinishedEvent || events.Count(e => e.Time == last.Time) > 1)
-                Fault("events", $"the last event must be \"{FinishedEvent}\" alone, so the camera hands over when the fly-over is done");
+            if (last == null || last.FunctionName is not (FinishedEvent or DragFinishedEvent) || events.Count(e => e.Time == last.Time) > 1)
+                Fault("events", $"the last event must be \"{FinishedEvent}\" (\"{DragFinishedEvent}\" on the drag strip) alone, so the camera hands over when the fly-over is done");
             else if (keys.Count > 0 && last.Time < keys[^1].Time)
-                Fault("events", $"\"{FinishedEvent}\" at {Text(last.Time)} s comes before the last key at {Text(keys[^1].Time)} s");
+                Fault("events", $"\"{last.FunctionName}\" at {Text(last.Time)} s comes before the last key at {Text(keys[^1].Time)} s");
             return events;
         }
 

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Smokeyard.Engine.Mathematics;
+using Smokeyard.Engine.UI;
+using Smokeyard.Game.race;
+
+namespace Smokeyard.Game.scenes.race;
+
+// The drag strip's additions to the race HUD: the shift light and read-outs over the driving panel, the
+// captions beside the hint fingers, and the result line that shows over the strip from the finish on.
+public static partial class RaceHud
+{
+    public const string DragHudName = "DragHud";
+    public const string DragResultName = "DragResult";
+    public const int ShiftLightSegments = 12;
+
+    /// <summary>
+    /// Adds the drag HUD to a race HUD built by <see cref="Build"/> and returns the result line (the race-scene
+    /// manager's <c>WinningText</c>).
+    /// </summary>
+    public static Text BuildDrag(GameUI race, string[] rivalNames)
+    {
+        var play = race.panels.gamePlay;
+        var drag = play.dragControl!;
+        // No clock, points or engine and tyre gauges on the strip: the race is the read-out.
+        play.currentTime?.Transform.Parent?.GameObject.SetActive(false);
+        play.EngineFill?.Transform.Parent?.GameObject.SetActive(false);
+        var panel = UiKit.Panel(drag.Transform, DragHudName, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(860f, 150f), corner: 24f);
+        panel.RaycastTarget = false;
+        var hud = panel.GameObject.AddComponent<DragHud>();
+        hud.rivalNames = rivalNames;
+        var segments = new Image[ShiftLightSegments];
+        const float width = 56f, gap = 8f;
+        float left = -(ShiftLightSegments * width + (ShiftLightSegments - 1) * gap) / 2f + width / 2f;
+        for (int i = 0; i < segments.Length; i++)
+        {
+            segments[i] = UiKit.Panel(panel, "ShiftLight" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f, 0f),
+                new Vector2(left + i * (width + gap), 18f), new Vector2(width, 30f), Color.White, corner: 8f);
+            segments[i].RaycastTarget = false;
+        }
+        hud.segments = segments;
+        hud.rpmText = UiKit.Label(panel, "Rpm", "0 RPM", new Vector2(0f, 0f), new Vector2(36f, 64f), new Vector2(280f, 64f), 40f, TextAlignment.Left, bold: true);
+        hud.shiftText = UiKit.Label(panel, "ShiftNow", "SHIFT", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(260f, 70f), 56f, bold: true);
+        hud.shiftText.GameObject.SetActive(false);
+        hud.nitroText = UiKit.Label(panel, "NitroState", "N2O", new Vector2(1f, 0f), new Vector2(-36f, 64f), new Vector2(280f, 64f), 40f, TextAlignment.Right, bold: true);
+        hud.rivalText = UiKit.Label(drag.Transform, "Rival", "", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(520f, 60f), 34f, TextAlignment.Left,
+            bold: true, color: UiKit.Accent);
+
+        // The hints point with a finger; the key beside it says what to press on a keyboard.
+        var tutorial = race.panels.tutorialPanel;
+        FingerCaption(tutorial.ShiftUpFinger, "SHIFT UP\nE / PAGE UP");
+        FingerCaption(tutorial.NitroFinger, "NITRO\nSHIFT");
+
+        var banner = UiKit.Child(race.canvas!, DragResultName);
+        UiKit.Rect(banner).Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1400f, 130f));
+        var result = UiKit.Label(banner.Transform, "ResultLine", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400f, 130f), 92f, bold: true, color: UiKit.Accent);
+        result.OutlineColor = new Color(0f, 0f, 0f, 0.85f);
+        return result;
+    }
+
+    static void FingerCaption(Image? finger, string caption)
+    {
+        if (finger == null) return;
+        var label = UiKit.Label(finger, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -90f), new Vector2(320f, 90f), 32f, bold: true, color: UiKit.Accent);
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.85f);
+    }
+}
