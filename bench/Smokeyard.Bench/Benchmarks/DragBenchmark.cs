@@ -60,7 +60,7 @@ public static class DragBenchmark
         string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = GameOptions.Parse(["--headless", "--profile", profile, "--level", "dragrace", "1", "--quick-start"]);
+            var options = GameCommandLine.Parse(["--headless", "--profile", profile, "--level", "dragrace", "1", "--quick-start"]);
             using var host = new HeadlessHost(new SmokeyardGame(), options);
             var prefs = host.World.Services.Require<Prefs>();
             prefs.SetInt(ProfileKeys.CurrentVehicle, car);

@@ -17,6 +17,9 @@ public sealed class DragTutorial : GameBehaviour
     /// <summary>Speed above which the nitro hint comes.</summary>
     public const float NitroSpeed = 50f;
 
+    /// <summary>A hint of this component is up (the race waits for its button, or its key).</summary>
+    public bool HintShown { get; private set; }
+
     // The check keeps running while paused, so the nitro hint can follow the shift hint on the next frame.
     protected override void Update()
     {
@@ -24,6 +27,17 @@ public sealed class DragTutorial : GameBehaviour
         if (race == null || !race.gameStarted) return;
         var play = race.panels.gamePlay;
         var tutorial = race.panels.tutorialPanel;
+        // On the keyboard or a pad the hint's own key answers it as the button would (the driving input shifts).
+        if (HintShown && race.gamePaused)
+        {
+            var bindings = vehicle.ControlBindings.In(World);
+            bool shiftHint = tutorial.ShiftUpFinger is { GameObject.ActiveSelf: true };
+            if ((shiftHint && bindings.Pressed(Input, vehicle.DriveAction.ShiftUp)) || (!shiftHint && bindings.IsHeld(Input, vehicle.DriveAction.Nitro)))
+            {
+                Resume();
+                return;
+            }
+        }
         if (race.thisAngle > ShiftNeedleAngle && !Prefs.GetBool(ProfileKeys.DragShiftTut))
         {
             Prefs.SetBool(ProfileKeys.DragShiftTut, true);
@@ -51,9 +65,12 @@ public sealed class DragTutorial : GameBehaviour
 
     void Pause(GameUI race)
     {
+        HintShown = true;
         race.gamePaused = true;
         World.Audio.Paused = true;
         race.panels.tutorialPanel.root?.SetActive(true);
+        // Only the finger and its caption: the panel's description and its button belong to the challenge lessons.
+        race.panels.tutorialPanel.descriptionPanel?.GameObject.SetActive(false);
         race.panels.gameStart.root?.SetActive(false);
         Time.TimeScale = 0f;
     }
@@ -63,6 +80,7 @@ public sealed class DragTutorial : GameBehaviour
     {
         var race = GameUI.manage;
         if (race == null) return;
+        HintShown = false;
         race.gamePaused = false;
         World.Audio.Paused = false;
         World.Audio.Volume = Prefs.GetInt(ProfileKeys.AudioActive) != 0 ? 0f : 1f;

@@ -11,6 +11,7 @@ public sealed class GameCommandLine : IGameCommandLine
                               (ENV: docks, arena, parking, seaport, looptrack, dragrace)
           --free-ride ENV     free ride in environment ENV straight away
           --tutorial          play the first-run tutorial level straight away
+          --drag              race on the drag strip straight away, as the menu would start it (exit 3 when it is not installed)
           --content-url URL   where downloadable environment packages are fetched from
           --ad-url URL        the ad host (default: the content host of --content-url; without either, ads are offline)
           --analytics-url URL also post analytics events in batches to URL (otherwise they stay in the profile)
@@ -42,6 +43,9 @@ public sealed class GameCommandLine : IGameCommandLine
     /// <summary>The ad host in use: <c>--ad-url</c>, else the content host, else none (offline).</summary>
     public Uri? AdHost => AdUrl ?? (ContentUrl != null && Uri.TryCreate(ContentUrl, UriKind.Absolute, out var content) && IsHttp(content) ? content : null);
 
+    /// <summary><c>--drag</c>: start the drag strip.</summary>
+    public bool Drag { get; set; }
+
     /// <summary>The game's options of a parsed command line; none given when the host parsed without them.</summary>
     public static GameCommandLine Of(GameOptions options) => options.Game as GameCommandLine ?? new GameCommandLine();
 
@@ -64,17 +68,18 @@ public sealed class GameCommandLine : IGameCommandLine
                 return true;
             case "--free-ride": FreeRideEnvironment = EnvironmentName(option, value()); return true;
             case "--tutorial": Tutorial = true; return true;
+            case "--drag": Drag = true; return true;
             default: return false;
         }
     }
 
     public void Validate(GameOptions host)
     {
-        int starts = (LevelEnvironment != null ? 1 : 0) + (FreeRideEnvironment != null ? 1 : 0) + (Tutorial ? 1 : 0);
+        int starts = (LevelEnvironment != null ? 1 : 0) + (FreeRideEnvironment != null ? 1 : 0) + (Tutorial ? 1 : 0) + (Drag ? 1 : 0);
         if (starts > 1)
-            throw new ArgumentException("--level, --free-ride and --tutorial cannot be used together");
+            throw new ArgumentException("--level, --free-ride, --tutorial and --drag cannot be used together");
         if (starts > 0 && host.Scene != null)
-            throw new ArgumentException("--scene cannot be combined with --level, --free-ride or --tutorial");
+            throw new ArgumentException("--scene cannot be combined with --level, --free-ride, --tutorial or --drag");
     }
 
     static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;

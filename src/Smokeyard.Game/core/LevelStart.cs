@@ -30,6 +30,7 @@ public static class LevelStart
             log.Info($"command line: the tutorial (CurrentScene {ProfileKeys.SceneTutorial})");
             return GameCommandLine.EnvironmentNames[ProfileKeys.SceneDocks];
         }
+        if (options.Drag) return DragStrip(prefs, scenes, log);
         string? environment = options.LevelEnvironment ?? options.FreeRideEnvironment;
         if (environment == null) return null;
         // The environments' scenes carry the environment's name; the downloadable ones are not all built yet.
@@ -49,5 +50,30 @@ public static class LevelStart
             ? $"command line: free ride in {environment} (CurrentScene {scene})"
             : $"command line: {environment} level {options.LevelNumber} (CurrentScene {scene})");
         return environment;
+    }
+
+    /// <summary>The drag strip's scene name.</summary>
+    public const string DragStripScene = "dragrace";
+
+    /// <summary>The drag strip is installed once its download is recorded and this build can load its scene.</summary>
+    public static bool DragStripInstalled(Prefs prefs, SceneManager scenes) =>
+        prefs.GetInt(ProfileKeys.DragRaceDownloaded) == 1 && scenes.Exists(DragStripScene);
+
+    /// <summary><c>--drag</c>: what the menu stores when its start button opens the drag strip.</summary>
+    static string DragStrip(Prefs prefs, SceneManager scenes, GameLog log)
+    {
+        if (!DragStripInstalled(prefs, scenes))
+            throw new StartupException("the drag strip is not installed: download it from the level selection first");
+        prefs.RunInTransaction(() =>
+        {
+            prefs.SetInt(ProfileKeys.CurrentScene, ProfileKeys.SceneDragStrip);
+            prefs.SetInt(ProfileKeys.CurrentLevelNumber, 1);
+            prefs.SetBool(ProfileKeys.FreeMode, false);
+            // The menu starts every visit to the strip afresh.
+            prefs.SetInt(ProfileKeys.DragLost, 0);
+            prefs.SetInt(ProfileKeys.DragRestart, 0);
+        });
+        log.Info($"command line: the drag strip (CurrentScene {ProfileKeys.SceneDragStrip})");
+        return DragStripScene;
     }
 }

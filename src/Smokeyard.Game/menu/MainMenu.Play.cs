@@ -56,7 +56,7 @@ public sealed partial class MainMenu
     }
 
     /// <summary>The level scene of a scene index; null for an environment this build has no scene for.</summary>
-    static string? SceneOf(int scene) => scene == ProfileKeys.SceneDocks ? DocksScene : null;
+    string? SceneOf(int scene) => scene == ProfileKeys.SceneDocks ? DocksScene : scene == ProfileKeys.SceneDragStrip ? DragStripSceneName() : null;
 
     void BeginLoad(int sceneIndex, string sceneName, float wait)
     {

@@ -92,5 +92,7 @@ public sealed partial class GameUI
         dragfinished = true;
         var root = panels.gameFinish.root;
         if (root != null && root.Transform.ChildCount > 1) root.Transform.GetChild(1).GameObject.SetActive(true);
+        // The panel repeats the result: the line over the strip goes.
+        if (AIControl.manage?.WinningText is { } line && line != resultText) line.GameObject.SetActive(false);
     }
 }

@@ -1,0 +1,194 @@
+using Smokeyard.Engine.Hosting;
+using Smokeyard.Engine.Input;
+using Smokeyard.Engine.Rendering;
+using Smokeyard.Game.cameras;
+using Smokeyard.Game.core;
+using Smokeyard.Game.race_scene;
+using Smokeyard.Game.scenes.dragrace;
+using Smokeyard.Game.Tests.Support;
+using Smokeyard.Game.vehicle;
+
+namespace Smokeyard.Game.Tests.dragrace;
+
+/// <summary>The strip as a race: the hand-over and count-down with its lights, the car rules that differ here, the hints, day and night, and starting it.</summary>
+public sealed class DragStripTests
+{
+    [Fact]
+    public void The_skipped_intro_hands_over_to_the_drag_camera_and_the_lights_follow_the_count_down_to_the_start()
+    {
+        using var drag = DragRace.Start();
+        var camera = MobilemaxCamera.OfMainCamera(drag.Game.World)!;
+        var lights = drag.Game.World.FindObjectOfType<DragStartLights>()!;
+        var seen = new List<int>();
+        Assert.True(drag.RunWith(DragRace.Driver.Idle, () =>
+        {
+            if (seen.Count == 0 || seen[^1] != lights.LitRows) seen.Add(lights.LitRows);
+            return drag.Race.gameStarted;
+        }, 10 * 60), "the race starts");
+        drag.Game.Step();
+        Assert.True(camera.Enabled && camera.target == drag.Car.Transform, "the drag camera follows the player's car");
+        Assert.Equal([2, 3, 4, 5, 6], seen);
+        var lines = drag.Game.World.Log.RecentLines().Where(l => l.Contains("countdown:", StringComparison.Ordinal) || l.Contains("race started", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("INFO", StringComparison.Ordinal) + 6)..]).ToList();
+        Assert.Equal(["countdown: 3", "countdown: 2", "countdown: 1", "race started"], lines);
+    }
+
+    [Fact]
+    public void A_driven_wheel_turning_faster_than_the_engine_asks_gets_no_drive_torque_on_the_strip()
+    {
+        using var drag = DragRace.Start();
+        drag.RaceAlone();
+        var car = drag.Car;
+        Assert.True(drag.RunWith(DragRace.Driver.Perfect, () => car.speed > 60f, 30 * 60), "up to speed");
+        // A whisper of throttle: the engine asks for a few hundred rpm while the wheels turn far faster.
+        var driver = car.AIVehicle!;
+        driver.Enabled = false;
+        driver.AIAccel = 0.05f;
+        int capped = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            drag.Game.Step();
+            foreach (var w in car.wheels)
+            {
+                if (w?.collider is not { } c || !w.drive || i < 30 || MathF.Abs(c.Rpm) <= MathF.Abs(car.wantedRPM)) continue;
+                capped++;
+                Assert.True(c.MotorTorque == 0f, $"a wheel at {c.Rpm:0} rpm over the wanted {car.wantedRPM:0} is driven with {c.MotorTorque}");
+            }
+        }
+        Assert.True(car.accel > 0f && capped > 0, "the wheels turned faster than the engine asked, on the throttle");
+    }
+
+    [Fact]
+    public void Handbrake_and_full_throttle_on_the_line_make_no_burnout_and_fill_no_gauge()
+    {
+        using var drag = DragRace.Start();
+        drag.RunToStart(DragRace.Driver.Perfect);
+        var car = drag.Car;
+        Assert.True(car.currentGear == 1 && !car.NeutralGear, "in first at the start");
+        drag.Game.Host.Input[Key.Space] = true;
+        bool burnout = false;
+        for (int i = 0; i < 240; i++)
+        {
+            drag.Game.Step();
+            burnout |= car.burnout;
+        }
+        var play = drag.Race.panels.gamePlay;
+        Assert.False(burnout, "no burnout on the strip");
+        Assert.True(play.BurnoutFill!.FillAmount == 0f && play.EngineFill!.FillAmount == 0f,
+            $"tyres {play.BurnoutFill.FillAmount}, engine {play.EngineFill.FillAmount}");
+        Assert.True(car.wheels.All(w => w?.collider?.GameObject.ActiveSelf != false) && car.carWheels.wheels.backRightTyre!.ActiveSelf, "the tyres are whole");
+    }
+
+    [Fact]
+    public void The_shift_and_nitro_hints_come_once_per_installation_and_their_keys_answer_them()
+    {
+        using var profile = new TempProfile();
+        using (var first = DragRace.Start(profileDirectory: profile.Directory, hintsSeen: false))
+        {
+            first.RaceAlone();
+            var tutorial = first.Race.panels.tutorialPanel;
+            Assert.True(first.RunWith(DragRace.Driver.Perfect, () => first.Race.gamePaused, 30 * 60), "the shift hint stops the race");
+            Assert.True(tutorial.ShiftUpFinger!.GameObject.ActiveSelf && !tutorial.descriptionPanel!.GameObject.ActiveSelf,
+                "a finger at the shift button, without the lessons' description and button");
+            int gear = first.Car.currentGear;
+            first.Game.Step(30);
+            Assert.True(first.Race.gamePaused && first.Car.currentGear == gear, "the race waits for the shift");
+            Press(first, Key.E);
+            Assert.True(!first.Race.gamePaused && first.Game.World.Time.TimeScale == 1f && first.Car.currentGear == gear + 1, "the shift key resumes and shifts");
+
+            Assert.True(first.RunWith(DragRace.Driver.Idle, () => first.Race.gamePaused, 30 * 60), "the nitro hint stops the race past 50");
+            Assert.True(tutorial.NitroFinger!.GameObject.ActiveSelf && first.Car.speed > 50f, "a finger at the nitro button");
+            first.Game.Host.Input[Key.LeftShift] = true;
+            first.Game.Step();
+            Assert.False(first.Race.gamePaused, "holding nitro resumes");
+            first.Game.Host.Input[Key.LeftShift] = false;
+            Assert.True(first.Prefs.GetBool(ProfileKeys.DragShiftTut) && first.Prefs.GetBool(ProfileKeys.DragNitroTut), "both hints are stored as seen");
+        }
+        using var second = DragRace.Start(profileDirectory: profile.Directory, hintsSeen: false);
+        second.RaceAlone();
+        bool paused = false;
+        second.RunWith(DragRace.Driver.Perfect, () =>
+        {
+            paused |= second.Race.gamePaused;
+            return second.Game.World.Log.Contains("drag result:");
+        }, 60 * 60);
+        Assert.False(paused, "the next race runs without a hint");
+    }
+
+    static void Press(DragRace drag, Key key)
+    {
+        drag.Game.Host.Input[key] = true;
+        drag.Game.Step();
+        drag.Game.Host.Input[key] = false;
+        drag.Game.Step();
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0, true)]
+    [InlineData(0.1f, 1, true)]
+    [InlineData(0.9f, 0, false)]
+    [InlineData(0.9f, 1, false)]
+    public void Night_lights_the_windows_masts_and_headlights_and_day_puts_the_windows_out(float dice, int variant, bool night)
+    {
+        using var drag = DragRace.Start(dice: dice, variant: variant);
+        var manager = drag.Manager;
+        var strip = manager.dragscene[variant];
+        Assert.True(strip.ActiveSelf && !manager.dragscene[1 - variant].ActiveSelf, "one surroundings of the two");
+        Assert.True(manager.Night == night && strip.Transform.GetChild(0).GameObject.ActiveSelf == night, "the masts burn only at night");
+        Assert.True(manager.DirLight!.ActiveSelf == !night, "the sun only by day");
+        foreach (var car in new[] { drag.Car, drag.Rival })
+            Assert.True(car.carLights.headLights.All(h => h.GameObject.ActiveSelf == night), $"{car.Name}: headlights at night only");
+        var materials = Enumerable.Range(0, strip.Transform.ChildCount).Select(i => strip.Transform.GetChild(i).GameObject)
+            .Where(b => b.Name.Contains("Building", StringComparison.Ordinal))
+            .SelectMany(b => b.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).Select(r => r.SharedMaterial!).Distinct().ToList();
+        var windows = materials.Where(m => m.Name.Contains("Glow", StringComparison.Ordinal)).ToList();
+        var walls = materials.Except(windows).ToList();
+        Assert.True(windows.Count > 0 && walls.Count > 0, "the buildings have windows and walls");
+        Assert.True(windows.All(m => m.IsKeywordEnabled(Material.EmissionKeyword) == night), "windows glow at night only");
+        if (night) Assert.True(walls.All(m => !m.IsKeywordEnabled(Material.EmissionKeyword) && m.GetColor(Material.EmissionProperty) == AIControl.NightWallEmission), "the walls stay dark");
+    }
+
+    [Fact]
+    public void The_drag_option_is_refused_until_the_strip_is_installed_and_then_starts_it_as_the_menu_would()
+    {
+        using var profile = new TempProfile();
+        string[] args = ["--headless", "--frames", "5", "--profile", profile.Directory, "--drag"];
+        Assert.Equal(3, HostRunner.Run(args, () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine()));
+        using (var game = GameHarness.Start(scene: "boot", profileDirectory: profile.Directory))
+        {
+            game.Prefs.SetInt(ProfileKeys.DragRaceDownloaded, 1);
+            game.Prefs.SetInt(ProfileKeys.DragLost, 1);
+        }
+        Assert.Equal(0, HostRunner.Run(args, () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine()));
+        string log = File.ReadAllText(profile.LogFile);
+        Assert.Contains("scene loaded: dragrace", log, StringComparison.Ordinal);
+        using var after = GameHarness.Start(scene: "boot", profileDirectory: profile.Directory);
+        Assert.True(after.Prefs.GetInt(ProfileKeys.CurrentScene) == ProfileKeys.SceneDragStrip && after.Prefs.GetInt(ProfileKeys.DragLost) == 0, "stored as the menu stores it");
+    }
+
+    [Theory]
+    [InlineData(new[] { -10f, 9f, 6f, 4.5f, 3f, 2.5f }, 1, 2800f, 3100f)]
+    [InlineData(new[] { -10f, 9f, 6f, 4.5f, 3f, 2.5f }, 3, 3000f, 3600f)]
+    [InlineData(new[] { -10f, 9f, 8.9f }, 1, 2250f, 2250f)] // a next gear nearly as short pays as soon as the efficiency falls
+    public void A_shift_point_is_where_the_next_gear_pulls_harder(float[] gears, int gear, float atLeast, float atMost)
+    {
+        var table = new VehicleControl().efficiencyTable;
+        float point = ShiftPoints.For(gears, table, 250f)[gear];
+        Assert.True(point >= atLeast && point <= atMost, $"gear {gear} shifts at {point} rpm");
+        Assert.True(ShiftPoints.For(gears, table, 250f)[^1] == 0f, "the top gear has nowhere to go");
+    }
+
+    [Fact]
+    public void The_shipped_ladder_has_a_rival_for_every_rung_and_a_faulty_one_names_each_fault()
+    {
+        var cars = Smokeyard.Game.scenes.cars.CarContent.LoadShipped();
+        Assert.True(DragLadder.LoadShipped(cars).Opponents.Count >= DragLadder.Rungs, "a rival for every rung");
+        string bad = """{ "opponents": [ { "name": "", "car": "Car99", "paint": "#FFFFFF", "tuning": { "carPower": 500, "automaticGear": false } } ] }""";
+        var ex = Assert.Throws<Smokeyard.Game.scenes.cars.CarContentException>(() => DragLadder.Parse(bad, cars));
+        string all = string.Join("\n", ex.Problems);
+        foreach (string fault in new[] { "the ladder reaches 17", "opponents[0].name", "'Car99' is not a catalogue car", "automaticGear" })
+            Assert.Contains(fault, all, StringComparison.Ordinal);
+        var wrong = Assert.Throws<Smokeyard.Game.scenes.cars.CarContentException>(() => DragLadder.Parse("""{ "opponents": [ { "name": "A", "car": "Car1", "paint": "#FFFFFF", "tuning": { "carPower": 500 } } ] }""", cars));
+        Assert.Contains(wrong.Problems, p => p.Contains("opponents[0].tuning", StringComparison.Ordinal) && p.Contains("carPower", StringComparison.Ordinal));
+    }
+}
