@@ -4,105 +4,86 @@ using Raylib_cs;
 namespace Smokeyard.Desktop.Rendering;
 
 /// <summary>
-/// Our surface program and the Raylib material that carries it into DrawMesh. Frame-wide values (sun,
-/// ambient, fog, shadow) are set once per camera, surface values once per draw.
+/// Our surface program and the Raylib material that carries it into DrawMesh. The program is compiled once
+/// per set of <see cref="SurfaceFeatures"/> a draw needs (on first use), so no surface pays for shadow taps,
+/// lights or a texture it does not have. Frame-wide values (sun, ambient, fog, shadow) are kept here and
+/// sent to a program the first time it draws after they change; surface values go with every draw.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    readonly Shader shader;
+    sealed class Program
+    {
+        public Shader Shader;
+        public int BaseColor, Emission, Smoothness, EdgeSoftness, ViewPos, SunDir, SunColor, AmbientUp, AmbientDown;
+        public int SkyTop, SkyHorizon, SkyGround, LightCount, LightPosRange, LightColorCone, LightDirInner;
+        public int Fog, FogColor, ShadowMatrix, ShadowTexel, DepthParams, Resolution, MovingBox;
+        public long FrameStamp = -1, LightsStamp = -1;
+    }
+
+    readonly Dictionary<SurfaceFeatures, Program> programs = new();
     readonly Vector4[] posRange = new Vector4[ShaderSources.MaxPointLights];
     readonly Vector4[] colorCone = new Vector4[ShaderSources.MaxPointLights];
     readonly Vector4[] dirInner = new Vector4[ShaderSources.MaxPointLights];
-    readonly int baseColor, emission, smoothness, lit, viewPos, sunDir, sunColor, ambientUp, ambientDown;
-    readonly int skyTop, skyHorizon, skyGround, lightCount, lightPosRange, lightColorCone, lightDirInner;
-    readonly int fog, fogColor, shadowOn, shadowMatrix, shadowTexel, edgeSoftness, depthTest, depthParams, resolution;
-    readonly int movingOn, movingBox;
     Material material;
+
+    FrameLighting frame;
+    Vector3 fogLinear;
+    bool shadowOn, movingOn, depthTestOn;
+    Matrix4x4 shadowMatrix;
+    Vector2 shadowTexel;
+    Vector4 movingBox;
+    Vector2 resolution;
+    float near = 0.1f, far = 1000f, depthFade;
+    int lightCount;
+    long frameStamp, lightsStamp;
 
     public LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the surface shader did not compile (see the log for the driver's message)");
-        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
-        baseColor = Loc("baseColor");
-        emission = Loc("emission");
-        smoothness = Loc("smoothness");
-        lit = Loc("lit");
-        viewPos = Loc("viewPos");
-        sunDir = Loc("sunDir");
-        sunColor = Loc("sunColor");
-        ambientUp = Loc("ambientUp");
-        ambientDown = Loc("ambientDown");
-        skyTop = Loc("skyTop");
-        skyHorizon = Loc("skyHorizon");
-        skyGround = Loc("skyGround");
-        lightCount = Loc("lightCount");
-        lightPosRange = Loc("lightPosRange");
-        lightColorCone = Loc("lightColorCone");
-        lightDirInner = Loc("lightDirInner");
-        fog = Loc("fog");
-        fogColor = Loc("fogColor");
-        shadowOn = Loc("shadowOn");
-        shadowMatrix = Loc("shadowMatrix");
-        shadowTexel = Loc("shadowTexel");
-        edgeSoftness = Loc("edgeSoftness");
-        depthTest = Loc("depthTest");
-        depthParams = Loc("depthParams");
-        resolution = Loc("resolution");
-        movingOn = Loc("movingOn");
-        movingBox = Loc("movingBox");
-        // DrawMesh binds material map i to texture slot i and names it through locs[MapDiffuse + i].
-        shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Loc("shadowMap");
-        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("sceneDepth");
-        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("movingShadowMap");
-
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         DefaultTexture = material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
+        // The plainest program, compiled now so a broken driver shows at start.
+        material.Shader = Get(SurfaceFeatures.Lit).Shader;
     }
 
+    /// <summary>The material for the draw <see cref="SetSurface"/> prepared.</summary>
     public Material Material => material;
 
     /// <summary>Raylib's 1x1 white texture, drawn when a surface has none.</summary>
     public Texture2D DefaultTexture { get; }
 
+    /// <summary>Whether the sun's shadow map is in use this frame.</summary>
+    public bool ShadowOn => shadowOn;
+
+    /// <summary>Whether moving casters' shadows are in use this frame.</summary>
+    public bool MovingShadowOn => movingOn;
+
+    /// <summary>Programs compiled so far (one per feature set drawn).</summary>
+    public int ProgramCount => programs.Count;
+
     public void SetFrame(in FrameLighting frame)
     {
-        Set(viewPos, frame.ViewPosition);
-        Set(sunDir, frame.SunDirection);
-        Set(sunColor, frame.SunColor);
-        Set(ambientUp, frame.AmbientUp);
-        Set(ambientDown, frame.AmbientDown);
-        Set(skyTop, frame.SkyTop);
-        Set(skyHorizon, frame.SkyHorizon);
-        Set(skyGround, frame.SkyGround);
-        Raylib.SetShaderValue(shader, fog, frame.Fog, ShaderUniformDataType.Vec4);
-        Set(fogColor, frame.FogColor);
+        this.frame = frame;
+        fogLinear = new Vector3(MathF.Pow(MathF.Max(frame.FogColor.X, 0f), 2.2f), MathF.Pow(MathF.Max(frame.FogColor.Y, 0f), 2.2f), MathF.Pow(MathF.Max(frame.FogColor.Z, 0f), 2.2f));
+        frameStamp++;
     }
 
     public void SetShadow(Texture2D? depth, Matrix4x4 worldToShadowUv, float texelUv, float normalOffset)
     {
-        if (depth is { } tex)
-        {
-            material.Maps[(int)MaterialMapIndex.Specular].Texture = tex;
-            Raylib.SetShaderValue(shader, shadowOn, 1, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueMatrix(shader, shadowMatrix, worldToShadowUv);
-            Raylib.SetShaderValue(shader, shadowTexel, new Vector2(texelUv, normalOffset), ShaderUniformDataType.Vec2);
-        }
-        else
-        {
-            material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
-            Raylib.SetShaderValue(shader, shadowOn, 0, ShaderUniformDataType.Int);
-        }
+        shadowOn = depth != null;
+        material.Maps[(int)MaterialMapIndex.Specular].Texture = depth ?? default;
+        shadowMatrix = worldToShadowUv;
+        shadowTexel = new Vector2(texelUv, normalOffset);
+        frameStamp++;
     }
 
     /// <summary>The shadow map of moving casters, read only inside <paramref name="box"/> (uv min x, min y, max x, max y); null: none.</summary>
     public void SetMovingShadow(Texture2D? depth, Vector4 box)
     {
+        movingOn = depth != null;
         material.Maps[(int)MaterialMapIndex.Roughness].Texture = depth ?? default;
-        Raylib.SetShaderValue(shader, movingOn, depth != null ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, movingBox, box, ShaderUniformDataType.Vec4);
+        movingBox = box;
+        frameStamp++;
     }
 
     /// <summary>
@@ -111,28 +92,19 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetDepthTest(Texture2D? opaqueDepth, int width, int height, float near, float far)
     {
-        if (opaqueDepth is { } depth)
-        {
-            material.Maps[(int)MaterialMapIndex.Normal].Texture = depth;
-            Raylib.SetShaderValue(shader, depthTest, 1, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(shader, resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(shader, depthParams, new Vector3(near, far, 0f), ShaderUniformDataType.Vec3);
-            this.near = near;
-            this.far = far;
-        }
-        else
-        {
-            material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
-            Raylib.SetShaderValue(shader, depthTest, 0, ShaderUniformDataType.Int);
-        }
+        depthTestOn = opaqueDepth != null;
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = opaqueDepth ?? default;
+        resolution = new Vector2(width, height);
+        this.near = near;
+        this.far = far;
+        depthFade = 0f;
+        frameStamp++;
     }
 
     /// <summary>How far in front of opaque geometry a blended surface fades out (0: a hard edge).</summary>
-    public void SetDepthFade(float metres) =>
-        Raylib.SetShaderValue(shader, depthParams, new Vector3(near, far, metres), ShaderUniformDataType.Vec3);
+    public void SetDepthFade(float metres) => depthFade = metres;
 
-    float near = 0.1f, far = 1000f;
-
+    /// <summary>The point and spot lights for the draws that follow (at most <see cref="ShaderSources.MaxPointLights"/> are used).</summary>
     public void SetLights(IReadOnlyList<PointLightData> lights)
     {
         int count = Math.Min(lights.Count, ShaderSources.MaxPointLights);
@@ -143,24 +115,157 @@ internal sealed unsafe class LitShader : IDisposable
             colorCone[i] = new Vector4(l.Color, l.CosOuter);
             dirInner[i] = new Vector4(l.Direction, l.CosInner);
         }
-        Raylib.SetShaderValue(shader, lightCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        Raylib.SetShaderValueV(shader, lightPosRange, posRange, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValueV(shader, lightColorCone, colorCone, ShaderUniformDataType.Vec4, count);
-        Raylib.SetShaderValueV(shader, lightDirInner, dirInner, ShaderUniformDataType.Vec4, count);
+        lightCount = count;
+        lightsStamp++;
     }
 
-    public void SetSurface(Vector4 color, Vector3 glow, float gloss, bool isLit, Texture2D? texture, float softEdges = 0f)
+    /// <summary>
+    /// Prepares <see cref="Material"/> for one draw. <paramref name="shadowing"/> says which of the shadow
+    /// maps can fall on this surface (<see cref="SurfaceFeatures.Shadow"/>, <see cref="SurfaceFeatures.MovingShadow"/>).
+    /// </summary>
+    public void SetSurface(Vector4 color, Vector3 glow, float gloss, bool isLit, Texture2D? texture, float softEdges = 0f, SurfaceFeatures shadowing = SurfaceFeatures.None)
     {
-        Raylib.SetShaderValue(shader, edgeSoftness, softEdges, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, baseColor, color, ShaderUniformDataType.Vec4);
-        Set(emission, glow);
-        Raylib.SetShaderValue(shader, smoothness, Math.Clamp(gloss, 0f, 1f), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, lit, isLit ? 1 : 0, ShaderUniformDataType.Int);
+        gloss = Math.Clamp(gloss, 0f, 1f);
+        var features = FeaturesOf(isLit, texture != null, gloss, softEdges, shadowing);
+        var p = Get(features);
+        if (p.FrameStamp != frameStamp) SendFrame(p);
+        if ((features & SurfaceFeatures.Lights) != 0 && p.LightsStamp != lightsStamp) SendLights(p);
+        Raylib.SetShaderValue(p.Shader, p.BaseColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.Emission, new Vector3(Linear(glow.X), Linear(glow.Y), Linear(glow.Z)), ShaderUniformDataType.Vec3);
+        if (isLit) Raylib.SetShaderValue(p.Shader, p.Smoothness, gloss, ShaderUniformDataType.Float);
+        if ((features & SurfaceFeatures.SoftEdges) != 0) Raylib.SetShaderValue(p.Shader, p.EdgeSoftness, softEdges, ShaderUniformDataType.Float);
+        if ((features & SurfaceFeatures.DepthTest) != 0) Raylib.SetShaderValue(p.Shader, p.DepthParams, new Vector3(near, far, depthFade), ShaderUniformDataType.Vec3);
+        material.Shader = p.Shader;
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture ?? DefaultTexture;
     }
 
-    void Set(int location, Vector3 value) => Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    SurfaceFeatures FeaturesOf(bool isLit, bool textured, float gloss, float softEdges, SurfaceFeatures shadowing)
+    {
+        var f = SurfaceFeatures.None;
+        if (textured) f |= SurfaceFeatures.Textured;
+        if (frame.Fog.Z > 0.5f) f |= SurfaceFeatures.Fog;
+        if (depthTestOn)
+        {
+            f |= SurfaceFeatures.DepthTest;
+            if (depthFade > 0f) f |= SurfaceFeatures.DepthFade;
+        }
+        if (!isLit)
+            return softEdges > 0f ? f | SurfaceFeatures.SoftEdges : f;
+        f |= SurfaceFeatures.Lit;
+        if (gloss > 0f) f |= SurfaceFeatures.Gloss;
+        if (lightCount > 0) f |= SurfaceFeatures.Lights;
+        if (frame.SunColor.X + frame.SunColor.Y + frame.SunColor.Z > 0f)
+        {
+            f |= SurfaceFeatures.Sun;
+            if (shadowOn && (shadowing & SurfaceFeatures.Shadow) != 0)
+            {
+                f |= SurfaceFeatures.Shadow;
+                if (movingOn && (shadowing & SurfaceFeatures.MovingShadow) != 0) f |= SurfaceFeatures.MovingShadow;
+            }
+        }
+        return f;
+    }
+
+    static float Linear(float c) => MathF.Pow(MathF.Max(c, 0f), 2.2f);
+
+    void SendFrame(Program p)
+    {
+        var s = p.Shader;
+        Set(s, p.ViewPos, frame.ViewPosition);
+        Set(s, p.SunDir, frame.SunDirection);
+        Set(s, p.SunColor, frame.SunColor);
+        Set(s, p.AmbientUp, frame.AmbientUp);
+        Set(s, p.AmbientDown, frame.AmbientDown);
+        Set(s, p.SkyTop, frame.SkyTop);
+        Set(s, p.SkyHorizon, frame.SkyHorizon);
+        Set(s, p.SkyGround, frame.SkyGround);
+        Raylib.SetShaderValue(s, p.Fog, new Vector2(frame.Fog.X, frame.Fog.Y), ShaderUniformDataType.Vec2);
+        Set(s, p.FogColor, fogLinear);
+        if (p.ShadowMatrix >= 0) Raylib.SetShaderValueMatrix(s, p.ShadowMatrix, shadowMatrix);
+        Raylib.SetShaderValue(s, p.ShadowTexel, shadowTexel, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, p.MovingBox, movingBox, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, p.Resolution, resolution, ShaderUniformDataType.Vec2);
+        p.FrameStamp = frameStamp;
+    }
+
+    void SendLights(Program p)
+    {
+        Raylib.SetShaderValue(p.Shader, p.LightCount, lightCount, ShaderUniformDataType.Int);
+        if (lightCount > 0)
+        {
+            Raylib.SetShaderValueV(p.Shader, p.LightPosRange, posRange, ShaderUniformDataType.Vec4, lightCount);
+            Raylib.SetShaderValueV(p.Shader, p.LightColorCone, colorCone, ShaderUniformDataType.Vec4, lightCount);
+            Raylib.SetShaderValueV(p.Shader, p.LightDirInner, dirInner, ShaderUniformDataType.Vec4, lightCount);
+        }
+        p.LightsStamp = lightsStamp;
+    }
+
+    static void Set(Shader s, int location, Vector3 value) => Raylib.SetShaderValue(s, location, value, ShaderUniformDataType.Vec3);
+
+    Program Get(SurfaceFeatures features)
+    {
+        if (programs.TryGetValue(features, out var p)) return p;
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, SourceFor(features));
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the surface shader ({features}) did not compile (see the log for the driver's message)");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        p = new Program
+        {
+            Shader = shader,
+            BaseColor = Loc("baseColor"),
+            Emission = Loc("emission"),
+            Smoothness = Loc("smoothness"),
+            EdgeSoftness = Loc("edgeSoftness"),
+            ViewPos = Loc("viewPos"),
+            SunDir = Loc("sunDir"),
+            SunColor = Loc("sunColor"),
+            AmbientUp = Loc("ambientUp"),
+            AmbientDown = Loc("ambientDown"),
+            SkyTop = Loc("skyTop"),
+            SkyHorizon = Loc("skyHorizon"),
+            SkyGround = Loc("skyGround"),
+            LightCount = Loc("lightCount"),
+            LightPosRange = Loc("lightPosRange"),
+            LightColorCone = Loc("lightColorCone"),
+            LightDirInner = Loc("lightDirInner"),
+            Fog = Loc("fog"),
+            FogColor = Loc("fogColor"),
+            ShadowMatrix = Loc("shadowMatrix"),
+            ShadowTexel = Loc("shadowTexel"),
+            DepthParams = Loc("depthParams"),
+            Resolution = Loc("resolution"),
+            MovingBox = Loc("movingBox"),
+        };
+        // DrawMesh binds material map i to texture slot i and names it through locs[MapDiffuse + i].
+        shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Loc("shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("sceneDepth");
+        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("movingShadowMap");
+        programs[features] = p;
+        return p;
+    }
+
+    /// <summary>The fragment source for one feature set: the body behind a define per feature.</summary>
+    internal static string SourceFor(SurfaceFeatures features)
+    {
+        var text = new System.Text.StringBuilder("#version 330\n");
+        foreach (var (flag, name) in Defines)
+            if ((features & flag) != 0) text.Append("#define ").Append(name).Append('\n');
+        return text.Append(ShaderSources.LitFragmentBody).ToString();
+    }
+
+    static readonly (SurfaceFeatures Flag, string Name)[] Defines =
+    [
+        (SurfaceFeatures.Lit, "LIT"),
+        (SurfaceFeatures.Textured, "TEXTURED"),
+        (SurfaceFeatures.Sun, "SUN"),
+        (SurfaceFeatures.Shadow, "SHADOW"),
+        (SurfaceFeatures.MovingShadow, "MOVING"),
+        (SurfaceFeatures.Lights, "LIGHTS"),
+        (SurfaceFeatures.Gloss, "GLOSS"),
+        (SurfaceFeatures.Fog, "FOG"),
+        (SurfaceFeatures.DepthTest, "DEPTH_TEST"),
+        (SurfaceFeatures.DepthFade, "DEPTH_FADE"),
+        (SurfaceFeatures.SoftEdges, "SOFT_EDGES"),
+    ];
 
     public void Dispose()
     {
@@ -171,6 +276,7 @@ internal sealed unsafe class LitShader : IDisposable
         material.Maps[(int)MaterialMapIndex.Roughness].Texture = default;
         Raylib.MemFree(material.Maps);
         material.Maps = null;
-        Raylib.UnloadShader(shader);
+        foreach (var p in programs.Values) Raylib.UnloadShader(p.Shader);
+        programs.Clear();
     }
 }

@@ -47,6 +47,7 @@ internal sealed partial class SceneRenderer
         if (!wanted || shadow == null || movingShadow == null)
         {
             stillValid = false;
+            shadowReach = false;
             lit.SetShadow(null, Matrix4x4.Identity, 0f, 0f);
             lit.SetMovingShadow(null, Vector4.Zero);
             return;
@@ -73,6 +74,7 @@ internal sealed partial class SceneRenderer
             stillSignature = signature;
         }
         lit.SetShadow(shadow.Depth, shadow.WorldToUv, 1f / shadow.Size, shadow.TexelWorld);
+        (shadowReach, shadowToUv, shadowMargin) = (true, shadow.WorldToUv, 2f / shadow.Size);
 
         // Moving casters: drawn every frame, and looked up only over the part of the map they can shade.
         Vector2 boxMin = new(float.MaxValue), boxMax = new(float.MinValue);
@@ -88,6 +90,26 @@ internal sealed partial class SceneRenderer
         }
         movingShadow.End();
         lit.SetMovingShadow(boxMin.X <= boxMax.X ? movingShadow.Depth : null, new Vector4(boxMin, boxMax.X, boxMax.Y));
+        (movingMin, movingMax) = (boxMin, boxMax);
+    }
+
+    bool shadowReach;
+    Matrix4x4 shadowToUv;
+    float shadowMargin;
+    Vector2 movingMin, movingMax;
+
+    /// <summary>
+    /// Which shadow maps can fall on a surface: its bounding sphere seen from the sun is a disc on the map,
+    /// and a surface whose disc misses the square (or the moving casters' box) skips those lookups.
+    /// </summary>
+    SurfaceFeatures ShadowingOf(in DrawItem item)
+    {
+        if (!shadowReach) return SurfaceFeatures.None;
+        Vector4 uv = Conversion.Apply(shadowToUv, new Vector4(Conversion.ToGl(item.Center), 1f));
+        float r = item.Radius / (2f * ShadowExtent) + shadowMargin;
+        if (uv.X + r <= 0f || uv.X - r >= 1f || uv.Y + r <= 0f || uv.Y - r >= 1f) return SurfaceFeatures.None;
+        bool moving = uv.X + r > movingMin.X && uv.X - r < movingMax.X && uv.Y + r > movingMin.Y && uv.Y - r < movingMax.Y;
+        return moving ? SurfaceFeatures.Shadow | SurfaceFeatures.MovingShadow : SurfaceFeatures.Shadow;
     }
 
     static Vector3 Snap(Vector3 p) =>

@@ -8,6 +8,7 @@ namespace Smokeyard.Desktop.Rendering;
 // UI (GL keeps a drawn picture bottom row first) and handed to the texture cache under the texture's path.
 internal sealed partial class SceneRenderer
 {
+    readonly Dictionary<RenderTexture, int> textureAges = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTexture, (SceneTarget Scene, RenderTexture2D Upright)> textureTargets = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<RenderTexture> texturesSeen = new(ReferenceEqualityComparer.Instance);
     readonly List<RenderTexture> texturesGone = new();
@@ -19,7 +20,16 @@ internal sealed partial class SceneRenderer
         {
             if (camera.TargetTexture is not { } texture) continue;
             texturesSeen.Add(texture);
-            if (!textureTargets.TryGetValue(texture, out var pair))
+            bool fresh = !textureTargets.TryGetValue(texture, out var pair);
+            // Between redraws the picture drawn last stays in the texture and on the screen.
+            int age = fresh ? 0 : textureAges.GetValueOrDefault(texture) + 1;
+            if (!fresh && age < texture.RedrawInterval)
+            {
+                textureAges[texture] = age;
+                continue;
+            }
+            textureAges[texture] = 0;
+            if (fresh)
             {
                 var scene = SceneTarget.TryCreate(texture.Width, texture.Height);
                 if (scene == null) continue;
@@ -46,6 +56,7 @@ internal sealed partial class SceneRenderer
         {
             var (scene, upright) = textureTargets[texture];
             textureTargets.Remove(texture);
+            textureAges.Remove(texture);
             textures.ForgetDrawn(texture.TexturePath, upright.Texture);
             scene.Dispose();
             Raylib.UnloadRenderTexture(upright);
@@ -60,5 +71,6 @@ internal sealed partial class SceneRenderer
             Raylib.UnloadRenderTexture(upright);
         }
         textureTargets.Clear();
+        textureAges.Clear();
     }
 }

@@ -243,14 +243,11 @@ internal sealed partial class SceneRenderer : IDisposable
         Matrix4x4 projection = Conversion.Projection(camera.FieldOfView, aspect, near, far);
         Begin3D(view, projection);
 
-        bool perObjectLights = lights.Count > ShaderSources.MaxPointLights;
-        if (!perObjectLights) lit.SetLights(lights);
-
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Conversion.OutwardFacesCull);
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
-        foreach (var item in opaque) DrawSurface(item, perObjectLights);
+        foreach (var item in opaque) DrawSurface(item);
         if (camera.ClearMode == ClearMode.Sky)
         {
             // After the opaque surfaces: the sky is shaded only where none of them stands.
@@ -287,7 +284,7 @@ internal sealed partial class SceneRenderer : IDisposable
             if (additive) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             if (target != null) lit.SetDepthFade(item.IsParticles ? ParticleDepthFade : item.SoftEdges > 0f ? BeamDepthFade : 0f);
-            DrawSurface(item, perObjectLights);
+            DrawSurface(item);
         }
 
         Raylib.EndMode3D();
@@ -351,7 +348,7 @@ internal sealed partial class SceneRenderer : IDisposable
         else opaque.Add(item);
     }
 
-    void DrawSurface(in DrawItem item, bool perObjectLights)
+    void DrawSurface(in DrawItem item)
     {
         var m = item.Material!;
         EngineColor color = m.Color;
@@ -360,12 +357,14 @@ internal sealed partial class SceneRenderer : IDisposable
         EngineColor glow = m.Emission;
         bool shaded = (m.Shader is ShaderKind.Lit or ShaderKind.Transparent) && !item.IsParticles;
         Texture2D? texture = textures.Get(m.Texture) ?? (item.IsParticles ? softDisc : null);
-        lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), m.Smoothness, shaded, texture, item.SoftEdges);
-        if (perObjectLights && shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius));
+        // Only the lights that reach this object: each one left out is a loop turn less for every pixel of it.
+        if (shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius));
+        lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), m.Smoothness, shaded, texture, item.SoftEdges,
+            shaded ? ShadowingOf(item) : SurfaceFeatures.None);
         item.Mesh.Draw(item.IndexCount, lit.Material, item.Model);
     }
 
-    /// <summary>The strongest few point and spot lights for one object, when the scene has more than the shader takes.</summary>
+    /// <summary>The point and spot lights that reach one object, the strongest first, at most as many as the shader takes.</summary>
     List<PointLightData> ChooseLights(Vector3 centerGl, float radius)
     {
         ranking.Clear();
@@ -374,7 +373,7 @@ internal sealed partial class SceneRenderer : IDisposable
             float score = lights[i].Influence(centerGl, radius);
             if (score > 0f) ranking.Add((score, i));
         }
-        ranking.Sort(static (a, b) => b.Score.CompareTo(a.Score));
+        if (ranking.Count > ShaderSources.MaxPointLights) ranking.Sort(static (a, b) => b.Score.CompareTo(a.Score));
         chosen.Clear();
         for (int i = 0; i < ranking.Count && chosen.Count < ShaderSources.MaxPointLights; i++) chosen.Add(lights[ranking[i].Index]);
         return chosen;

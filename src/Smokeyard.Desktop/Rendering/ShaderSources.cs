@@ -37,8 +37,12 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The surface program's body, compiled once per set of <see cref="SurfaceFeatures"/> in use (each a
+    /// <c>#define</c>): software GL runs both sides of every branch, so a feature a surface does not need
+    /// costs nothing only when it is not in the program at all.
+    /// </summary>
+    public const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -48,10 +52,9 @@ internal static class ShaderSources
         uniform sampler2D shadowMap;
 
         uniform vec4 baseColor;
-        uniform vec3 emission;
+        uniform vec3 emission;        // linear
         uniform float smoothness;
-        uniform int lit;
-        uniform float edgeSoftness;      // above 0: fade towards the silhouette (light beams)
+        uniform float edgeSoftness;      // fade towards the silhouette (light beams)
 
         uniform vec3 viewPos;
         uniform vec3 sunDir;          // towards the sun
@@ -68,30 +71,30 @@ internal static class ShaderSources
         uniform vec4 lightDirInner[8];   // xyz spot direction, w cos(inner half angle)
 
         uniform sampler2D sceneDepth;    // the opaque pass's depth, for blended surfaces
-        uniform int depthTest;           // 1: test against sceneDepth here (the blended pass has no depth buffer)
-        uniform vec3 depthParams;        // x near, y far, z fade distance in metres (0: hard edge)
+        uniform vec3 depthParams;        // x near, y far, z fade distance in metres
         uniform vec2 resolution;
 
-        uniform vec4 fog;                // x start, y end, z on
-        uniform vec3 fogColor;
+        uniform vec2 fog;                // x start, y end
+        uniform vec3 fogColor;           // linear
 
-        uniform int shadowOn;
         uniform mat4 shadowMatrix;       // GL world to shadow map texture space
         uniform vec2 shadowTexel;        // x texel size in uv, y normal offset in world units
         uniform sampler2D movingShadowMap; // the same square, moving casters only
-        uniform int movingOn;
         uniform vec4 movingBox;          // where moving casters are: uv min (xy) and max (zw)
 
         out vec4 finalColor;
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
 
+        #ifdef GLOSS
         vec3 sky(float y)
         {
             return y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.6))
                             : mix(skyHorizon, skyGround, pow(clamp(-y, 0.0, 1.0), 0.35));
         }
+        #endif
 
+        #ifdef SHADOW
         // Four taps weighted bilinearly: a soft edge one texel wide without the staircase.
         float pcf(sampler2D map, vec2 uv, vec2 f, float d)
         {
@@ -105,7 +108,6 @@ internal static class ShaderSources
 
         float sunShadow(vec3 n, float ndl)
         {
-            if (shadowOn == 0) return 1.0;
             vec3 p = fragPosition + n * shadowTexel.y * (1.5 - ndl);
             vec4 s = shadowMatrix * vec4(p, 1.0);
             vec3 c = s.xyz / s.w;
@@ -117,99 +119,115 @@ internal static class ShaderSources
             vec2 uv = (cell + 0.5) * shadowTexel.x;
             float d = c.z - bias;
             float sum = pcf(shadowMap, uv, f, d);
-            if (movingOn == 1 && all(greaterThan(c.xy, movingBox.xy)) && all(lessThan(c.xy, movingBox.zw)))
+        #ifdef MOVING
+            if (all(greaterThan(c.xy, movingBox.xy)) && all(lessThan(c.xy, movingBox.zw)))
                 sum = min(sum, pcf(movingShadowMap, uv, f, d));
+        #endif
             // Fade out towards the edge of the covered area.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, sum, fade);
         }
+        #endif
 
+        #ifdef DEPTH_FADE
         float eyeDistance(float depth)
         {
             float n = depthParams.x, f = depthParams.y;
             return 2.0 * n * f / (f + n - (depth * 2.0 - 1.0) * (f - n));
         }
+        #endif
 
         void main()
         {
             float softness = 1.0;
-            if (depthTest == 1)
-            {
-                float opaque = texture(sceneDepth, gl_FragCoord.xy / resolution).r;
-                if (gl_FragCoord.z > opaque) discard;
-                if (depthParams.z > 0.0)
-                    softness = clamp((eyeDistance(opaque) - eyeDistance(gl_FragCoord.z)) / depthParams.z, 0.0, 1.0);
-            }
-            vec4 texel = texture(texture0, fragTexCoord);
-            vec4 surface = texel * baseColor * fragColor;
+        #ifdef DEPTH_TEST
+            float opaque = texture(sceneDepth, gl_FragCoord.xy / resolution).r;
+            if (gl_FragCoord.z > opaque) discard;
+        #ifdef DEPTH_FADE
+            softness = clamp((eyeDistance(opaque) - eyeDistance(gl_FragCoord.z)) / depthParams.z, 0.0, 1.0);
+        #endif
+        #endif
+        #ifdef TEXTURED
+            vec4 surface = texture(texture0, fragTexCoord) * baseColor * fragColor;
+        #else
+            vec4 surface = baseColor * fragColor;
+        #endif
             surface.a *= softness;
             vec3 albedo = toLinear(surface.rgb);
             vec3 color;
-            if (lit == 0)
+        #ifndef LIT
+            color = albedo + emission;
+        #ifdef SOFT_EDGES
+            surface.a *= pow(abs(dot(normalize(fragNormal), normalize(viewPos - fragPosition))), edgeSoftness);
+        #endif
+        #else
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float shininess = exp2(1.0 + 10.0 * smoothness);
+            float specScale = (shininess + 8.0) / 25.1327 * mix(0.02, 0.25, smoothness);
+
+            vec3 diffuse = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
+            vec3 specular = vec3(0.0);
+
+        #ifdef SUN
+            float ndl = dot(n, sunDir);
+            if (ndl > 0.0)
             {
-                color = albedo + toLinear(emission);
-                if (edgeSoftness > 0.0)
-                    surface.a *= pow(abs(dot(normalize(fragNormal), normalize(viewPos - fragPosition))), edgeSoftness);
+        #ifdef SHADOW
+                float shade = sunShadow(n, ndl);
+        #else
+                float shade = 1.0;
+        #endif
+                vec3 h = normalize(sunDir + v);
+                diffuse += sunColor * ndl * shade;
+                specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * specScale * min(ndl * 4.0, 1.0) * shade;
             }
-            else
+        #endif
+
+        #ifdef LIGHTS
+            for (int i = 0; i < 8; i++)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPosition);
-                float ndv = max(dot(n, v), 0.0);
-                float shininess = exp2(1.0 + 10.0 * smoothness);
-                float specScale = (shininess + 8.0) / 25.1327 * mix(0.02, 0.25, smoothness);
-
-                vec3 diffuse = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
-                vec3 specular = vec3(0.0);
-
-                float ndl = dot(n, sunDir);
-                if (ndl > 0.0)
+                if (i >= lightCount) break;
+                vec3 toLight = lightPosRange[i].xyz - fragPosition;
+                float d = length(toLight);
+                float range = lightPosRange[i].w;
+                if (d >= range) continue;
+                vec3 l = toLight / max(d, 1e-4);
+                float q = d / range;
+                float falloff = clamp(1.0 - q * q, 0.0, 1.0);
+                falloff *= falloff;
+                float cosOuter = lightColorCone[i].w;
+                if (cosOuter > -1.5)
                 {
-                    float shade = sunShadow(n, ndl);
-                    vec3 h = normalize(sunDir + v);
-                    diffuse += sunColor * ndl * shade;
-                    specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * specScale * min(ndl * 4.0, 1.0) * shade;
+                    float cosAngle = dot(-l, lightDirInner[i].xyz);
+                    falloff *= smoothstep(cosOuter, lightDirInner[i].w, cosAngle);
                 }
-
-                for (int i = 0; i < 8; i++)
-                {
-                    if (i >= lightCount) break;
-                    vec3 toLight = lightPosRange[i].xyz - fragPosition;
-                    float d = length(toLight);
-                    float range = lightPosRange[i].w;
-                    if (d >= range) continue;
-                    vec3 l = toLight / max(d, 1e-4);
-                    float q = d / range;
-                    float falloff = clamp(1.0 - q * q, 0.0, 1.0);
-                    falloff *= falloff;
-                    float cosOuter = lightColorCone[i].w;
-                    if (cosOuter > -1.5)
-                    {
-                        float cosAngle = dot(-l, lightDirInner[i].xyz);
-                        falloff *= smoothstep(cosOuter, lightDirInner[i].w, cosAngle);
-                    }
-                    float nl = max(dot(n, l), 0.0);
-                    vec3 lc = lightColorCone[i].rgb * falloff;
-                    diffuse += lc * nl;
-                    vec3 h = normalize(l + v);
-                    specular += lc * pow(max(dot(n, h), 0.0), shininess) * specScale * min(nl * 4.0, 1.0);
-                }
-
-                // Smooth surfaces mirror the sky at grazing angles (car paint, glass, wet tarmac).
-                float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
-                float gloss = smoothness * smoothness;
-                vec3 reflected = gloss > 0.0 ? sky(reflect(-v, n).y) * fresnel * gloss : vec3(0.0);
-
-                color = albedo * diffuse * (1.0 - fresnel * gloss) + specular + reflected + toLinear(emission);
+                float nl = max(dot(n, l), 0.0);
+                vec3 lc = lightColorCone[i].rgb * falloff;
+                diffuse += lc * nl;
+                vec3 h = normalize(l + v);
+                specular += lc * pow(max(dot(n, h), 0.0), shininess) * specScale * min(nl * 4.0, 1.0);
             }
+        #endif
 
-            if (fog.z > 0.5)
-            {
-                float d = length(viewPos - fragPosition);
-                float f = clamp((d - fog.x) / max(fog.y - fog.x, 1e-3), 0.0, 1.0);
-                color = mix(color, toLinear(fogColor), f);
-            }
+        #ifdef GLOSS
+            // Smooth surfaces mirror the sky at grazing angles (car paint, glass, wet tarmac).
+            float ndv = max(dot(n, v), 0.0);
+            float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
+            float gloss = smoothness * smoothness;
+            vec3 reflected = sky(reflect(-v, n).y) * fresnel * gloss;
+            color = albedo * diffuse * (1.0 - fresnel * gloss) + specular + reflected + emission;
+        #else
+            color = albedo * diffuse + specular + emission;
+        #endif
+        #endif
+
+        #ifdef FOG
+            float fd = length(viewPos - fragPosition);
+            float ff = clamp((fd - fog.x) / max(fog.y - fog.x, 1e-3), 0.0, 1.0);
+            color = mix(color, fogColor, ff);
+        #endif
 
             finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), surface.a);
         }

@@ -27,6 +27,18 @@ public sealed class RenderTexture : Asset
 
     public int Height { get; }
 
+    /// <summary>
+    /// Draw the picture every this many frames and show the last one in between (at least 1): a small map
+    /// need not cost a whole scene pass every frame.
+    /// </summary>
+    public int RedrawInterval
+    {
+        get => redrawInterval;
+        set => redrawInterval = Math.Max(1, value);
+    }
+
+    int redrawInterval = 1;
+
     /// <summary>The path a sprite or the host's texture lookup knows this picture by.</summary>
     public string TexturePath => PathPrefix + Name;
 

@@ -44,7 +44,8 @@ public sealed class PictureInPictureScene : SceneDefinition
         camera.FieldOfView = 60f;
         camera.ClearMode = ClearMode.SolidColor;
         camera.BackgroundColor = new Color(0f, 0f, 0f);
-        camera.TargetTexture = new RenderTexture("map", TexturePixels, TexturePixels);
+        // Redrawn every fourth frame: the test's last frame (the tenth) is one in between, which must still show the picture.
+        camera.TargetTexture = new RenderTexture("map", TexturePixels, TexturePixels) { RedrawInterval = 4 };
 
         var canvas = new GameObject(world, "Canvas", isUi: true);
         canvas.AddComponent<Canvas>();

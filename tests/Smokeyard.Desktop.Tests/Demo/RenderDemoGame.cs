@@ -5,7 +5,7 @@ namespace Smokeyard.Desktop.Tests.Demo;
 
 /// <summary>
 /// A stand-in game for the renderer's own tests: a lit showcase (the default), a night scene, a scene that pins down
-/// which way the axes and faces point, and one of challenge markers, world text and waypoint indicators. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
+/// which way the axes and faces point, and one of challenge markers, world text and waypoint indicators, and one of small receivers of shadows and lights. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
 /// </summary>
 public sealed class RenderDemoGame : IGame
 {
@@ -22,6 +22,7 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new NightScene());
         world.Scenes.Register(new MarkersScene());
         world.Scenes.Register(new PictureInPictureScene());
+        world.Scenes.Register(new LightingScene());
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");

@@ -22,7 +22,8 @@ public static partial class RaceHud
         var plane = new GameObject(world, "MapPlane");
         var cameraObject = new GameObject(world, MiniMapCameraName);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.TargetTexture = new RenderTexture(MiniMapName, MiniMapPixels, MiniMapPixels);
+        // Every other frame: the map moves slowly on the screen, and a second scene pass is costly.
+        camera.TargetTexture = new RenderTexture(MiniMapName, MiniMapPixels, MiniMapPixels) { RedrawInterval = 2 };
         // About 25 m either side of the car from the height the map hangs at.
         camera.FieldOfView = 90f;
         camera.FarClip = 120f;
