@@ -66,6 +66,7 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
         world.Scenes.Register(new scenes.dragrace.DragRaceScene());
+        foreach (var environment in scenes.environments.ChallengeEnvironments.All) world.Scenes.Register(new scenes.environments.EnvironmentScene(environment));
 
         string? asked = options.Scene ?? LevelStart.Apply(GameCommandLine.Of(options), world.Services.Require<Prefs>(), world.Scenes, world.Log);
         string first = asked ?? BootScene;

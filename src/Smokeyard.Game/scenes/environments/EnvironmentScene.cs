@@ -1,0 +1,142 @@
+using Smokeyard.Engine.Animation;
+using Smokeyard.Engine.Audio;
+using Smokeyard.Engine.Physics;
+using Smokeyard.Engine.Rendering;
+using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.cameras;
+using Smokeyard.Game.challenges;
+using Smokeyard.Game.core;
+using Smokeyard.Game.menu;
+using Smokeyard.Game.race_scene;
+using Smokeyard.Game.scenes.cars;
+using Smokeyard.Game.scenes.intro;
+using Smokeyard.Game.scenes.race;
+using Smokeyard.Game.vehicle;
+
+namespace Smokeyard.Game.scenes.environments;
+
+/// <summary>
+/// The level scene of one environment after the docks: its scenery with ten challenge levels, the race HUD, the
+/// challenge list, the car-following camera with the intro fly-over, the detail sets the machine can carry and
+/// the race-scene manager that places the player's car. Which level is played (or free ride) comes from the profile.
+/// </summary>
+public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDefinition
+{
+    public ChallengeEnvironment Environment { get; } = environment;
+
+    public override string Name => Environment.SceneName;
+
+    /// <summary>Everything read from files, off the main thread.</summary>
+    public sealed record Content(CarContent Cars, CarSoundBank Sounds, LevelFile Levels, IntroFile Intro, AudioClip? CountDown, AudioClip? CountStart);
+
+    public override object? LoadContent()
+    {
+        var cars = CarContent.LoadShipped();
+        var (countDown, countStart) = RaceHud.LoadCountdownClips();
+        var levels = LevelFile.LoadShipped(Environment.FileName);
+        if (levels.Environment != Environment.Environment)
+            throw new LevelFileException([$"{Environment.FileName}.json environment: is {levels.Environment}, this scene plays {Environment.Environment}"]);
+        return new Content(cars, CarSoundBank.Load(cars), levels, IntroFile.LoadShipped(Environment.FileName), countDown, countStart);
+    }
+
+    public override void Build(World world, object? content)
+    {
+        var loaded = content as Content ?? (Content)LoadContent()!;
+        if (loaded.Sounds.Missing.Count > 0)
+            world.Log.Info($"{Name}: {loaded.Sounds.Missing.Count} car sound file(s) not found, those sources stay silent: {string.Join(", ", loaded.Sounds.Missing)}");
+        PhysicsWorld.Install(world);
+
+        var scenery = Environment.BuildScenery(world);
+        scenery.Day.Apply(world.RenderSettings);
+
+        var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();
+        skid.skidmarksMaterial = new Material("Tyre marks", ShaderKind.Transparent) { Color = Engine.Mathematics.Color.White, Smoothness = 0.05f };
+
+        // The fly-over ends behind the car of the level being played, where the chase view takes over.
+        var played = PlayedLevel(world, loaded.Levels);
+        var intros = new AnimatorLibrary();
+        intros.Register(new AnimatorController(AIControl.ChallengeIntroController)
+            .Add(AIControl.IntroTriggers[Environment.SceneIndex], loaded.Intro.ToClip(played.Start.Position, played.Start.Yaw)));
+        world.Services.Add(intros);
+
+        // The camera before the HUD: it moves in its late step, and the waypoint indicators laid out in the
+        // kit's late step must see where it has moved to this frame.
+        var camera = SceneKit.Camera(world, loaded.Intro.StartPosition + new System.Numerics.Vector3(0f, 3f, -8f), loaded.Intro.StartPosition, 60f);
+        camera.FarClip = 900f;
+        camera.GameObject.AddComponent<AudioListener>();
+        camera.GameObject.AddComponent<Animator>().Enabled = false;
+        camera.GameObject.AddComponent<CarCamera>();
+
+        // Race controller and challenge list before the car: the car looks them up as it is created, and the
+        // challenge list picks the level before the race-scene manager reads its start point.
+        var race = RaceHud.Build(world, loaded.CountDown, loaded.CountStart);
+        var challenges = new GameObject(world, "ChallengeManager").AddComponent<ChallengeManager>();
+        ChallengeLevelBuilder.FillSprites(challenges);
+        // Free ride takes the entry at the scene index, so this environment's entry sits there.
+        var entries = new ChallengeManager.Environment[ProfileKeys.SceneLoop + 1];
+        entries[Environment.SceneIndex] = ChallengeLevelBuilder.Build(world, loaded.Levels, Environment.Environment, scenery.Root);
+        challenges.environments = entries;
+        SceneKit.MusicManager(world);
+
+        var controls = new GameObject(world, "Controls");
+        controls.AddComponent<MobileControl>();
+        controls.AddComponent<DriverInput>();
+        new GameObject(world, "QuickStart").AddComponent<QuickStartSkip>();
+
+        var graphics = new GameObject(world, "GraphicsHandler").AddComponent<GraphicsHandler>();
+        AssignDetail(graphics, scenery);
+
+        // The scene's own fallback start is where level 1 starts.
+        var start = new GameObject(world, "StartPoint");
+        start.Transform.Position = loaded.Levels.Levels[0].Start.Position;
+        start.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, loaded.Levels.Levels[0].Start.Yaw, 0f);
+
+        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds);
+        // Created last: the manager's set-up runs after every other object's creation step.
+        var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
+        manager.startPoint = start.Transform;
+        manager.CarsTemplates = builder.BuildAll();
+        builder.Effects.Fill(manager);
+        AssignRoot(manager, scenery.Root);
+        manager.DirLight = scenery.Sun;
+        manager.EnvironmentLights = scenery.EnvironmentLights;
+        manager.daySkybox = scenery.Day;
+        manager.nightSkybox = scenery.Night;
+        manager.firstAINodeNight = scenery.FirstNode;
+        manager.firstAINodeDay = scenery.FirstNode;
+        var managerSounds = new GameObject(world, "ManagerSounds");
+        managerSounds.Transform.SetParent(manager.Transform, worldPositionStays: false);
+    }
+
+    void AssignRoot(AIControl manager, GameObject root)
+    {
+        switch (Environment.SceneIndex)
+        {
+            case ProfileKeys.SceneArena: manager.DriftArena = root; break;
+            case ProfileKeys.SceneParking: manager.ParkingLot = root; break;
+            case ProfileKeys.SceneSeaport: manager.Seaport = root; break;
+            case ProfileKeys.SceneLoop: manager.LoopT = root; break;
+            default: throw new InvalidOperationException($"{Name}: scene index {Environment.SceneIndex} is not an environment after the docks");
+        }
+    }
+
+    void AssignDetail(GraphicsHandler graphics, EnvironmentScenery scenery)
+    {
+        switch (Environment.SceneIndex)
+        {
+            case ProfileKeys.SceneArena: (graphics.Arena1, graphics.Arena2) = (scenery.Detail1, scenery.Detail2); break;
+            case ProfileKeys.SceneParking: (graphics.Parking1, graphics.Parking2) = (scenery.Detail1, scenery.Detail2); break;
+            case ProfileKeys.SceneSeaport: (graphics.Seaport1, graphics.Seaport2) = (scenery.Detail1, scenery.Detail2); break;
+            // The handler has no detail sets for the loop track; its scenery is all in the base set.
+        }
+    }
+
+    /// <summary>The level the profile chose (free ride starts where level 1 does); an unknown level falls back to level 1.</summary>
+    static LevelDefinition PlayedLevel(World world, LevelFile levels)
+    {
+        var prefs = world.Services.Get<Prefs>();
+        if (prefs == null || StoredSettings.GetBool(prefs, ProfileKeys.FreeMode)) return levels.Levels[0];
+        int level = prefs.GetInt(ProfileKeys.ChallengeLevel, 1);
+        return level >= 1 && level <= levels.Levels.Count ? levels.Levels[level - 1] : levels.Levels[0];
+    }
+}
