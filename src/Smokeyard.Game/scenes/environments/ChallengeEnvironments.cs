@@ -8,7 +8,7 @@ public static class ChallengeEnvironments
 {
     public static readonly ChallengeEnvironment Arena = new("arena", ProfileKeys.SceneArena, Environments.Arena, "arena", arena.ArenaScenery.Build);
 
-    public static readonly ChallengeEnvironment Parking = new("parking", ProfileKeys.SceneParking, Environments.ParkingLot, "parking", arena.ArenaScenery.Build);
+    public static readonly ChallengeEnvironment Parking = new("parking", ProfileKeys.SceneParking, Environments.ParkingLot, "parking", parking.ParkingScenery.Build);
 
     public static readonly ChallengeEnvironment Seaport = new("seaport", ProfileKeys.SceneSeaport, Environments.Seaport, "seaport", arena.ArenaScenery.Build);
 
