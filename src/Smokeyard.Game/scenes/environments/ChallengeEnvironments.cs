@@ -10,7 +10,7 @@ public static class ChallengeEnvironments
 
     public static readonly ChallengeEnvironment Parking = new("parking", ProfileKeys.SceneParking, Environments.ParkingLot, "parking", parking.ParkingScenery.Build);
 
-    public static readonly ChallengeEnvironment Seaport = new("seaport", ProfileKeys.SceneSeaport, Environments.Seaport, "seaport", arena.ArenaScenery.Build);
+    public static readonly ChallengeEnvironment Seaport = new("seaport", ProfileKeys.SceneSeaport, Environments.Seaport, "seaport", seaport.SeaportScenery.Build);
 
     public static readonly ChallengeEnvironment LoopTrack = new("looptrack", ProfileKeys.SceneLoop, Environments.LoopT, "looptrack", arena.ArenaScenery.Build);
 

@@ -73,9 +73,10 @@ public static class SceneryKit
     }
 
     /// <summary>A surface collider from <see cref="GroundBottom"/> up to <paramref name="top"/>, tagged for the tyres.</summary>
-    public static GameObject Slab(World world, Transform parent, string name, string tag, float west, float east, float south, float north, float top = 0f) =>
-        StaticBox(world, name, parent, new Vector3((west + east) / 2f, GroundBottom, (south + north) / 2f),
-            new Vector3(east - west, top - GroundBottom, north - south), tag: tag);
+    public static GameObject Slab(World world, Transform parent, string name, string tag, float west, float east, float south, float north, float top = 0f,
+        float bottom = GroundBottom) =>
+        StaticBox(world, name, parent, new Vector3((west + east) / 2f, bottom, (south + north) / 2f),
+            new Vector3(east - west, top - bottom, north - south), tag: tag);
 
     /// <summary>A turned surface collider centred at (x, z), <paramref name="width"/> across and <paramref name="length"/> along its yaw.</summary>
     public static GameObject TurnedSlab(World world, Transform parent, string name, string tag, Vector2 centre, float width, float length, float yawDegrees, float top) =>
