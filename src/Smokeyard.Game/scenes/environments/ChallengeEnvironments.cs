@@ -12,7 +12,7 @@ public static class ChallengeEnvironments
 
     public static readonly ChallengeEnvironment Seaport = new("seaport", ProfileKeys.SceneSeaport, Environments.Seaport, "seaport", seaport.SeaportScenery.Build);
 
-    public static readonly ChallengeEnvironment LoopTrack = new("looptrack", ProfileKeys.SceneLoop, Environments.LoopT, "looptrack", arena.ArenaScenery.Build);
+    public static readonly ChallengeEnvironment LoopTrack = new("looptrack", ProfileKeys.SceneLoop, Environments.LoopT, "looptrack", looptrack.LoopTrackScenery.Build);
 
     public static readonly IReadOnlyList<ChallengeEnvironment> All = [Arena, Parking, Seaport, LoopTrack];
 }
