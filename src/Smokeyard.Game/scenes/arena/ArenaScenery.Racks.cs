@@ -116,7 +116,7 @@ public static partial class ArenaScenery
             for (float x = min.X + 1.5f; x < max.X - 1f; x += 2.2f) panes.Box(new Vector3(x, y, min.Y - 0.06f), new Vector3(1.6f, 1.3f, 0.04f), Engine.Mathematics.Color.White);
         }
         panes.Emit(world, lit.Transform, SceneKit.Glow("LitWindow", Engine.Mathematics.Color.FromHex("#FFD9A0"), 0.9f), castShadows: false);
-        var door = Group(world, "Door Lamp", lit.Transform, new Vector3(min.X - 0.8f, 3f, min.Y + 2.6f));
+        var door = Group(world, "Door Lamp", lit.Transform, new Vector3(min.X - 0.8f, 3.4f, min.Y + 2.6f));
         AddLight(door, 1f, 12f, "#FFDDAA");
         lamps.Add(lit);
     }

@@ -33,10 +33,22 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDe
     {
         var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
-        var levels = LevelFile.LoadShipped(Environment.FileName);
-        if (levels.Environment != Environment.Environment)
-            throw new LevelFileException([$"{Environment.FileName}.json environment: is {levels.Environment}, this scene plays {Environment.Environment}"]);
+        var levels = Checked(LevelFile.LoadShipped(Environment.FileName), Environment, Environment.FileName + ".json");
         return new Content(cars, CarSoundBank.Load(cars), levels, IntroFile.LoadShipped(Environment.FileName), countDown, countStart);
+    }
+
+    /// <summary>
+    /// Refuses a level file another environment's scene would play, or one without a record for every level the
+    /// menu and the command line offer (a missing one would leave the challenge list with nothing to run).
+    /// </summary>
+    public static LevelFile Checked(LevelFile levels, ChallengeEnvironment environment, string file)
+    {
+        var problems = new List<string>();
+        if (levels.Environment != environment.Environment)
+            problems.Add($"{file} environment: is {levels.Environment}, the {environment.SceneName} scene plays {environment.Environment}");
+        if (levels.Levels.Count != LevelStart.LevelsPerEnvironment)
+            problems.Add($"{file} levels: holds {levels.Levels.Count} levels, the menu offers {LevelStart.LevelsPerEnvironment}");
+        return problems.Count == 0 ? levels : throw new LevelFileException(problems);
     }
 
     public override void Build(World world, object? content)
@@ -120,6 +132,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDe
         }
     }
 
+    /// <summary>The handler's detail sets of this scene; it keeps none for the loop track, whose scenery is all in the base set.</summary>
     void AssignDetail(GraphicsHandler graphics, EnvironmentScenery scenery)
     {
         switch (Environment.SceneIndex)
@@ -127,7 +140,6 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDe
             case ProfileKeys.SceneArena: (graphics.Arena1, graphics.Arena2) = (scenery.Detail1, scenery.Detail2); break;
             case ProfileKeys.SceneParking: (graphics.Parking1, graphics.Parking2) = (scenery.Detail1, scenery.Detail2); break;
             case ProfileKeys.SceneSeaport: (graphics.Seaport1, graphics.Seaport2) = (scenery.Detail1, scenery.Detail2); break;
-            // The handler has no detail sets for the loop track; its scenery is all in the base set.
         }
     }
 

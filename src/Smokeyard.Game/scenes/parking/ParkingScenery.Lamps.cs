@@ -46,7 +46,7 @@ public static partial class ParkingScenery
         foreach (int k in new[] { 2, 3 })
         {
             var (south, north) = Island(k);
-            var at = new Vector3(EastBlockEast + 2.5f, 0f, (south + north) / 2f);
+            var at = new Vector3(EastBlockEast - 2f, KerbHeight, (south + north) / 2f);
             StaticBox(world, $"Trolley Shelter {k}", props, at, new Vector3(3f, 2.4f, 2f));
             b.Box(at + new Vector3(0f, 2.3f, 0f), new Vector3(3.2f, 0.1f, 2.2f), roof);
             foreach (float dx in new[] { -1.45f, 1.45f })
