@@ -45,7 +45,7 @@ public sealed class EnvironmentIntroTests(SceneryWorlds worlds)
     {
         var (start, yaw) = StartOf(environment, level);
         var clip = IntroFile.LoadShipped(environment).ToClip(start, yaw);
-        int scene = Array.IndexOf(Engine.Hosting.GameOptions.EnvironmentNames, environment);
+        int scene = Array.IndexOf(Smokeyard.Game.core.GameCommandLine.EnvironmentNames, environment);
         string trigger = AIControl.IntroTriggers[scene];
         using var world = new World { ShouldPropagate = true };
         world.Scenes.LoadContentInline = true;
