@@ -67,7 +67,7 @@ public class BootTests
     [Theory]
     [InlineData(new[] { "--level", "docks", "11" }, 2)]
     [InlineData(new[] { "--scene", "nosuch" }, 2)]
-    [InlineData(new[] { "--level", "dragrace", "1" }, 3)]
+    [InlineData(new[] { "--drag" }, 3)]
     public void What_the_game_does_not_have_is_a_bad_command_line_and_what_it_cannot_offer_a_refusal(string[] args, int expected)
     {
         using var profile = new TempProfile();
