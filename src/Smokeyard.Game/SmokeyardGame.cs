@@ -16,6 +16,12 @@ public sealed class SmokeyardGame : IGame
 
     public string Title => "Smokeyard Legend";
 
+    /// <summary>How long a download may go without a byte (tests shorten it).</summary>
+    public TimeSpan DownloadStallTimeout { get; init; } = Engine.Web.PackageDownloader.DefaultStallTimeout;
+
+    /// <summary>Where downloads are written (tests put a full disk here); the real disk by default.</summary>
+    public Engine.Web.IPackageFiles? PackageFiles { get; init; }
+
     /// <summary>The window shows this over every scene: a failing save first, since the player is losing progress.</summary>
     public string? PendingNotice => store is { LastWriteFailed: true } ? SaveFailedNotice(store) : store?.RecoveryNotice;
 
@@ -67,6 +73,15 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new scenes.docks.DocksScene());
         world.Scenes.Register(new scenes.dragrace.DragRaceScene());
         foreach (var environment in scenes.environments.ChallengeEnvironments.All) world.Scenes.Register(new scenes.environments.EnvironmentScene(environment));
+
+        content.DownloadBundle.ForgetRun();
+        var downloads = content.EnvironmentDownloads.ForProfile(profile, GameCommandLine.Of(options).ContentUrl, DownloadStallTimeout, PackageFiles, world.Log);
+        world.Services.Add(downloads);
+        if (GameCommandLine.Of(options).Download is { } install)
+        {
+            content.DownloadCommand.Run(world, downloads, world.Services.Require<Prefs>(), install);
+            return;
+        }
 
         string? asked = options.Scene ?? LevelStart.Apply(GameCommandLine.Of(options), world.Services.Require<Prefs>(), world.Scenes, world.Log);
         string first = asked ?? BootScene;

@@ -25,6 +25,9 @@ public sealed class ContentHostFaults
     /// <summary>Send package bodies no faster than this.</summary>
     public int? BytesPerSecond { get; set; }
 
+    /// <summary>Lists each package with these changes (a wrong size or hash), while the file itself is served as it is.</summary>
+    public Func<Smokeyard.Engine.Web.CatalogueEntry, Smokeyard.Engine.Web.CatalogueEntry>? ListAs { get; set; }
+
     /// <summary>The Range header of every package request, in order ("" when there was none).</summary>
     public ConcurrentQueue<string> PackageRanges { get; } = new();
 

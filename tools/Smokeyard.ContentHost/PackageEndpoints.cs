@@ -18,7 +18,9 @@ public static class PackageEndpoints
         {
             if (faults.CatalogueStatus is int status) return Results.StatusCode(status);
             context.Response.Headers.CacheControl = "no-cache";
-            return Results.Text(catalogue.Build().ToJson(), "application/json");
+            var listed = catalogue.Build();
+            if (faults.ListAs is { } change) listed = listed with { Packages = [.. listed.Packages.Select(change)] };
+            return Results.Text(listed.ToJson(), "application/json");
         });
 
         app.MapMethods("/{file}", [HttpMethods.Get, HttpMethods.Head], (string file, HttpContext context) =>

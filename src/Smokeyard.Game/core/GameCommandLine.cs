@@ -13,6 +13,9 @@ public sealed class GameCommandLine : IGameCommandLine
           --tutorial          play the first-run tutorial level straight away
           --drag              race on the drag strip straight away, as the menu would start it (exit 3 when it is not installed)
           --content-url URL   where downloadable environment packages are fetched from
+                              (http://, https:// or file://; by default the packages beside the game)
+          --download ENV      download, check and install environment ENV, then quit
+                              (exit code 0 installed, 3 refused)
           --ad-url URL        the ad host (default: the content host of --content-url; without either, ads are offline)
           --analytics-url URL also post analytics events in batches to URL (otherwise they stay in the profile)
         """;
@@ -42,6 +45,8 @@ public sealed class GameCommandLine : IGameCommandLine
 
     /// <summary>The ad host in use: <c>--ad-url</c>, else the content host, else none (offline).</summary>
     public Uri? AdHost => AdUrl ?? (ContentUrl != null && Uri.TryCreate(ContentUrl, UriKind.Absolute, out var content) && IsHttp(content) ? content : null);
+    /// <summary><c>--download ENV</c>: the downloadable environment to install headless, else null.</summary>
+    public string? Download { get; set; }
 
     /// <summary><c>--drag</c>: start the drag strip.</summary>
     public bool Drag { get; set; }
@@ -56,9 +61,24 @@ public sealed class GameCommandLine : IGameCommandLine
     {
         switch (option)
         {
-            case "--content-url": ContentUrl = value(); return true;
             case "--ad-url": AdUrl = HttpAddress(option, value()); return true;
             case "--analytics-url": AnalyticsUrl = HttpAddress(option, value()); return true;
+            case "--content-url":
+                ContentUrl = value();
+                try
+                {
+                    Engine.Web.PackageDownloader.ParseSource(ContentUrl);
+                }
+                catch (ArgumentException ex)
+                {
+                    throw new ArgumentException($"--content-url: {ex.Message}", ex);
+                }
+                return true;
+            case "--download":
+                Download = value().ToLowerInvariant();
+                if (content.DownloadableEnvironment.Named(Download) == null)
+                    throw new ArgumentException($"--download: '{Download}' is not a downloadable environment (one of {string.Join(", ", content.DownloadableEnvironment.All.Select(e => e.SceneName))})");
+                return true;
             case "--level":
                 LevelEnvironment = EnvironmentName(option, value());
                 string level = value();
@@ -80,6 +100,10 @@ public sealed class GameCommandLine : IGameCommandLine
             throw new ArgumentException("--level, --free-ride, --tutorial and --drag cannot be used together");
         if (starts > 0 && host.Scene != null)
             throw new ArgumentException("--scene cannot be combined with --level, --free-ride, --tutorial or --drag");
+        if (Download != null && (starts > 0 || host.Scene != null))
+            throw new ArgumentException("--download installs and quits; it cannot be combined with --level, --free-ride, --tutorial, --drag or --scene");
+        // An install from the command line needs no window.
+        if (Download != null) host.Headless = true;
     }
 
     static bool IsHttp(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;

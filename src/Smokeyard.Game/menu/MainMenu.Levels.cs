@@ -182,7 +182,11 @@ public sealed partial class MainMenu
     {
         if (startingGame || position < 0 || position >= modeLevelSetting.Length) return;
         modeLevelSetting[position].panel?.GameObject.GetComponent<ModeLocked>()?.Prompt();
-        if (modeLevelSetting[position].locked) return;
+        if (modeLevelSetting[position].locked)
+        {
+            ShowDownloadCard(position);
+            return;
+        }
         currentLevel(position);
         currentEnvironment(position.ToString(CultureInfo.InvariantCulture));
     }
@@ -229,6 +233,7 @@ public sealed partial class MainMenu
             Prefs.SetInt(ProfileKeys.CurrentLevelNumber, 1);
             Prefs.SetInt(ProfileKeys.CurrentScene, scene);
         });
+        HideDownloadCards();
         for (int e = 0; e < EnvironmentLevels.Length; e++) EnvironmentLevels[e]?.SetActive(e == scene);
         if (FreeLevelsRoot != null)
         {

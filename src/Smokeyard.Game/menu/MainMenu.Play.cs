@@ -55,8 +55,11 @@ public sealed partial class MainMenu
         BeginLoad(ProfileKeys.SceneTutorial, DocksScene, 0.1f);
     }
 
-    /// <summary>The level scene of a scene index; null for an environment this build has no scene for.</summary>
-    string? SceneOf(int scene) => scene == ProfileKeys.SceneDocks ? DocksScene : scene == ProfileKeys.SceneDragStrip ? DragStripSceneName() : null;
+    /// <summary>The level scene of a scene index: the docks by name, the others by the name their package published.</summary>
+    string? SceneOf(int scene) =>
+        scene == ProfileKeys.SceneDocks ? DocksScene
+        : content.DownloadBundle.SceneNameOf(scene) is { Length: > 0 } name ? name
+        : scene == ProfileKeys.SceneDragStrip ? DragStripSceneName() : null;
 
     void BeginLoad(int sceneIndex, string sceneName, float wait)
     {

@@ -14,9 +14,6 @@ public sealed partial class GameUI
     public const string DocksSceneName = "docks";
     public const string MenuSceneName = "mainmenu";
 
-    /// <summary>Scene names of the downloadable environments, as the environment downloader publishes them.</summary>
-    static readonly string[] DownloadedSceneNames = ["arena", "parking", "seaport", "looptrack", "dragrace"];
-
     /// <summary>What the loading bar's fill runs towards; it switches the scene on reaching 1.</summary>
     const float LoadingBarTarget = 1.2f;
 
@@ -76,7 +73,7 @@ public sealed partial class GameUI
         yield return new WaitForSeconds(0.2f);
         string active = World.Scenes.ActiveSceneName;
         string? target = active == DocksSceneName ? DocksSceneName
-            : Array.IndexOf(DownloadedSceneNames, active) >= 0 ? active
+            : content.DownloadBundle.IsPublishedScene(active) ? active
             : null;
         if (target == null)
         {

@@ -34,14 +34,14 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Starts the game with extra command-line options (besides the headless host and profile).</summary>
     public static GameHarness StartWith(IEnumerable<string> extraOptions, string? profileDirectory = null, bool quickStart = false,
-        Action<World>? platforms = null)
+        Action<World>? platforms = null, SmokeyardGame? game = null)
     {
         var owned = profileDirectory == null ? new TempProfile() : null;
         var args = new List<string> { "--headless", "--profile", profileDirectory ?? owned!.Directory };
         args.AddRange(extraOptions);
         if (quickStart) args.Add("--quick-start");
         var options = GameCommandLine.Parse(args);
-        var game = new SmokeyardGame { InstallPlatforms = platforms };
+        game ??= new SmokeyardGame { InstallPlatforms = platforms };
         var host = new HeadlessHost(game, options);
         host.World.ShouldPropagate = true;
         return new GameHarness(host, game, owned);
