@@ -78,6 +78,22 @@ internal sealed class WindowInput
 
         ReadGamepad(state);
         ReadTouches(state);
+        ReadDroppedFiles(state);
+    }
+
+    static unsafe void ReadDroppedFiles(InputState state)
+    {
+        if (!Raylib.IsFileDropped()) return;
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < list.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)list.Paths[i]) is { Length: > 0 } path) state.DroppedFiles.Add(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
     }
 
     /// <summary>

@@ -34,6 +34,7 @@ public sealed class AudioSource : Behaviour, IDestroyAware
             voice = null;
             clip = value;
             stoppedTime = 0f;
+            PlaybackError = null;
         }
     }
 
@@ -86,6 +87,15 @@ public sealed class AudioSource : Behaviour, IDestroyAware
     /// <summary>The mixer group whose volume and mute also apply; null plays straight into the master mix.</summary>
     public AudioMixerGroup? MixerGroup { get; set; }
 
+    /// <summary>
+    /// Why the main clip stopped on its own (its decoder failed), or null. Cleared by the next <see cref="Play"/>
+    /// or a new clip, so a player can tell a damaged track from one that simply ended.
+    /// </summary>
+    public string? PlaybackError { get; internal set; }
+
+    /// <summary>Forgets <see cref="PlaybackError"/> once the player has dealt with it.</summary>
+    public void ClearPlaybackError() => PlaybackError = null;
+
     /// <summary>True while the main clip plays; false when stopped, paused or ended. The listener's pause does not change it.</summary>
     public bool IsPlaying => MainVoice is { Paused: false };
 
@@ -132,6 +142,7 @@ public sealed class AudioSource : Behaviour, IDestroyAware
             v.Seeked = false;
             return;
         }
+        PlaybackError = null;
         voice = World.Audio.StartVoice(this, clip, stoppedTime * (double)clip.Frequency, oneShot: false, 1f);
         stoppedTime = 0f;
     }

@@ -183,6 +183,7 @@ public sealed class AudioSystem
             {
                 // A decoder failing mid-track must not take the frame (or the desktop's audio pump) down.
                 world.Log.Error($"{source}: '{v.Clip.Name}' stopped: {ex.Message}");
+                if (!v.OneShot) source.PlaybackError = ex.Message;
                 playing = false;
             }
             v.Seeked = false;
@@ -243,6 +244,7 @@ public sealed class AudioSystem
         catch (Exception ex)
         {
             world.Log.Error($"{owner}: cannot play '{clip.Name}': {ex.Message}");
+            if (!oneShot) owner.PlaybackError = ex.Message;
             v.End();
             pool.Push(v);
             return null;

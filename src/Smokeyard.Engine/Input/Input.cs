@@ -35,6 +35,9 @@ public sealed class Input
 
     public float MouseScroll => State.MouseScroll;
 
+    /// <summary>Files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => State.DroppedFiles;
+
     public bool GetButton(GamepadButton button) => State.GetButton(button);
 
     public bool GetButtonDown(GamepadButton button) => State.GetButton(button) && !previous.GetButton(button);
@@ -101,6 +104,7 @@ public sealed class Input
     {
         State.CopyTo(previous);
         State.MouseScroll = 0f;
+        State.DroppedFiles.Clear();
         State.ReleaseTaps();
     }
 

@@ -32,6 +32,9 @@ public sealed class InputState
 
     public List<Touch> Touches { get; } = new();
 
+    /// <summary>Full paths of files dropped onto the window this frame (the world empties it when the frame ends).</summary>
+    public List<string> DroppedFiles { get; } = new();
+
     public bool this[Key key]
     {
         get => keys[(int)key];
@@ -103,5 +106,6 @@ public sealed class InputState
         Array.Clear(padAxes);
         MouseScroll = 0f;
         Touches.Clear();
+        DroppedFiles.Clear();
     }
 }

@@ -64,14 +64,6 @@ public static class SceneKit
         return m;
     }
 
-    /// <summary>The level's music manager; its player panel is the first child, closed (wall contacts count while it is shut).</summary>
-    public static music.MusicManager MusicManager(World world)
-    {
-        var music = new GameObject(world, "MusicManager");
-        var manager = music.AddComponent<music.MusicManager>();
-        var panel = new GameObject(world, "PlayerPanel");
-        panel.Transform.SetParent(music.Transform, worldPositionStays: false);
-        panel.SetActive(false);
-        return manager;
-    }
+    /// <summary>The music manager of the run (made here if no scene made it yet); kept across scene loads.</summary>
+    public static Smokeyard.Game.music.MusicManager MusicManager(World world) => Smokeyard.Game.scenes.music.MusicPlayerBuilder.Ensure(world);
 }

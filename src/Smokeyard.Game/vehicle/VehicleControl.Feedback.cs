@@ -209,7 +209,7 @@ public sealed partial class VehicleControl
         var other = collision.GameObject;
         if (other.GetComponentInParent<ApplyForce>() != null) return;
         var race = GameUI.manage;
-        var music = MusicManager.manage;
+        var music = MusicManager.Instance;
         if (race == null || music == null) return;
         var penaltyText = race.panels.gamePlay.penaltyText;
 

@@ -53,7 +53,7 @@ public sealed class TestTrackSceneTests
         Assert.True(gauges.EngineFill != null && gauges.BurnoutFill != null && gauges.penaltyText != null, "both gauges and the penalty line");
         Assert.True(gauges.buttonsUI is { ActiveSelf: true } && gauges.accelUI is { ActiveSelf: false }, "button steering");
         Assert.True(ChallengeManager.Instance != null, "the challenge list");
-        var music = MusicManager.manage;
+        var music = MusicManager.Instance;
         Assert.True(music != null && !music.PanelOpen, "the music manager with its panel closed, so wall rules run");
         Assert.True(game.World.FindObjectOfType<DriverInput>() != null, "the driver input reads keys and buttons");
         foreach (string button in new[] { TestTrackScene.ThrottleButton, TestTrackScene.ReverseButton, TestTrackScene.SteerLeftButton, TestTrackScene.SteerRightButton,

@@ -80,6 +80,7 @@ public static partial class RaceHud
         race.canvas = canvas;
         BuildIntro(canvas, race);
         BuildDriving(canvas, race);
+        BuildMusicButton(race);
         // Over the driving HUD, and hidden with it while the intro plays.
         BuildCountdown(race.panels.gamePlay.root!, race);
         BuildTutorial(canvas, race);

@@ -1,0 +1,49 @@
+using Smokeyard.Engine.Input;
+using Smokeyard.Game.core;
+
+namespace Smokeyard.Game.music;
+
+/// <summary>
+/// A scene's music button (and the M key): opens and closes the player panel. While the panel is open in a race the
+/// car stops taking the driver's input.
+/// </summary>
+public sealed class MusicPlayerCanvas : GameBehaviour
+{
+    public Engine.UI.Button? button;
+    public MusicManager? manager;
+
+    bool wasOpen;
+
+    protected override void Awake()
+    {
+        manager ??= MusicManager.Instance;
+        button?.OnClick.AddListener(Active);
+    }
+
+    public void Active()
+    {
+        manager ??= MusicManager.Instance;
+        if (Prefs.GetInt(ProfileKeys.CurrentScene) == ProfileKeys.SceneTutorial) return;
+        if (manager == null || manager.Transform.ChildCount == 0) return;
+        var panel = manager.Transform.GetChild(0).GameObject;
+        panel.SetActive(!panel.ActiveSelf);
+        Log.Info(panel.ActiveSelf ? "music: panel opened" : "music: panel closed");
+    }
+
+    protected override void Update()
+    {
+        manager ??= MusicManager.Instance;
+        if (manager == null) return;
+        if (World.Input.GetKeyDown(Key.M) && manager.fileBrowser is not { IsOpen: true }) Active();
+        if (race_scene.AIControl.manage is not { IsDestroyed: false }) return;
+        bool open = manager.PanelOpen;
+        if (race_scene.AIControl.CurrentVehicle?.GetComponent<race_scene.AIVehicle>() is { } driver && driver.Enabled == open) driver.Enabled = !open;
+        if (open != wasOpen && Prefs.GetInt(ProfileKeys.CurrentScene) == ProfileKeys.SceneSeaport
+            && Prefs.GetBool(ProfileKeys.DragShiftTut) && Prefs.GetBool(ProfileKeys.DragNitroTut) && race.GameUI.manage is { } raceUi)
+        {
+            if (open) raceUi.PauseGame();
+            else raceUi.ResumeGame();
+        }
+        wasOpen = open;
+    }
+}
