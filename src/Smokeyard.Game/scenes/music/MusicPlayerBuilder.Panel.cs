@@ -15,7 +15,7 @@ public static partial class MusicPlayerBuilder
 
     static void BuildPanel(Canvas canvas, MusicManager manager, MusicPlayer player, UIEvents events)
     {
-        var dim = UiKit.FullScreen(canvas, "MusicDim", new Color(0f, 0f, 0f, 0.55f));
+        var dim = UiKit.FullScreen(canvas, "MusicDim", new Color(0f, 0f, 0f, 0.7f));
         var box = UiKit.Panel(dim, "MusicBox", Centre, Vector2.Zero, new Vector2(1640f, 960f), Box, corner: 30f);
         UiKit.Label(box, "MusicTitle", "MUSIC PLAYER", TopLeft, new Vector2(40f, 24f), new Vector2(600f, 70f), 48f, TextAlignment.Left, bold: true, color: UiKit.Accent);
         var close = UiKit.Button(box, "MusicCloseButton", "CLOSE", new Vector2(1f, 0f), new Vector2(-30f, 24f), new Vector2(200f, 64f), box, b => Toggle(b), UiKitColors.Off);
@@ -30,7 +30,11 @@ public static partial class MusicPlayerBuilder
         info.emptyArt = new Sprite();
         info.musicIcon = UiKit.Panel(box, "MusicCover", TopLeft, new Vector2(240f, 120f), new Vector2(150f, 150f), new Color(0.2f, 0.22f, 0.27f, 1f), corner: 16f);
         info.musicIcon.RaycastTarget = false;
-        UiKit.Label(info.musicIcon, "CoverNote", "♪", Centre, Vector2.Zero, new Vector2(150f, 150f), 90f, color: UiKit.Accent).OutlineColor = Color.Clear;
+        // Without cover art the panel shows a record.
+        var record = UiKit.Panel(info.musicIcon, "Record", Centre, Vector2.Zero, new Vector2(124f, 124f), new Color(0.05f, 0.05f, 0.06f, 1f), corner: 62f);
+        record.RaycastTarget = false;
+        var label = UiKit.Panel(record, "Label", Centre, Vector2.Zero, new Vector2(44f, 44f), UiKit.Accent, corner: 22f);
+        label.RaycastTarget = false;
         info.musicName = UiKit.Label(box, "MusicName", "", TopLeft, new Vector2(410f, 130f), new Vector2(280f, 90f), 32f, TextAlignment.Left, bold: true);
         player.musicClipNumber = UiKit.Label(box, "MusicClipNumber", "0/0", TopLeft, new Vector2(410f, 220f), new Vector2(280f, 44f), 26f, TextAlignment.Left, color: UiKit.TextDim);
         player.musicInfoAnimator = info;
@@ -99,7 +103,8 @@ public static partial class MusicPlayerBuilder
         spectrum.spectrumParent = barsParent.Transform;
         spectrum.spectrumTemplate = BarTemplate(box);
         spectrum.audioSource = player.audioSource;
-        spectrum.numberOfSamples = 256;
+        spectrum.numberOfSamples = 128;
+        spectrum.specturmHeightFactor = 10f;
         spectrum.spectrumsNumber = 65;
         spectrum.pitch = 24f;
         spectrum.spawnPoint = new Vector2(4f, 0f);
