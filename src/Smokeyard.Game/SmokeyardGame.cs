@@ -47,6 +47,7 @@ public sealed class SmokeyardGame : IGame
         world.Services.Add(store);
         world.Services.Add(new Prefs(store, world.Log));
         world.Services.Add(new LaunchSettings(options.QuickStart, profile));
+        world.Services.Add(GameCommandLine.Of(options));
         var notices = new PlayerNotices();
         world.Services.Add(notices);
         // The car's shake on impact rumbles the pad where the host can drive one.

@@ -9,6 +9,8 @@ namespace Smokeyard.Engine.Audio;
 /// </summary>
 public sealed class Mp3Decoder : IAudioDecoder
 {
+    const long Preroll = 2 * 1152;
+
     readonly Stream stream;
     readonly bool leaveOpen;
     readonly MpegFile file;
@@ -63,8 +65,10 @@ public sealed class Mp3Decoder : IAudioDecoder
         target = Math.Clamp(target, 0, Frames);
         try
         {
-            // NLayer lands on the start of the MPEG frame holding the target; decode the rest of the way.
-            file.Position = target * Channels * sizeof(float);
+            // NLayer lands on the start of an MPEG frame. A frame decoded cold lacks the bit reservoir and the
+            // overlap of the one before, so land two frames early and decode the rest of the way.
+            long from = Math.Max(0, target - Preroll);
+            file.Position = from * Channels * sizeof(float);
             frame = file.Position / sizeof(float) / Channels;
             while (frame < target)
             {

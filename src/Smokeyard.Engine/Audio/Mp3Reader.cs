@@ -50,6 +50,7 @@ public static class Mp3Reader
 
         Span<byte> h = stackalloc byte[4];
         int channels = 0, rate = 0, layer = 0, version = -1, count = 0;
+        long declared = -1;
         long frames = 0, trailing = 0;
         while (pos < length)
         {
@@ -74,12 +75,16 @@ public static class Mp3Reader
                 rate = f.Rate;
                 layer = f.Layer;
                 version = f.Version;
+                declared = DeclaredFrames(reader, pos, f);
             }
             count++;
             frames += f.Samples;
             pos += f.Bytes;
         }
         if (count == 0) throw new AudioFormatException("Not an MP3 file: no MPEG audio frame was found");
+        // An encoder's Info/Xing frame says how many frames follow it: fewer means the file lost its end.
+        if (declared > 0 && count - 1 < declared)
+            throw new AudioFormatException($"Damaged MP3: the file is cut short ({count - 1} of the {declared} frames its header announces)");
         if (rate is < AudioClip.MinFrequency or > AudioClip.MaxFrequency)
             throw new AudioFormatException($"Unsupported MP3: sample rate {rate} Hz is outside {AudioClip.MinFrequency}..{AudioClip.MaxFrequency}");
         if (frames > int.MaxValue) throw new AudioFormatException($"MP3 of {frames} frames is too long to play");
@@ -135,6 +140,19 @@ public static class Mp3Reader
         int channels = (h[3] >> 6) == 3 ? 1 : 2;
         frame = new FrameHeader(versionBits, layer, rate, channels, bytes, samples);
         return true;
+    }
+
+    /// <summary>The frame count of an Info or Xing header in this first frame, or -1 when it has none.</summary>
+    static long DeclaredFrames(Stream s, long pos, FrameHeader f)
+    {
+        if (f.Layer != 3) return -1;
+        bool v1 = f.Version == 3;
+        int side = v1 ? (f.Channels == 1 ? 17 : 32) : (f.Channels == 1 ? 9 : 17);
+        Span<byte> tag = stackalloc byte[12];
+        if (ReadAt(s, pos + 4 + side, tag) < 12) return -1;
+        if (!tag[..4].SequenceEqual("Xing"u8) && !tag[..4].SequenceEqual("Info"u8)) return -1;
+        if ((tag[7] & 1) == 0) return -1;
+        return (tag[8] << 24) | (tag[9] << 16) | (tag[10] << 8) | tag[11];
     }
 
     static long Resync(Stream s, long from, long length, int rate, int layer, int version)

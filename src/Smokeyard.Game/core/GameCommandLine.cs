@@ -18,6 +18,7 @@ public sealed class GameCommandLine : IGameCommandLine
                               (exit code 0 installed, 3 refused)
           --ad-url URL        the ad host (default: the content host of --content-url; without either, ads are offline)
           --analytics-url URL also post analytics events in batches to URL (otherwise they stay in the profile)
+          --import-music PATH import a music file or a folder's .mp3/.wav files into the player (repeatable)
         """;
 
     /// <summary>Environment names <c>--level</c> and <c>--free-ride</c> accept, in scene-index order.</summary>
@@ -50,6 +51,9 @@ public sealed class GameCommandLine : IGameCommandLine
 
     /// <summary><c>--drag</c>: start the drag strip.</summary>
     public bool Drag { get; set; }
+
+    /// <summary><c>--import-music PATH</c> (repeatable): files and folders imported as the player's picker would.</summary>
+    public List<string> ImportMusic { get; } = new();
 
     /// <summary>The game's options of a parsed command line; none given when the host parsed without them.</summary>
     public static GameCommandLine Of(GameOptions options) => options.Game as GameCommandLine ?? new GameCommandLine();
@@ -89,6 +93,7 @@ public sealed class GameCommandLine : IGameCommandLine
             case "--free-ride": FreeRideEnvironment = EnvironmentName(option, value()); return true;
             case "--tutorial": Tutorial = true; return true;
             case "--drag": Drag = true; return true;
+            case "--import-music": ImportMusic.Add(value()); return true;
             default: return false;
         }
     }

@@ -73,6 +73,8 @@ public sealed partial class MusicManager : GameBehaviour
             folder = MusicFileRules.Folder(launch.ProfileDirectory);
             importer = new MusicImporter(folder);
         }
+        // --import-music: imported once the start-up list is in place, as the picker would.
+        if (World.Services.Get<GameCommandLine>() is { ImportMusic.Count: > 0 } commandLine) waitingPaths.AddRange(commandLine.ImportMusic);
         Invoke(nameof(InitializeMusicPlayer), 0.5f);
         Log.Info("MusicManager: Awake done");
     }

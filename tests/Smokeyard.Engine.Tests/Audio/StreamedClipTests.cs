@@ -116,6 +116,9 @@ public sealed class StreamedClipTests
         Assert.True(!failing.IsPlaying && healthy.IsPlaying, "only the damaged track stopped");
         Assert.True(scene.World.Log.Contains("'damaged track' stopped: damaged frame"), "the failure is in the log");
         Assert.True(AudioScene.Left(scene.Steady()) == 0.25f, "the rest of the mix plays on");
+        Assert.True(failing.PlaybackError == "damaged frame" && healthy.PlaybackError == null, "the source that stopped says why; the other has nothing to say");
+        using (scene.World.Enter()) failing.Play();
+        Assert.Null(failing.PlaybackError);
     }
 
     [Fact]
