@@ -35,7 +35,8 @@ public static class Mp3Reader
         if (!stream.CanSeek || !stream.CanRead) throw new ArgumentException("an MP3 file is read from a seekable stream", nameof(stream));
         long length = stream.Length;
         if (length == 0) throw new AudioFormatException("Not an MP3 file: it is empty");
-        using var reader = new BufferedStream(stream, 64 * 1024);
+        // Not disposed: that would close the caller's stream, which it goes on using.
+        var reader = new BufferedStream(stream, 64 * 1024);
         reader.Position = 0;
         Span<byte> head = stackalloc byte[10];
         long pos = 0;
