@@ -57,18 +57,27 @@ public sealed class FileBrowser
         excluded.AddRange(extensions);
     }
 
-    /// <summary>Adds a quick link when its folder exists; false otherwise.</summary>
+    /// <summary>Adds a quick link (a folder that does not exist says so when it is opened); false for an empty path.</summary>
     public bool AddQuickLink(string name, string path)
     {
-        if (string.IsNullOrEmpty(path) || !Directory.Exists(path)) return false;
+        if (string.IsNullOrEmpty(path)) return false;
         links.Add(new QuickLink(name, path));
         return true;
     }
 
-    public void Open(string folder)
+    /// <summary>Shows <paramref name="folder"/>; one that does not exist leaves the current folder and sets <see cref="Problem"/>.</summary>
+    public bool Open(string folder)
     {
-        if (Directory.Exists(folder)) CurrentFolder = Path.GetFullPath(folder);
+        if (!Directory.Exists(folder))
+        {
+            missing = $"{folder} does not exist";
+            return false;
+        }
+        CurrentFolder = Path.GetFullPath(folder);
+        return true;
     }
+
+    string? missing;
 
     /// <summary>Goes to the parent folder; false at the root.</summary>
     public bool Up()
@@ -82,7 +91,8 @@ public sealed class FileBrowser
     /// <summary>The current folder's entries: folders, then the files the filter shows, never excluded ones or hidden ones.</summary>
     public IReadOnlyList<Entry> List()
     {
-        Problem = null;
+        Problem = missing;
+        missing = null;
         var folders = new List<Entry>();
         var files = new List<Entry>();
         try
@@ -104,6 +114,8 @@ public sealed class FileBrowser
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             Problem = $"{CurrentFolder} cannot be read: {ex.Message}";
+            folders.Clear();
+            files.Clear();
         }
         folders.Sort((a, b) => string.Compare(a.Name, b.Name, StringComparison.OrdinalIgnoreCase));
         files.Sort((a, b) => string.Compare(a.Name, b.Name, StringComparison.OrdinalIgnoreCase));

@@ -35,6 +35,7 @@ public sealed class FileBrowserDialog : GameBehaviour
     Action<IReadOnlyList<string>>? done;
     string? picked;
     int page;
+    bool browsedBefore;
 
     public PickMode Mode { get; private set; }
 
@@ -56,7 +57,12 @@ public sealed class FileBrowserDialog : GameBehaviour
         browser.SetDefaultFilter(MusicFileRules.DefaultFilter);
         browser.SetExcludedExtensions([.. MusicFileRules.ExcludedExtensions]);
         foreach (var link in FileBrowser.StandardLinks()) browser.AddQuickLink(link.Name, link.Path);
-        if (!Directory.Exists(start) && browser.QuickLinks.Count > 0) browser.Open(browser.QuickLinks[^1].Path);
+        // The first time (or when the last folder went away) it opens on Music, else Downloads, else Home.
+        if (!browsedBefore || !Directory.Exists(start))
+        {
+            if (browser.QuickLinks.FirstOrDefault(l => Directory.Exists(l.Path)) is { } first) browser.Open(first.Path);
+        }
+        browsedBefore = true;
         if (titleText != null) titleText.Content = title;
         if (confirmText != null) confirmText.Content = confirm;
         if (selectionText != null) selectionText.Content = initialName;
