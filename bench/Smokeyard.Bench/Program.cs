@@ -14,6 +14,8 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["bare-window"] = BareWindow.Run,
     ["handling"] = HandlingBenchmark.Run,
     ["drag"] = DragBenchmark.Run,
+    ["music"] = MusicBenchmark.Run,
+    ["mp3-fuzz"] = Mp3FuzzRun.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
