@@ -75,8 +75,15 @@ public sealed partial class MusicManager : GameBehaviour
         }
         // --import-music: imported once the start-up list is in place, as the picker would.
         if (World.Services.Get<GameCommandLine>() is { ImportMusic.Count: > 0 } commandLine) waitingPaths.AddRange(commandLine.ImportMusic);
-        Invoke(nameof(InitializeMusicPlayer), 0.5f);
+        // Real time: a level that opens on the control prompt holds game time at zero.
+        StartCoroutine(InitializeAfter(0.5f));
         Log.Info("MusicManager: Awake done");
+    }
+
+    System.Collections.IEnumerator InitializeAfter(float seconds)
+    {
+        yield return new Engine.Timing.WaitForSecondsRealtime(seconds);
+        InitializeMusicPlayer();
     }
 
     protected override void Start()

@@ -37,7 +37,8 @@ public sealed class MusicPlayerCanvas : GameBehaviour
         if (World.Input.GetKeyDown(Key.M) && manager.fileBrowser is not { IsOpen: true }) Active();
         if (race_scene.AIControl.manage is not { IsDestroyed: false }) return;
         bool open = manager.PanelOpen;
-        if (race_scene.AIControl.CurrentVehicle?.GetComponent<race_scene.AIVehicle>() is { } driver && driver.Enabled == open) driver.Enabled = !open;
+        // Only when the panel opens or closes: other rules switch the driver too (the drag strip's start, say).
+        if (open != wasOpen && race_scene.AIControl.CurrentVehicle?.GetComponent<race_scene.AIVehicle>() is { } driver) driver.Enabled = !open;
         if (open != wasOpen && Prefs.GetInt(ProfileKeys.CurrentScene) == ProfileKeys.SceneSeaport
             && Prefs.GetBool(ProfileKeys.DragShiftTut) && Prefs.GetBool(ProfileKeys.DragNitroTut) && race.GameUI.manage is { } raceUi)
         {

@@ -16,6 +16,8 @@ public sealed class SpectrumsManager : GameBehaviour
     public int spectrumsNumber = 65;
     public float specturmWidth = 0.1f;
     public float spectrumMinHeight = 0.02f;
+    /// <summary>Tallest a bar grows, so loud music stays inside the panel (scene data; no limit by default).</summary>
+    public float spectrumMaxHeight = float.MaxValue;
     public float specturmHeightFactor = 4f;
     public float xOffset = 0.07f;
     public int numberOfSamples = 4096;
@@ -95,7 +97,7 @@ public sealed class SpectrumsManager : GameBehaviour
         int n = Math.Min(spectrums.Length, samples.Length);
         for (int i = 0; i < n; i++)
         {
-            float height = specturmHeightFactorSign * MathF.Max(spectrumMinHeight, specturmHeightFactorAbs * samples[i]);
+            float height = specturmHeightFactorSign * MathF.Min(spectrumMaxHeight, MathF.Max(spectrumMinHeight, specturmHeightFactorAbs * samples[i]));
             spectrums[i].LocalScale = new Vector3(1f, height, 1f);
         }
     }

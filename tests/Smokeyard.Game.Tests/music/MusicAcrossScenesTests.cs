@@ -82,4 +82,14 @@ public sealed class MusicAcrossScenesTests
         var names = bars.spectrumParent!.Children.Select(c => c.GameObject.Name).ToHashSet();
         Assert.True(names.Contains("Specturm40") && !names.Contains("Specturm41") && !names.Contains("Specturm65"), "a rebuild with 40 bars drops 41 to 65 and keeps the rest");
     }
+
+    [Fact]
+    public void A_level_started_from_the_command_line_on_the_control_prompt_still_brings_the_player_up_and_plays()
+    {
+        // The first run's prompt holds game time at zero: the player waits in real time.
+        using var game = GameHarness.StartLevel("docks", 1);
+        Assert.True(game.RunUntil(() => MusicManager.Instance is { Initialized: true }, 60), "the player comes up within a second");
+        Assert.Equal(0f, game.World.Time.TimeScale);
+        Assert.True(MusicPlayer.instance!.IsPlaying, "and plays over the prompt");
+    }
 }

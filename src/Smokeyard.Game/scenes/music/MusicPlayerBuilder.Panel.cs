@@ -105,6 +105,7 @@ public static partial class MusicPlayerBuilder
         spectrum.audioSource = player.audioSource;
         spectrum.numberOfSamples = 128;
         spectrum.specturmHeightFactor = 10f;
+        spectrum.spectrumMaxHeight = 1.1f;
         spectrum.spectrumsNumber = 65;
         spectrum.pitch = 24f;
         spectrum.spawnPoint = new Vector2(4f, 0f);

@@ -50,7 +50,8 @@ public static partial class MusicPlayerBuilder
 
         var overlay = UiKit.Canvas(world, "MusicOverlay", sortOrder: 61);
         overlay.Transform.SetParent(go.Transform, worldPositionStays: false);
-        var message = UiKit.Label(overlay, "MusicMessage", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1500f, 64f), 32f, bold: true);
+        // Above the panel's box when it is open; near the top of the screen over a race.
+        var message = UiKit.Label(overlay, "MusicMessage", "", new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(1800f, 56f), 30f, bold: true);
         message.OutlineColor = new Color(0f, 0f, 0f, 0.9f);
         message.GameObject.SetActive(false);
         manager.messageText = message;
