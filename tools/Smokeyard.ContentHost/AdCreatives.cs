@@ -42,15 +42,16 @@ public static class AdCreatives
             if (format == AdFormat.Rewarded)
             {
                 w.WriteNumber("seconds", rewardedSeconds);
-                // A short animated sequence: the advert's pictures in turn, one a second.
+                // A short animated sequence: the advert's own lines in turn, one a second, over shifting colours.
+                string[] lines = [ad.Headline, ad.Body, ad.Action + "!"];
                 w.WriteStartArray("frames");
                 for (int i = 0; i < rewardedSeconds; i++)
                 {
-                    var frame = Adverts[(int)(((long)StableHash(unit) + i) % Adverts.Length)];
+                    var palette = Adverts[(int)(((long)StableHash(unit) + i) % Adverts.Length)];
                     w.WriteStartObject();
-                    w.WriteString("headline", test ? $"Test video, picture {i + 1}" : frame.Headline);
-                    w.WriteString("background", frame.Background);
-                    w.WriteString("accent", frame.Accent);
+                    w.WriteString("headline", test ? $"Test video, picture {i + 1}" : lines[i % lines.Length]);
+                    w.WriteString("background", i % 2 == 0 ? ad.Background : palette.Background);
+                    w.WriteString("accent", i % 2 == 0 ? ad.Accent : palette.Accent);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

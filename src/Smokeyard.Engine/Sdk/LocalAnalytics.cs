@@ -15,6 +15,9 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
     public const long RotateBytes = 256 * 1024;
     public const int KeptRotations = 3;
 
+    // A byte-order mark would make the first line no longer a JSON object for line readers.
+    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     readonly string folder;
     readonly Func<DateTimeOffset> clock;
     readonly GameLog? log;
@@ -68,7 +71,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk, IDisposable
             {
                 Directory.CreateDirectory(folder);
                 RotateIfNeeded();
-                File.AppendAllText(LogPath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(LogPath, line + "\n", Utf8NoBom);
                 writeFailed = false;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -38,7 +38,7 @@ public sealed partial class AdsManager
         view.OnBannerAdLoadFailed += error =>
         {
             reference.isBannerLoaded = false;
-            Log.Warning($"ads: banner {reference.bannerID} did not load: {error}");
+            Log.Info($"ads: banner {reference.bannerID} did not load: {error}");
             PassBannerChain(reference);
         };
         view.LoadAd();
@@ -57,7 +57,7 @@ public sealed partial class AdsManager
     {
         if (bannerReferences.Count == 0) yield break;
         _bannerLoadedIndex = AdRules.Wrap(_bannerLoadedIndex, bannerReferences.Count);
-        if (bannerReferences[_bannerLoadedIndex].Banner is { } view && !AdsOff)
+        if (bannerReferences[_bannerLoadedIndex].Banner is { } view && !AdsOff && !Driving)
         {
             HideBannerViews(except: view);
             view.Show();
@@ -67,6 +67,9 @@ public sealed partial class AdsManager
     }
 
     public void hideadaptiveBanner() => HideBannerViews(except: null);
+
+    /// <summary>A race is being driven (not paused, not over): no banner may cover it, whoever asks.</summary>
+    static bool Driving => race.GameUI.manage is { IsDestroyed: false, gameStarted: true, gamePaused: false, gameFinished: false };
 
     void HideBannerViews(AdBannerView? except)
     {
@@ -97,7 +100,7 @@ public sealed partial class AdsManager
         view.OnBannerAdLoadFailed += error =>
         {
             reference.isBannerLoaded = false;
-            Log.Warning($"ads: rectangle {reference.rectBannerID} did not load: {error}");
+            Log.Info($"ads: rectangle {reference.rectBannerID} did not load: {error}");
             PassRectChain(reference);
         };
         view.LoadAd();

@@ -24,7 +24,12 @@ public sealed partial class MainMenu
         Ads?.ShowRectBannerAd();
     }
 
-    public void HideQuit() => QuitPrompt?.SetActive(false);
+    public void HideQuit()
+    {
+        QuitPrompt?.SetActive(false);
+        // The rectangle came with the question and goes with it.
+        Ads?.HideRectBannerAd();
+    }
 
     /// <summary>On the desktop sharing is the clipboard: the title and the game's page, and a line saying so.</summary>
     public void ShareGame()

@@ -98,9 +98,11 @@ public static class AdsKit
         else
         {
             float k = big ? 2.2f : 1f;
-            slot.Advertiser = UiKit.Label(background, "Advertiser", "", new Vector2(0.5f, 0f), new Vector2(0f, 20f * k), new Vector2(380f * k * 1.6f, 30f * k), 20f * k, color: UiKit.TextDim);
-            slot.Headline = UiKit.Label(background, "Headline", "", new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(380f * k * 1.6f, 110f * k), 40f * k, bold: true);
-            slot.Body = UiKit.Label(background, "Body", "", new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(380f * k * 1.6f, 70f * k), 22f * k);
+            // The rectangle's lines wrap inside it; the full-screen card has room for one line each.
+            float width = big ? 1500f : 380f;
+            slot.Advertiser = UiKit.Label(background, "Advertiser", "", new Vector2(0.5f, 0f), new Vector2(0f, 20f * k), new Vector2(width, 30f * k), 20f * k, color: UiKit.TextDim);
+            slot.Headline = UiKit.Label(background, "Headline", "", new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(width, 110f * k), big ? 88f : 34f, bold: true);
+            slot.Body = UiKit.Label(background, "Body", "", new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(width, 70f * k), 22f * k);
             slot.Action = UiKit.Label(background, "Action", "", new Vector2(0.5f, 1f), new Vector2(0f, -22f * k), new Vector2(380f * k, 44f * k), 30f * k, bold: true);
         }
         return slot;
@@ -110,7 +112,7 @@ public static class AdsKit
     {
         var canvas = UiKit.Canvas(world, "AdLoading", AdCanvasOrder + 50);
         world.DontDestroyOnLoad(canvas.GameObject);
-        var pill = UiKit.Panel(canvas, "AdLoadingPill", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(420f, 70f), UiKit.PanelColor, corner: 35f);
+        var pill = UiKit.Panel(canvas, "AdLoadingPill", new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(420f, 70f), UiKit.PanelColor, corner: 35f);
         pill.RaycastTarget = false;
         UiKit.Label(pill, "AdLoadingText", "Loading ad...", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 60f), 30f, bold: true);
         canvas.Enabled = false;

@@ -29,6 +29,7 @@ public sealed class LocalAnalyticsTests : IDisposable
     {
         var analytics = new LocalAnalytics(folder, clock: () => new DateTimeOffset(2026, 12, 26, 3, 40, 0, 123, TimeSpan.Zero));
         analytics.LogEvent(name);
+        Assert.True(File.ReadAllBytes(analytics.LogPath)[0] == (byte)'{', "the file starts with the line itself, no byte-order mark");
         string[] lines = File.ReadAllLines(analytics.LogPath);
         Assert.True(lines.Length == 1, $"one line for '{name}', got {lines.Length}");
         Assert.True(lines[0].All(c => c >= ' ' && c < 127), "the line holds only printable ASCII: " + lines[0]);

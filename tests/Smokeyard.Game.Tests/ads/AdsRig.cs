@@ -46,12 +46,12 @@ internal sealed class AdsRig : IDisposable
 
     /// <summary>Starts at the boot scene (or <paramref name="scene"/>) with the device <paramref name="status"/> and <paramref name="megabytes"/> of memory.</summary>
     public static AdsRig Start(ReachabilityStatus status, long megabytes = 4096, string? scene = null, string? profile = null,
-        Action<FakeAdNetwork>? network = null)
+        Action<FakeAdNetwork>? network = null, string[]? args = null, bool quickStart = false)
     {
         var fakeNetwork = new FakeAdNetwork();
         network?.Invoke(fakeNetwork);
         var reach = new FakeReachability(status);
-        var game = GameHarness.StartWith(scene != null ? ["--scene", scene] : [], profile, platforms: world =>
+        var game = GameHarness.StartWith(args ?? (scene != null ? ["--scene", scene] : []), profile, quickStart, platforms: world =>
         {
             world.Services.Add<IAdNetwork>(fakeNetwork);
             world.Services.Add<IReachability>(reach);
