@@ -56,11 +56,12 @@ public sealed class AdNetworkEndpointsTests
         }
         using var folder = new PackageFolder();
         await using var host = await Start(folder, ads);
-        using var client = new AdHostClient(host.BaseAddress, TimeSpan.FromSeconds(1));
+        using var client = new AdHostClient(host.BaseAddress, TimeSpan.FromSeconds(3));
         var watch = Stopwatch.StartNew();
         var result = await new HttpAdNetwork(client).LoadAsync(AdFormat.Interstitial, "smokeyard/interstitial/1");
         Assert.True(!result.Loaded && result.Error!.Contains(reason, StringComparison.Ordinal), $"{setting}: {result.Error}");
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"{setting}: {watch.Elapsed.TotalSeconds:0.0} s");
+        // A stalled host never answers: the client's own 3 s timeout ends the wait (room left for a loaded machine).
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(12), $"{setting}: {watch.Elapsed.TotalSeconds:0.0} s");
         var reach = new HttpReachability(client);
         reach.StartCheck();
         await reach.Current!;

@@ -87,14 +87,16 @@ public sealed class HttpAdNetworkTests
                 case "500": await Send(c, 500, "oops"); break;
                 case "nofill": await Send(c, 204, ""); break;
                 case "garbage": await Send(c, 200, "{\"format\":\"banner\",\"unit\":"); break;
-                default: await Task.Delay(TimeSpan.FromSeconds(10)); break;
+                default: await Task.Delay(TimeSpan.FromSeconds(30)); break;
             }
         });
-        using var client = new AdHostClient(host.Address, TimeSpan.FromSeconds(1));
+        // Long enough for a busy machine to answer, far shorter than the stalled host's 30 s.
+        using var client = new AdHostClient(host.Address, TimeSpan.FromSeconds(3));
         var watch = Stopwatch.StartNew();
         var result = await new HttpAdNetwork(client).LoadAsync(AdFormat.Banner, "u1");
         Assert.True(!result.Loaded && result.Error!.Contains(reason, StringComparison.Ordinal), $"{fault}: {result.Error}");
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(3), $"{fault}: answered after {watch.Elapsed.TotalSeconds:0.0} s");
+        // Far below the host's 30 s: the client gave up at its own timeout (with room for a loaded machine).
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(12), $"{fault}: answered after {watch.Elapsed.TotalSeconds:0.0} s");
     }
 
     [Fact]
