@@ -89,6 +89,8 @@ public sealed class MobilemaxCamera : GameBehaviour
     /// <summary>The intro is over (its last event, or the skip button): the game view and the driving panel take over.</summary>
     public void CinematicSequenceFinishedDrag()
     {
+        // Skipped part-way: the view starts from where the fly-over would have ended, beside the car.
+        if (!Enabled && animator is { Enabled: true, CurrentClip: { } clip }) animator.Apply(clip.Length);
         Enabled = true;
         var race = GameUI.manage;
         if (race == null) return;

@@ -240,6 +240,7 @@ public sealed partial class MainMenu
             for (int e = 0; e < FreeLevelsRoot.Transform.ChildCount; e++) FreeLevelsRoot.Transform.GetChild(e).GameObject.SetActive(e == scene);
         }
         if (EnvironmentTitle != null) EnvironmentTitle.Content = LevelSelection.ModeTitles[scene];
+        ShowDragInfo(scene == LevelSelection.DragMode);
         if (scene == LevelSelection.DragMode)
         {
             startButton?.SetActive(true);

@@ -32,12 +32,18 @@ public sealed class DragHud : GameBehaviour
     public Text? nitroText;
     public Text? rivalText;
 
+    /// <summary>How far ahead of or behind the rival the player's car is, and how far to the line.</summary>
+    public Text? gapText;
+
+    /// <summary>Where the finish line is along the strip (world z), scene content.</summary>
+    public float finishZ = float.NaN;
+
     /// <summary>The rivals' names in ladder order (scene content).</summary>
     public string[] rivalNames = [];
 
     VehicleControl? car;
     float[] shiftPoints = [];
-    int shownRpm = -1, shownRival = int.MinValue;
+    int shownRpm = -1, shownRival = int.MinValue, shownGap = int.MinValue, shownToGo = int.MinValue;
     float flash;
 
     /// <summary>What the light says now: 0 idle, 1 filling, 2 shift now, 3 over-revved. Read by tests.</summary>
@@ -53,6 +59,7 @@ public sealed class DragHud : GameBehaviour
             shiftPoints = ShiftPoints.For(car.carSetting.gears, car.efficiencyTable, car.efficiencyTableStep);
         }
         ShowRival();
+        ShowGap();
         int gear = car.currentGear;
         bool inGear = gear >= 1 && !car.NeutralGear;
         float point = inGear && gear < shiftPoints.Length ? shiftPoints[gear] : 0f;
@@ -87,6 +94,22 @@ public sealed class DragHud : GameBehaviour
             nitroText.Color = car.shifting ? Shift : ready ? Color.White : Dark;
         }
     }
+
+    void ShowGap()
+    {
+        var manager = AIControl.manage;
+        if (gapText == null || manager == null || car == null || manager.DragCars.Count < 2 || manager.DragCars[1] is not { ActiveInHierarchy: true } rival) return;
+        float mine = Nose(car.GameObject), theirs = Nose(rival);
+        int gap = (int)MathF.Round((mine - theirs) * 10f);
+        int toGo = float.IsNaN(finishZ) ? 0 : Math.Max(0, (int)MathF.Ceiling(finishZ - mine));
+        if (gap == shownGap && toGo == shownToGo) return;
+        (shownGap, shownToGo) = (gap, toGo);
+        string lead = (gap / 10f).ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture) + " m";
+        gapText.Content = float.IsNaN(finishZ) ? lead : $"{lead}   {toGo.ToString(CultureInfo.InvariantCulture)} m TO GO";
+        gapText.Color = gap >= 0 ? Low : Over;
+    }
+
+    static float Nose(Engine.Scenes.GameObject car) => (car.GetComponent<AIVehicle>()?.frontPoint ?? car.Transform).Position.Z;
 
     void ShowRival()
     {

@@ -19,6 +19,9 @@ public sealed partial class GameUI
     /// <summary>Seconds between the dimmed result and the panel with its buttons.</summary>
     public const float LaunchFinishDelay = 3f;
 
+    /// <summary>The next-level button's caption on the drag strip.</summary>
+    public const string NextRivalCaption = "NEXT RIVAL";
+
     /// <summary>Drag-strip finish, won or lost (the stored <c>DragLost</c> tells which).</summary>
     public IEnumerator draglost()
     {
@@ -75,6 +78,9 @@ public sealed partial class GameUI
         finish.DoubleReward?.SetActive(false);
         finishTitle?.GameObject.SetActive(false);
         SetText(resultText, AIControl.manage?.WinningText?.Content ?? "");
+        // A win reads in the heading's colour, a loss in the result line's own.
+        if (!lost && resultText != null && finishTitle != null) resultText.Color = finishTitle.Color;
+        if (finish.NextLevel?.Transform is { ChildCount: > 0 } next && next.GetChild(0).GameObject.GetComponent<Text>() is { } caption) caption.Content = NextRivalCaption;
         finish.completepanel?.SetActive(true);
         root?.SetActive(true);
         if (root != null && root.Transform.ChildCount > 1) root.Transform.GetChild(1).GameObject.SetActive(false);

@@ -37,7 +37,9 @@ public sealed partial class AIVehicle
             return;
         }
         ThrottleAndBrake(race);
-        Steer();
+        // On the strip a chain that has come round points back at the start: hold the line instead of turning.
+        if (scene == ProfileKeys.SceneDragStrip && currentNode != nextNode && IsFirstNode(nextNode, manager)) AISteer = 0f;
+        else Steer();
     }
 
     /// <summary>
@@ -193,7 +195,7 @@ public sealed partial class AIVehicle
     void RunOut()
     {
         AIAccel = 0f;
-        AISteer = Mathf.MoveTowards(AISteer, 0f, Time.DeltaTime * 2f);
+        AISteer = 0f;
         if (GameUI.manage != null) GameUI.manage.carBrakeWarning = false;
     }
 

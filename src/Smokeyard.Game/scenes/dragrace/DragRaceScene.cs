@@ -69,7 +69,7 @@ public sealed class DragRaceScene : SceneDefinition
         rig.AddComponent<MobilemaxCamera>().mode = MobilemaxCamera.CameraModes.Perspective;
 
         var race = RaceHud.Build(world, loaded.CountDown, loaded.CountStart);
-        var result = RaceHud.BuildDrag(race, [.. loaded.Ladder.Opponents.Select(o => o.Name)]);
+        var result = RaceHud.BuildDrag(race, [.. loaded.Ladder.Opponents.Select(o => o.Name)], DragStripScenery.FinishLine);
         new GameObject(world, "DragTutorial").AddComponent<DragTutorial>();
         SceneKit.MusicManager(world);
 

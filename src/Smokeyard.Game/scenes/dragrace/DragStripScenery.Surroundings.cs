@@ -125,7 +125,7 @@ public static partial class DragStripScenery
                 float y = 0.6f + 0.7f * k;
                 b.Box(new Vector3(x, y / 2f, 60f), new Vector3(1.2f, y, 180f), Shade("#9EA3A8", k % 2 == 0 ? 1f : 0.92f));
                 // Spectators: small figures in shirts of every colour, gaps here and there.
-                for (float z = -28f; z < 150f; z += 0.9f)
+                for (float z = -28f; z < 150f; z += 1.1f)
                 {
                     int n = (int)(z * 10f) + k * 131 + (int)side * 977;
                     if (Noise(n) < -0.35f) continue;

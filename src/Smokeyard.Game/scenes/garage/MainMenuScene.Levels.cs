@@ -63,6 +63,7 @@ public sealed partial class MainMenuScene
         (menu.DocksLevelSetting, menu.ArenaLevelSetting, menu.ParkingLevelSetting, menu.SeaportLevelSetting, menu.LoopLevelSetting) = (lists[0], lists[1], lists[2], lists[3], lists[4]);
         menu.EnvironmentLevels = grids;
         BuildDownloads(play, menu);
+        BuildDragInfo(play, menu);
 
         var free = GarageUi.Group(play, "FreeLevelsRoot", new Vector2(0.5f, 1f), new Vector2(-170, -40), new Vector2(310, 76));
         for (int scene = 0; scene < lists.Length; scene++)

@@ -17,7 +17,7 @@ public static partial class RaceHud
     /// Adds the drag HUD to a race HUD built by <see cref="Build"/> and returns the result line (the race-scene
     /// manager's <c>WinningText</c>).
     /// </summary>
-    public static Text BuildDrag(GameUI race, string[] rivalNames)
+    public static Text BuildDrag(GameUI race, string[] rivalNames, float finishZ)
     {
         var play = race.panels.gamePlay;
         var drag = play.dragControl!;
@@ -28,6 +28,7 @@ public static partial class RaceHud
         panel.RaycastTarget = false;
         var hud = panel.GameObject.AddComponent<DragHud>();
         hud.rivalNames = rivalNames;
+        hud.finishZ = finishZ;
         var segments = new Image[ShiftLightSegments];
         const float width = 56f, gap = 8f;
         float left = -(ShiftLightSegments * width + (ShiftLightSegments - 1) * gap) / 2f + width / 2f;
@@ -42,6 +43,7 @@ public static partial class RaceHud
         hud.shiftText = UiKit.Label(panel, "ShiftNow", "SHIFT", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(260f, 70f), 56f, bold: true);
         hud.shiftText.GameObject.SetActive(false);
         hud.nitroText = UiKit.Label(panel, "NitroState", "N2O", new Vector2(1f, 0f), new Vector2(-36f, 64f), new Vector2(280f, 64f), 40f, TextAlignment.Right, bold: true);
+        hud.gapText = UiKit.Label(drag.Transform, "Gap", "", new Vector2(0f, 0f), new Vector2(30f, 92f), new Vector2(520f, 50f), 30f, TextAlignment.Left, bold: true);
         hud.rivalText = UiKit.Label(drag.Transform, "Rival", "", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(520f, 60f), 34f, TextAlignment.Left,
             bold: true, color: UiKit.Accent);
 
@@ -60,6 +62,10 @@ public static partial class RaceHud
     static void FingerCaption(Image? finger, string caption)
     {
         if (finger == null) return;
+        // An arrow pointing down at the button (the waypoint arrow points right).
+        finger.Sprite = new Sprite("textures/ui/waypoint_arrow.png");
+        finger.Color = UiKit.Accent;
+        finger.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
         var label = UiKit.Label(finger, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -90f), new Vector2(320f, 90f), 32f, bold: true, color: UiKit.Accent);
         label.OutlineColor = new Color(0f, 0f, 0f, 0.85f);
     }
