@@ -73,7 +73,7 @@ public sealed partial class GameUI
         yield return new WaitForSeconds(0.2f);
         string active = World.Scenes.ActiveSceneName;
         string? target = active == DocksSceneName ? DocksSceneName
-            : content.DownloadBundle.IsPublishedScene(active) ? active
+            : content.DownloadBundle.IsPublishedScene(active) || active == LevelStart.DragStripScene ? active
             : null;
         if (target == null)
         {

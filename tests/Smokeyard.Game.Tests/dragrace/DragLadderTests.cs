@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Smokeyard.Engine.Physics;
 using Smokeyard.Game.core;
+using Smokeyard.Game.race_scene;
+using Smokeyard.Game.Tests.menu;
 
 namespace Smokeyard.Game.Tests.dragrace;
 
@@ -96,6 +98,22 @@ public sealed partial class DragLadderTests
         Assert.True(drag.Manager.WinningCar == rival.GameObject, $"the winner is {drag.Manager.WinningCar?.Name}");
         Assert.Equal(1, drag.Prefs.GetInt(ProfileKeys.DragLost));
         Assert.Contains("drag result: loss", drag.ResultLine, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(Outcome.Loss, Smokeyard.Game.scenes.race.RaceHud.FinishRestartButton, 2)]
+    [InlineData(Outcome.Win, Smokeyard.Game.scenes.race.RaceHud.FinishRestartButton, 2)]
+    [InlineData(Outcome.Win, Smokeyard.Game.scenes.race.RaceHud.NextLevelButton, 3)]
+    public void From_the_finish_panel_restart_meets_the_same_rival_and_next_rival_the_next_one(Outcome outcome, string button, int rivalAfter)
+    {
+        using var drag = DragRace.Start(p => p.SetInt(ProfileKeys.DefeatedCars, 2));
+        if (outcome == Outcome.Win) drag.RaceAlone();
+        drag.RunToResult(outcome == Outcome.Win ? DragRace.Driver.Perfect : DragRace.Driver.Idle);
+        drag.Game.Step((int)(3.2f * 60f));
+        var before = drag.Manager;
+        Assert.True(GarageKit.Click(drag.Game, button), $"the {button} answers");
+        Assert.True(drag.Game.RunUntil(() => AIControl.manage is { } m && m != before && m.DragOpponentIndex >= 0, 12 * 60), "the strip loads again");
+        Assert.Equal(rivalAfter, drag.Manager.DragOpponentIndex);
     }
 
     [GeneratedRegex(@"^.*drag result: (?<result>win|loss) time=(?<time>\d+\.\d\d) opponent=(?<opponent>-?\d+) prize=(?<prize>\d+) score=(?<score>-?\d+)$")]
