@@ -34,7 +34,17 @@ public sealed class EnvironmentDownloads : IDisposable
         var source = contentUrl != null
             ? PackageDownloader.ParseSource(contentUrl)
             : new Uri(Path.Combine(Engine.Hosting.ContentPaths.Root, "packages") + Path.DirectorySeparatorChar);
-        return new EnvironmentDownloads(source, new PackageCache(Path.Combine(profile, "packages"), files), new PackageDownloader(stallTimeout, files), log);
+        return new EnvironmentDownloads(source, new PackageCache(Path.Combine(profile, "packages"), files), new PackageDownloader(stallTimeout, files), log, RequireScene);
+    }
+
+    /// <summary>A package without a scenery, level file and intro has no scene to play: it is refused, not recorded.</summary>
+    static void RequireScene(ScenePackage package)
+    {
+        foreach (string file in new[] { ScenePackage.SceneryFile, ScenePackage.LevelFile, ScenePackage.IntroFile })
+        {
+            if (!package.Contains(file))
+                throw new ScenePackageException(package.Name, $"The package {package.Name} holds no {file}, so it has no scene to play.");
+        }
     }
 
     /// <summary>The content address (http, https or file), ending in '/'.</summary>

@@ -48,6 +48,8 @@ public sealed partial class MainMenu
     /// <summary>After a download: the mode opens at once if the player has reached it, else its card says so.</summary>
     internal void OnDownloaded(int position)
     {
+        if (position > 0 && position < modeLevelSetting.Length)
+            modeLevelSetting[position].panel?.GameObject.GetComponent<ModeLocked>()?.HideHint(position);
         if (DownloadCardShown != position || startingGame) return;
         if (position < modeLevelSetting.Length && !modeLevelSetting[position].locked)
         {

@@ -43,19 +43,20 @@ public sealed class ModeLocked : GameBehaviour
     }
 
     /// <summary>Shows the download hint of mode position 1..5.</summary>
-    public void ShowHint(int position)
+    public void ShowHint(int position) => Hint(position)?.SetActive(true);
+
+    /// <summary>Hides the download hint of mode position 1..5 once its package is installed.</summary>
+    public void HideHint(int position) => Hint(position)?.SetActive(false);
+
+    GameObject? Hint(int position) => position switch
     {
-        var hint = position switch
-        {
-            1 => DonwloadTutorial1,
-            2 => DonwloadTutorial2,
-            3 => DonwloadTutorial3,
-            4 => DonwloadTutorial4,
-            5 => DonwloadTutorial5,
-            _ => null,
-        };
-        hint?.SetActive(true);
-    }
+        1 => DonwloadTutorial1,
+        2 => DonwloadTutorial2,
+        3 => DonwloadTutorial3,
+        4 => DonwloadTutorial4,
+        5 => DonwloadTutorial5,
+        _ => null,
+    };
 
     public void DisableAlert() => Alert?.GameObject.SetActive(false);
 

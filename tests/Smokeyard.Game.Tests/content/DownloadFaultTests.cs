@@ -60,6 +60,10 @@ public sealed class DownloadFaultTests
             case "manifest that does not parse":
                 shelf.AddZip("arena.zip", (ScenePackage.ManifestName, "{ \"format\": 1, \"scene\": "u8.ToArray()), (ScenePackage.SceneryFile, scenery));
                 break;
+            case "package without a scene":
+                ScenePackageWriter.Write(Path.Combine(shelf.Folder, "arena.zip"), "arena", "arena", "2",
+                    new Dictionary<string, byte[]> { [ScenePackage.LevelFile] = "{}"u8.ToArray() });
+                break;
             case "disk full while downloading": files = new FullDisk(size / 2); break;
             case "disk full while unpacking": files = new FullDisk(size + 20_000); break;
             default: throw new ArgumentException(fault);
@@ -80,6 +84,7 @@ public sealed class DownloadFaultTests
         { "zip-slip entry", Damaged },
         { "oversized entry", Damaged },
         { "manifest that does not parse", Damaged },
+        { "package without a scene", Damaged },
         { "disk full while downloading", DiskFull },
         { "disk full while unpacking", DiskFull },
     };

@@ -24,6 +24,8 @@ public sealed class DownloadMenuTests
         DownloadKit.OpenArenaCard(game);
         var bundle = DownloadKit.Bundle(game);
         Assert.True(bundle.DownloadButton!.ActiveSelf && !bundle.Loading!.ActiveSelf, "before: the button, no bar");
+        var hint = MainMenu.manage!.modeLevelSetting[DownloadKit.Arena].panel!.GameObject.GetComponent<ModeLocked>()!.DonwloadTutorial1!;
+        Assert.True(hint.ActiveSelf, "the arena's mode button shows its download hint");
 
         Assert.True(GarageKit.Click(game, "DownloadArena"), "the download button answers");
         Assert.True(DownloadKit.WaitFor(game, () => bundle.Progressbar!.FillAmount >= 0.49f), "the bar reaches the stall point");
@@ -43,6 +45,7 @@ public sealed class DownloadMenuTests
         Assert.True(!bundle.DownloadButton.ActiveSelf && !bundle.Loading.ActiveSelf && !bundle.issue!.GameObject.ActiveSelf, "after: no button, no bar, no message");
         var menu = MainMenu.manage!;
         Assert.False(menu.modeLevelSetting[DownloadKit.Arena].locked, "the arena mode opens at once");
+        Assert.False(hint.ActiveSelf, "its download hint goes");
         Assert.True(menu.EnvironmentLevels[DownloadKit.Arena]!.ActiveSelf && menu.DownloadCardShown == -1, "its levels show in place of the card");
         Assert.True(game.World.Log.Contains("download: arena installed 3") && game.World.Log.Contains("arenadownloaded"), "the log has the install and the event");
         Assert.True(Directory.Exists(Path.Combine(profile.Directory, "packages", "arena")), "the package is unpacked in the profile's cache");
