@@ -70,11 +70,14 @@ public sealed class PackageDownloader : IDisposable
         if (!ContentCatalogue.IsPlainFileName(entry.File)) throw new PackageDownloadException(DownloadFailure.Http, $"the catalogue names the file '{entry.File}', which is not a plain file name");
         Directory.CreateDirectory(Path.GetDirectoryName(partPath)!);
         long have = File.Exists(partPath) ? new FileInfo(partPath).Length : 0;
-        if (have > entry.Size)
+        // What a part file holds belongs to the package of the hash it was started for; another one starts afresh.
+        string shaPath = partPath + ".sha256";
+        if (have > entry.Size || have > 0 && ReadText(shaPath) != entry.Sha256)
         {
             Discard(partPath);
             have = 0;
         }
+        File.WriteAllText(shaPath, entry.Sha256);
         received(have);
         if (have == entry.Size) return;
         if (source.IsFile)
@@ -235,13 +238,16 @@ public sealed class PackageDownloader : IDisposable
 
     static PackageDownloadException Cancelled() => new(DownloadFailure.Cancelled, "the download was cancelled");
 
-    static EntityTagHeaderValue? ReadTag(string path)
+    static EntityTagHeaderValue? ReadTag(string path) =>
+        ReadText(path) is { } text && EntityTagHeaderValue.TryParse(text, out var tag) ? tag : null;
+
+    static string? ReadText(string path)
     {
         try
         {
-            return File.Exists(path) && EntityTagHeaderValue.TryParse(File.ReadAllText(path).Trim(), out var tag) ? tag : null;
+            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -250,7 +256,7 @@ public sealed class PackageDownloader : IDisposable
     /// <summary>Deletes a part file and its tag; one that cannot be deleted is overwritten next time anyway.</summary>
     public static void Discard(string partPath)
     {
-        foreach (string path in new[] { partPath, partPath + ".etag" })
+        foreach (string path in new[] { partPath, partPath + ".etag", partPath + ".sha256" })
         {
             try
             {

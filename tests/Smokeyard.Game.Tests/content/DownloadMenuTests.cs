@@ -99,6 +99,30 @@ public sealed class DownloadMenuTests
     }
 
     [Fact]
+    public async Task A_part_file_of_an_older_package_is_not_resumed_into_the_new_one()
+    {
+        using var shelf = new PackageShelf();
+        long size = new FileInfo(shelf.AddGood("arena", "1")).Length;
+        await using var host = await shelf.ServeAsync();
+        host.Faults.CutAfterBytes = size / 2;
+        using var profile = new TempProfile();
+        using var log = new Engine.Diagnostics.GameLog(Path.Combine(profile.Directory, "test.log"));
+        using var downloads = EnvironmentDownloads.ForProfile(profile.Directory, host.BaseAddress.ToString(), TimeSpan.FromSeconds(10), null, log);
+        var arena = DownloadableEnvironment.Named("arena")!;
+        var cut = downloads.Start(arena);
+        await cut.Completion;
+        Assert.True(cut.Error?.Failure == DownloadFailure.Network && cut.Received > 0, $"the first try breaks off halfway: {cut.Error?.Message}");
+
+        // The server now offers version 2: the half of version 1 must not be the start of it.
+        host.Faults.CutAfterBytes = null;
+        shelf.AddGood("arena", "2");
+        var fresh = downloads.Start(arena);
+        await fresh.Completion;
+        Assert.True(fresh.Installed?.Version == "2", $"version 2 installs whole: {fresh.Error?.Message}");
+        Assert.Equal(["", ""], host.Faults.PackageRanges.ToArray());
+    }
+
+    [Fact]
     public async Task A_second_download_of_the_same_package_while_one_runs_is_refused_and_the_first_goes_on()
     {
         using var shelf = new PackageShelf();
