@@ -86,6 +86,15 @@ public sealed class Material : Asset
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 
+    /// <summary>Every colour property set on the material (for writing it to a file).</summary>
+    internal IEnumerable<KeyValuePair<string, Color>> ColorProperties => colors.OrderBy(kv => kv.Key, StringComparer.Ordinal);
+
+    /// <summary>Every float property set on the material.</summary>
+    internal IEnumerable<KeyValuePair<string, float>> FloatProperties => floats.OrderBy(kv => kv.Key, StringComparer.Ordinal);
+
+    /// <summary>The enabled keywords.</summary>
+    internal IEnumerable<string> Keywords => keywords.Order(StringComparer.Ordinal);
+
     /// <summary>The glow this material adds, black when emission is off.</summary>
     public Color Emission => IsKeywordEnabled(EmissionKeyword) ? GetColor(EmissionProperty) : Color.Black;
 }

@@ -5,6 +5,8 @@ using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.cameras;
 using Smokeyard.Game.challenges;
+using Smokeyard.Game.content;
+using Smokeyard.Game.menu;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.scenes.intro;
@@ -23,7 +25,7 @@ public sealed class DocksScene : SceneDefinition
 {
     public const string SceneName = "docks";
 
-    /// <summary>Level file and intro file names under the content folder.</summary>
+    /// <summary>Level file and intro file names under the content folder (the sources the docks package is made from).</summary>
     public const string LevelFileName = "docks", IntroFileName = "docks";
 
     /// <summary>The first-run tutorial is played here too, from its own level and intro files.</summary>
@@ -32,15 +34,18 @@ public sealed class DocksScene : SceneDefinition
     public override string Name => SceneName;
 
     /// <summary>Everything read from files, off the main thread.</summary>
+    /// <remarks>Without a package the shipped docks package is read when the scene is built.</remarks>
     public sealed record Content(CarContent Cars, CarSoundBank Sounds, LevelFile Levels, IntroFile Intro, LevelFile TutorialLevels, IntroFile TutorialIntro,
-        AudioClip? CountDown, AudioClip? CountStart);
+        AudioClip? CountDown, AudioClip? CountStart, EnvironmentPackage? Package = null);
 
     public override object? LoadContent()
     {
         var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
-        return new Content(cars, CarSoundBank.Load(cars), LevelFile.LoadShipped(LevelFileName), IntroFile.LoadShipped(IntroFileName),
-            LevelFile.LoadShipped(TutorialFileName), IntroFile.LoadShipped(TutorialFileName), countDown, countStart);
+        // The docks' scenery, level file and intro come from their package, checked whole here, off the main thread.
+        var package = EnvironmentPackage.LoadShipped(DocksScenery.Environment);
+        return new Content(cars, CarSoundBank.Load(cars), package.Levels, package.Intro,
+            LevelFile.LoadShipped(TutorialFileName), IntroFile.LoadShipped(TutorialFileName), countDown, countStart, package);
     }
 
     public override void Build(World world, object? content)
@@ -50,8 +55,12 @@ public sealed class DocksScene : SceneDefinition
             world.Log.Info($"docks: {loaded.Sounds.Missing.Count} car sound file(s) not found, those sources stay silent: {string.Join(", ", loaded.Sounds.Missing)}");
         PhysicsWorld.Install(world);
 
-        var docks = DocksScenery.Build(world);
+        var scenery = (loaded.Package ?? EnvironmentPackage.LoadShipped(DocksScenery.Environment)).BuildScenery(world);
+        var docks = DocksScenery.From(scenery);
         docks.Day.Apply(world.RenderSettings);
+        var graphics = new GameObject(world, "GraphicsHandler").AddComponent<GraphicsHandler>();
+        graphics.dockyard1 = scenery.DetailSets.GetValueOrDefault(DocksScenery.DetailProps);
+        graphics.dockyard2 = scenery.DetailSets.GetValueOrDefault(DocksScenery.DetailSurroundings);
 
         var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();
         skid.skidmarksMaterial = new Material("Tyre marks", ShaderKind.Transparent) { Color = Engine.Mathematics.Color.White, Smoothness = 0.05f };

@@ -2,12 +2,15 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // The harbour: water below the quay to the north and east, the quay wall with its fenders, and a kerb along
 // the edge tall enough to stop a car's body (its wheels would climb a token kerb and drop it in the water).
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>Height of the quay-edge kerb: above the car body's underside, so the body meets it.</summary>
     public const float KerbHeight = 0.6f;

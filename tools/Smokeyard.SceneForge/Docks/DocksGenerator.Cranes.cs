@@ -2,12 +2,15 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // Ship-to-shore gantry cranes on two rails along the north quay. A car drives under them between the feet;
 // only the four feet collide (a box round each bogie and the foot of its leg).
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>One gantry crane centred on <paramref name="X"/>; <paramref name="BoomRaised"/> folds its boom up (parked).</summary>
     public readonly record struct Crane(string Name, float X, string Body, string Boom, bool BoomRaised);

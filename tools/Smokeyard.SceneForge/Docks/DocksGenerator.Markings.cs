@@ -1,12 +1,15 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // Paint on the quay: lane lines, the yellow safety lines by the water and round the crane feet, the crane
 // rails, container slot outlines and the parking bays the parking challenges use.
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>A row of parking bays 3.2 m wide and 6 m deep between painted lines.</summary>
     /// <param name="Origin">Centre of the row's first bay.</param>

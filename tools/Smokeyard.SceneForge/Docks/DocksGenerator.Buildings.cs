@@ -2,13 +2,16 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // Warehouses along the south edge with their roller doors on the quay, an office block, and the boundary:
 // a fence along the south (the warehouse fronts stand in its line) and a wall along the west. The boundary is
 // one collider per side; the buildings behind it need none of their own.
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>A shed whose front wall stands on the south quay edge between <paramref name="West"/> and <paramref name="East"/>.</summary>
     readonly record struct Warehouse(string Name, float West, float East, float Depth, float Height, string Wall, string Band, int Doors, bool Office);

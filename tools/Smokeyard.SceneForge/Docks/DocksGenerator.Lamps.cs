@@ -2,12 +2,15 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // Street lamps along the roads and high masts over the plaza. Pole and housing are scenery; the lens and the
 // light under it form the lamp object the race scene switches on at night (and off by day).
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>A lamp post at <paramref name="Foot"/>; its arm reaches towards <paramref name="Facing"/> (x, z).</summary>
     readonly record struct LampPost(Vector3 Foot, Vector2 Facing, bool Mast);

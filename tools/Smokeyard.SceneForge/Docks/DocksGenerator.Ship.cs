@@ -1,13 +1,16 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
 using Smokeyard.Game.scenes.cars;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // A container ship moored along the north quay under the first two cranes, bow to the east. Only looked at:
 // nothing of it collides.
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     const float ShipStern = -128f, ShipBow = 36f, ShipSide = QuayNorth + 8f, ShipBeam = 26f, ShipDeck = 6.5f;
 

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.race_scene;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // The path chain round the quay: north out of the plaza, east along the yards, south down the east lane,
 // west along the warehouses, north up the west lane, east under the cranes and back into the plaza.
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>Node positions in chain order (x, z); nodes sit at the car's origin height above the quay.</summary>
     public static readonly Vector2[] PathPoints =
@@ -18,7 +21,7 @@ public static partial class DocksScenery
 
     const float NodeHeight = 0.45f;
 
-    /// <summary>Builds the chain under "PlayerPath" and returns node "1".</summary>
+    /// <summary>Builds the chain under "PlayerPath" and returns the path (its first child is node "1").</summary>
     static Transform BuildPath(World world, Transform root)
     {
         var path = Group(world, "PlayerPath", root);
@@ -39,6 +42,6 @@ public static partial class DocksScenery
             nodes[i].previousNode = previous.Transform;
             nodes[i].Transform.LookAt(next.Transform.Position);
         }
-        return nodes[0].Transform;
+        return path.Transform;
     }
 }

@@ -2,12 +2,15 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // The ground: one thick collider per surface kind (its sides are the quay walls above the water), drawn as
 // tiles so each tile picks the lamps nearest to it at night.
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>Bottom of the ground boxes: below the water, so a car in the harbour meets a quay wall, not a gap.</summary>
     const float GroundBottom = -4f;
@@ -75,14 +78,4 @@ public static partial class DocksScenery
     const float TileSize = 26f;
 
     static readonly Mesh TilePlane = MeshFactory.Plane(1f, 1f, 1);
-
-    /// <summary>A fixed pseudo-random value in -1..1 for an integer (the same layout every run).</summary>
-    static float Noise(int n)
-    {
-        uint h = (uint)n * 2654435761u;
-        h ^= h >> 15;
-        h *= 2246822519u;
-        h ^= h >> 13;
-        return (h & 0xFFFF) / 32767.5f - 1f;
-    }
 }

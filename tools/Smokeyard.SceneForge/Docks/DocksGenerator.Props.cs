@@ -3,14 +3,17 @@ using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Physics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
 using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.vehicle;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // Jersey barrier runs (one collider a run), two parked tractor units with their trailers, and the loose props
 // a car knocks over: cones, barrels, pallets and crates, each a small rigid body with ApplyForce.
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>A straight run of 3 m barrier blocks from one (x, z) point to another.</summary>
     readonly record struct BarrierRun(string Name, Vector2 From, Vector2 To);
@@ -81,7 +84,8 @@ public static partial class DocksScenery
         Container(b, at + new Vector3(-1.6f, 1.35f, 0f), 12.1f, container, new ContainerSides(true, true, true, true));
     }
 
-    static void BuildProps(World world, Transform root)
+    /// <summary>The props; returns the group of loose barrels, pallets and crates (optional detail).</summary>
+    static GameObject BuildProps(World world, Transform root)
     {
         var props = Group(world, "Props", root).Transform;
         var orange = SceneKit.Paint("ConeOrange", "#F26A1B", 0.35f);
@@ -99,13 +103,14 @@ public static partial class DocksScenery
         var parkCones = Group(world, "Warehouse Bay Cones", props).Transform;
         foreach (float x in new[] { 48.6f, 83.4f }) PropKit.Cone(world, parkCones, new Vector3(x, 0f, -92f), coneMesh, bandMesh, coneBase, orange, white);
 
+        var loose = Group(world, "Loose Props", props);
         var blue = SceneKit.Paint("Barrel", "#2452A8", 0.4f);
         var red = SceneKit.Paint("BarrelRed", "#A8342B", 0.4f);
         var band = SceneKit.Paint("BarrelBand", "#D9DCE0", 0.6f);
         int n = 0;
         foreach (var (centre, paint) in new[] { (new Vector3(-120f, 0f, -97f), blue), (new Vector3(-52f, 0f, 93f), red), (new Vector3(99f, 0f, -97f), blue), (new Vector3(-134f, 0f, -92f), red) })
         {
-            var group = Group(world, "Barrels " + ++n, props).Transform;
+            var group = Group(world, "Barrels " + ++n, loose.Transform).Transform;
             int k = 0;
             foreach (var (x, z) in new[] { (0f, 0f), (0.7f, 0f), (1.4f, 0f), (0.35f, 0.65f), (1.05f, 0.65f), (0.7f, 1.3f) })
                 PropKit.Barrel(world, group, centre + new Vector3(x, 0f, z), paint, band, k++);
@@ -118,7 +123,7 @@ public static partial class DocksScenery
         n = 0;
         foreach (var centre in new[] { new Vector3(-58f, 0f, -96.5f), new Vector3(-6f, 0f, -96.5f), new Vector3(36f, 0f, -96.5f), new Vector3(-90f, 0f, -52f) })
         {
-            var group = Group(world, "Pallets " + ++n, props).Transform;
+            var group = Group(world, "Pallets " + ++n, loose.Transform).Transform;
             for (int i = 0; i < 3; i++)
             {
                 var at = centre + new Vector3(i * 1.4f, 0f, 0f);
@@ -127,5 +132,6 @@ public static partial class DocksScenery
                 if (i != 1) PropKit.Prop(world, group, "Crate", at + new Vector3(0f, 1.05f, 0f), crateMesh, crate, new Vector3(0.9f, 0.9f, 0.9f), 0.45f, 25f);
             }
         }
+        return loose;
     }
 }

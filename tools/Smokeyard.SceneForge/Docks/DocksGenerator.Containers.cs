@@ -1,12 +1,15 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // Container stacks: blocks of 40 ft (or 20 ft) boxes stacked one to four high, one collider per block
 // (its footprint, as tall as its tallest column: a car cannot tell the difference).
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
     /// <summary>A block of containers: <paramref name="Columns"/> slots along x, <paramref name="Rows"/> along z.</summary>
     public readonly record struct ContainerStack(string Name, Vector3 Centre, int Columns, int Rows, bool TwentyFoot, int Seed)

@@ -2,14 +2,17 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.docks;
+namespace Smokeyard.SceneForge.Docks;
 
 // What lies beyond the fence and across the water, drawn only: the land behind the port with its sheds,
 // tanks and trees, a breakwater with a light to the east, and the far shore.
-public static partial class DocksScenery
+public static partial class DocksGenerator
 {
-    static void BuildSurroundings(World world, Transform root)
+    static GameObject BuildSurroundings(World world, Transform root)
     {
         var around = Group(world, "Surroundings", root).Transform;
         const float far = 1500f;
@@ -75,5 +78,6 @@ public static partial class DocksScenery
         foreach (var (x, z, r) in new[] { (-500f, 820f, 220f), (150f, 900f, 260f), (700f, 760f, 180f), (-800f, -600f, 260f), (400f, -700f, 240f) })
             b.Add(hill, Matrix4x4.CreateScale(r * 1.6f, r * 0.55f, r) * Matrix4x4.CreateTranslation(x, -r * 0.1f, z), Shade("#556B45"));
         b.Emit(world, around, VertexPaint("Surroundings", 0.05f), castShadows: false);
+        return around.GameObject;
     }
 }

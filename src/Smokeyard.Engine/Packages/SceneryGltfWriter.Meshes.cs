@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
+using SharpGLTF.Schema2;
+using Smokeyard.Engine.Rendering;
+using EngineMaterial = Smokeyard.Engine.Rendering.Material;
+using EngineMesh = Smokeyard.Engine.Rendering.Mesh;
+using GltfMaterial = SharpGLTF.Schema2.Material;
+using GltfMesh = SharpGLTF.Schema2.Mesh;
+
+namespace Smokeyard.Engine.Packages;
+
+// Meshes and materials: one glTF mesh per pair of engine mesh and material, its accessors shared between pairs.
+public static partial class SceneryGltfWriter
+{
+    sealed partial class State
+    {
+        GltfMesh MeshOf(EngineMesh mesh, EngineMaterial? material)
+        {
+            if (meshes.TryGetValue((mesh, material), out var written)) return written;
+            var d = DataOf(mesh);
+            var gltf = model.CreateMesh(mesh.Name);
+            var primitive = gltf.CreatePrimitive();
+            primitive.SetVertexAccessor("POSITION", d.Positions);
+            if (d.Normals != null) primitive.SetVertexAccessor("NORMAL", d.Normals);
+            if (d.Uv != null) primitive.SetVertexAccessor("TEXCOORD_0", d.Uv);
+            if (d.Colors != null) primitive.SetVertexAccessor("COLOR_0", d.Colors);
+            primitive.SetIndexAccessor(d.Indices);
+            primitive.DrawPrimitiveType = PrimitiveType.TRIANGLES;
+            if (material != null) primitive.Material = MaterialOf(material);
+            meshes[(mesh, material)] = gltf;
+            return gltf;
+        }
+
+        MeshData DataOf(EngineMesh mesh)
+        {
+            if (meshData.TryGetValue(mesh, out var known)) return known;
+            int n = mesh.Vertices.Length;
+            if (n == 0 || mesh.Triangles.Length == 0 || mesh.Triangles.Length % 3 != 0)
+                throw new NotSupportedException($"mesh '{mesh.Name}' has no triangles to write");
+            var positions = new Vector3[n];
+            for (int i = 0; i < n; i++) positions[i] = SceneryGltf.Mirror(mesh.Vertices[i]);
+            var p = Vertices(positions, DimensionType.VEC3);
+            p.UpdateBounds();
+            Accessor? normals = null, uv = null, colors = null;
+            if (mesh.Normals.Length == n)
+            {
+                var m = new Vector3[n];
+                for (int i = 0; i < n; i++) m[i] = SceneryGltf.Mirror(mesh.Normals[i]);
+                normals = Vertices(m, DimensionType.VEC3);
+            }
+            if (mesh.Uv.Length == n) uv = Vertices(mesh.Uv, DimensionType.VEC2);
+            if (mesh.Colors.Length == n)
+            {
+                var c = new Vector4[n];
+                for (int i = 0; i < n; i++) c[i] = new Vector4(mesh.Colors[i].R, mesh.Colors[i].G, mesh.Colors[i].B, mesh.Colors[i].A);
+                colors = Vertices(c, DimensionType.VEC4);
+            }
+            // The mirror turns every triangle inside out; swapping two corners turns it back.
+            var tris = mesh.Triangles;
+            var indices = new uint[tris.Length];
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+            {
+                indices[i] = (uint)tris[i];
+                indices[i + 1] = (uint)tris[i + 2];
+                indices[i + 2] = (uint)tris[i + 1];
+            }
+            var view = model.UseBufferView(MemoryMarshal.AsBytes(indices.AsSpan()).ToArray(), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
+            var index = model.CreateAccessor(mesh.Name + " indices");
+            index.SetIndexData(view, 0, indices.Length, IndexEncodingType.UNSIGNED_INT);
+            var data = new MeshData(p, normals, uv, colors, index);
+            meshData[mesh] = data;
+            return data;
+        }
+
+        Accessor Vertices<T>(T[] values, DimensionType dimensions) where T : unmanaged
+        {
+            var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
+            var view = model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER);
+            var accessor = model.CreateAccessor();
+            accessor.SetVertexData(view, 0, values.Length, new SharpGLTF.Memory.AttributeFormat(dimensions, EncodingType.FLOAT, false));
+            return accessor;
+        }
+
+        GltfMaterial MaterialOf(EngineMaterial material)
+        {
+            if (materials.TryGetValue(material, out var known)) return known;
+            var gltf = model.CreateMaterial(material.Name);
+            gltf.InitializePBRMetallicRoughness();
+            var c = material.Color;
+            Channel(gltf, "BaseColor").Color = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
+            var metal = Channel(gltf, "MetallicRoughness");
+            metal.SetFactor("MetallicFactor", 0f);
+            metal.SetFactor("RoughnessFactor", Math.Clamp(1f - material.Smoothness, 0f, 1f));
+            var e = material.Emission;
+            if (e.R > 0f || e.G > 0f || e.B > 0f)
+                Channel(gltf, "Emissive").Color = new Vector4(Math.Clamp(e.R, 0f, 1f), Math.Clamp(e.G, 0f, 1f), Math.Clamp(e.B, 0f, 1f), 1f);
+            if (material.Shader is ShaderKind.Transparent or ShaderKind.Additive) gltf.Alpha = AlphaMode.BLEND;
+
+            // The exact engine material, which the glTF fields above only approximate.
+            var colors = new JsonObject();
+            foreach (var (name, value) in material.ColorProperties) colors[name] = SceneryGltf.Array(value);
+            var floats = new JsonObject();
+            foreach (var (name, value) in material.FloatProperties) floats[name] = value;
+            var ours = new JsonObject { ["shader"] = material.Shader.ToString(), ["colors"] = colors, ["floats"] = floats };
+            var keywords = new JsonArray();
+            foreach (var k in material.Keywords) keywords.Add(k);
+            if (keywords.Count > 0) ours["keywords"] = keywords;
+            if (material.Texture != null) ours["texture"] = material.Texture;
+            gltf.Extras = new JsonObject { [SceneryGltf.Key] = ours };
+            materials[material] = gltf;
+            return gltf;
+        }
+
+        static MaterialChannel Channel(GltfMaterial material, string key) =>
+            material.FindChannel(key) ?? throw new InvalidOperationException($"glTF material has no {key} channel");
+    }
+}
