@@ -84,7 +84,8 @@ public sealed class SmokeyardGame : IGame
             return;
         }
 
-        string? asked = options.Scene ?? LevelStart.Apply(GameCommandLine.Of(options), world.Services.Require<Prefs>(), world.Scenes, world.Log);
+        string? asked = options.Scene ?? LevelStart.Apply(GameCommandLine.Of(options), world.Services.Require<Prefs>(), world.Scenes, world.Log,
+            new content.InstalledEnvironments(profile));
         string first = asked ?? BootScene;
         if (!world.Scenes.Exists(first))
             throw new CommandLineException($"there is no scene '{first}'; scenes: {string.Join(", ", world.Scenes.Names)}");

@@ -32,53 +32,85 @@ public static partial class SceneryGltfWriter
             return gltf;
         }
 
-        MeshData DataOf(EngineMesh mesh)
+        MeshData DataOf(EngineMesh mesh) =>
+            meshData.TryGetValue(mesh, out var known) ? known : throw new InvalidOperationException($"mesh '{mesh.Name}' was not gathered before writing");
+
+        /// <summary>
+        /// Writes every mesh's data into five shared buffer views (positions, normals, UVs, colours, indices) and
+        /// makes each mesh's accessors into them: a file of hundreds of meshes then holds a handful of views,
+        /// which keeps it small and quick to parse.
+        /// </summary>
+        public void Gather(IEnumerable<EngineMesh> all)
         {
-            if (meshData.TryGetValue(mesh, out var known)) return known;
-            int n = mesh.Vertices.Length;
-            if (n == 0 || mesh.Triangles.Length == 0 || mesh.Triangles.Length % 3 != 0)
-                throw new NotSupportedException($"mesh '{mesh.Name}' has no triangles to write");
-            var positions = new Vector3[n];
-            for (int i = 0; i < n; i++) positions[i] = SceneryGltf.Mirror(mesh.Vertices[i]);
-            var p = Vertices(positions, DimensionType.VEC3);
-            p.UpdateBounds();
-            Accessor? normals = null, uv = null, colors = null;
-            if (mesh.Normals.Length == n)
+            var layout = new List<(EngineMesh Mesh, int Position, int Normal, int Uv, int Color, int Index)>();
+            var seen = new HashSet<EngineMesh>(meshData.Keys, ReferenceEqualityComparer.Instance);
+            var streams = new MemoryStream[5];
+            for (int k = 0; k < streams.Length; k++) streams[k] = new MemoryStream();
+            foreach (var mesh in all)
             {
-                var m = new Vector3[n];
-                for (int i = 0; i < n; i++) m[i] = SceneryGltf.Mirror(mesh.Normals[i]);
-                normals = Vertices(m, DimensionType.VEC3);
+                if (!seen.Add(mesh)) continue;
+                int n = mesh.Vertices.Length;
+                if (n == 0 || mesh.Triangles.Length == 0 || mesh.Triangles.Length % 3 != 0)
+                    throw new NotSupportedException($"mesh '{mesh.Name}' has no triangles to write");
+                var mirrored = new Vector3[n];
+                for (int i = 0; i < n; i++) mirrored[i] = SceneryGltf.Mirror(mesh.Vertices[i]);
+                int position = Append(streams[0], mirrored), normal = -1, uv = -1, color = -1;
+                if (mesh.Normals.Length == n)
+                {
+                    var m = new Vector3[n];
+                    for (int i = 0; i < n; i++) m[i] = SceneryGltf.Mirror(mesh.Normals[i]);
+                    normal = Append(streams[1], m);
+                }
+                if (mesh.Uv.Length == n) uv = Append(streams[2], mesh.Uv);
+                if (mesh.Colors.Length == n)
+                {
+                    var c = new Vector4[n];
+                    for (int i = 0; i < n; i++) c[i] = new Vector4(mesh.Colors[i].R, mesh.Colors[i].G, mesh.Colors[i].B, mesh.Colors[i].A);
+                    color = Append(streams[3], c);
+                }
+                // The mirror turns every triangle inside out; swapping two corners turns it back.
+                var tris = mesh.Triangles;
+                var indices = new uint[tris.Length];
+                for (int i = 0; i + 2 < tris.Length; i += 3)
+                {
+                    indices[i] = (uint)tris[i];
+                    indices[i + 1] = (uint)tris[i + 2];
+                    indices[i + 2] = (uint)tris[i + 1];
+                }
+                layout.Add((mesh, position, normal, uv, color, Append(streams[4], indices)));
             }
-            if (mesh.Uv.Length == n) uv = Vertices(mesh.Uv, DimensionType.VEC2);
-            if (mesh.Colors.Length == n)
+            if (layout.Count == 0) return;
+            int[] strides = [12, 12, 8, 16, 0];
+            var views = new BufferView?[5];
+            for (int k = 0; k < 5; k++)
+                if (streams[k].Length > 0)
+                    views[k] = model.UseBufferView(streams[k].ToArray(), 0, null, strides[k], k == 4 ? BufferMode.ELEMENT_ARRAY_BUFFER : BufferMode.ARRAY_BUFFER);
+            foreach (var (mesh, position, normal, uv, color, index) in layout)
             {
-                var c = new Vector4[n];
-                for (int i = 0; i < n; i++) c[i] = new Vector4(mesh.Colors[i].R, mesh.Colors[i].G, mesh.Colors[i].B, mesh.Colors[i].A);
-                colors = Vertices(c, DimensionType.VEC4);
+                int n = mesh.Vertices.Length;
+                var p = Vertices(views[0]!, position, n, DimensionType.VEC3);
+                p.UpdateBounds();
+                var indices = model.CreateAccessor();
+                indices.SetIndexData(views[4]!, index, mesh.Triangles.Length, IndexEncodingType.UNSIGNED_INT);
+                meshData[mesh] = new MeshData(p,
+                    normal < 0 ? null : Vertices(views[1]!, normal, n, DimensionType.VEC3),
+                    uv < 0 ? null : Vertices(views[2]!, uv, n, DimensionType.VEC2),
+                    color < 0 ? null : Vertices(views[3]!, color, n, DimensionType.VEC4),
+                    indices);
             }
-            // The mirror turns every triangle inside out; swapping two corners turns it back.
-            var tris = mesh.Triangles;
-            var indices = new uint[tris.Length];
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                indices[i] = (uint)tris[i];
-                indices[i + 1] = (uint)tris[i + 2];
-                indices[i + 2] = (uint)tris[i + 1];
-            }
-            var view = model.UseBufferView(MemoryMarshal.AsBytes(indices.AsSpan()).ToArray(), 0, null, 0, BufferMode.ELEMENT_ARRAY_BUFFER);
-            var index = model.CreateAccessor(mesh.Name + " indices");
-            index.SetIndexData(view, 0, indices.Length, IndexEncodingType.UNSIGNED_INT);
-            var data = new MeshData(p, normals, uv, colors, index);
-            meshData[mesh] = data;
-            return data;
         }
 
-        Accessor Vertices<T>(T[] values, DimensionType dimensions) where T : unmanaged
+        static int Append<T>(MemoryStream stream, T[] values) where T : unmanaged
         {
-            var bytes = MemoryMarshal.AsBytes(values.AsSpan()).ToArray();
-            var view = model.UseBufferView(bytes, 0, null, 0, BufferMode.ARRAY_BUFFER);
+            int offset = (int)stream.Length;
+            stream.Write(MemoryMarshal.AsBytes(values.AsSpan()));
+            return offset;
+        }
+
+        Accessor Vertices(BufferView view, int offset, int count, DimensionType dimensions)
+        {
             var accessor = model.CreateAccessor();
-            accessor.SetVertexData(view, 0, values.Length, new SharpGLTF.Memory.AttributeFormat(dimensions, EncodingType.FLOAT, false));
+            accessor.SetVertexData(view, offset, count, new SharpGLTF.Memory.AttributeFormat(dimensions, EncodingType.FLOAT, false));
             return accessor;
         }
 

@@ -43,6 +43,13 @@ public static partial class SceneryGltfWriter
             node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(t.LocalScale, SceneryGltf.Mirror(t.LocalRotation), SceneryGltf.Mirror(t.LocalPosition));
             nodes[go] = node;
         }
+        writer.Gather(order.SelectMany(go => go.Components).Select(c => c switch
+        {
+            MeshFilter f => f.Mesh,
+            MeshCollider m => m.Mesh,
+            ConvexMeshCollider m => m.Mesh,
+            _ => null,
+        }).OfType<EngineMesh>());
         foreach (var go in order)
         {
             var ours = writer.Components(go, nodes[go], markers);

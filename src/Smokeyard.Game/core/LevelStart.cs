@@ -17,7 +17,8 @@ public static class LevelStart
     public static int SceneIndex(string environment) => Array.IndexOf(GameCommandLine.EnvironmentNames, environment);
 
     /// <summary>Writes the profile keys and returns the scene to load, or null when neither option was given.</summary>
-    public static string? Apply(GameCommandLine options, Prefs prefs, SceneManager scenes, GameLog log)
+    /// <exception cref="StartupException">The environment's package is not installed, or this build has no scene for it.</exception>
+    public static string? Apply(GameCommandLine options, Prefs prefs, SceneManager scenes, GameLog log, content.InstalledEnvironments installed)
     {
         if (options.Tutorial)
         {
@@ -33,9 +34,13 @@ public static class LevelStart
         if (options.Drag) return DragStrip(prefs, scenes, log);
         string? environment = options.LevelEnvironment ?? options.FreeRideEnvironment;
         if (environment == null) return null;
-        // The environments' scenes carry the environment's name; the downloadable ones are not all built yet.
-        if (!scenes.Exists(environment))
-            throw new StartupException($"the {environment} environment is not available in this build (available: {string.Join(", ", GameCommandLine.EnvironmentNames.Where(scenes.Exists))})");
+        // The scene is the one the environment's installed package names.
+        string? sceneName = installed.SceneOf(environment);
+        var playable = installed.Among(GameCommandLine.EnvironmentNames).Where(e => scenes.Exists(installed.SceneOf(e)!)).ToList();
+        if (sceneName == null)
+            throw new StartupException($"the {environment} environment is not installed (installed: {string.Join(", ", playable)}); download it from the level selection first");
+        if (!scenes.Exists(sceneName))
+            throw new StartupException($"the {environment} environment is installed, but this build has no scene '{sceneName}' to play it in (playable: {string.Join(", ", playable)})");
         int scene = SceneIndex(environment);
         bool freeRide = options.FreeRideEnvironment != null;
         if (!freeRide && scene != ProfileKeys.SceneDragStrip && options.LevelNumber > LevelsPerEnvironment)
@@ -49,7 +54,7 @@ public static class LevelStart
         log.Info(freeRide
             ? $"command line: free ride in {environment} (CurrentScene {scene})"
             : $"command line: {environment} level {options.LevelNumber} (CurrentScene {scene})");
-        return environment;
+        return sceneName;
     }
 
     /// <summary>The drag strip's scene name.</summary>

@@ -8,12 +8,12 @@ using Smokeyard.SceneForge.Docks;
 namespace Smokeyard.SceneForge.Tests;
 
 /// <summary>
-/// The docks package that ships in content/packages: made by the generator as it stands, and loaded back by the
-/// game's loader into the very scene the generator builds in code.
+/// Every package in content/packages (the docks' among them): made by its generator as it stands, and loaded
+/// back by the game's loader into the very scene the generator builds in code.
 /// </summary>
-public sealed class DocksPackageTests
+public sealed class PackageRoundTripTests
 {
-    static readonly EnvironmentRecipe Docks = Recipes.Find("docks")!;
+    public static TheoryData<string> Environments() => [.. Recipes.All.Select(r => r.Environment)];
 
     /// <summary>The repository's own content folder (the shipped package is committed there).</summary>
     static string RepositoryContent()
@@ -23,39 +23,45 @@ public sealed class DocksPackageTests
         return ContentPaths.Root;
     }
 
-    [Fact]
-    public void The_shipped_docks_package_holds_exactly_what_the_generator_and_the_content_files_make_today()
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void The_committed_package_holds_exactly_what_the_generator_and_the_content_files_make_today(string environment)
     {
+        var recipe = Recipes.Find(environment)!;
         string content = RepositoryContent();
-        var shipped = ScenePackageReader.Read(Path.Combine(content, "packages", Docks.PackageFileName));
-        var made = PackageForge.Files(Docks, content);
-        const string Fix = "regenerate it: dotnet run --project tools/Smokeyard.SceneForge -- content/packages docks";
-        Assert.True(shipped.Manifest is { Scene: "docks", Environment: "docks" }, $"the shipped manifest names {shipped.Manifest.Scene}/{shipped.Manifest.Environment}");
+        var shipped = ScenePackageReader.Read(Path.Combine(content, "packages", recipe.PackageFileName));
+        var made = PackageForge.Files(recipe, content);
+        string fix = $"regenerate it: dotnet run --project tools/Smokeyard.SceneForge -- content/packages {environment}";
+        Assert.True(shipped.Manifest.Scene == recipe.Scene && shipped.Manifest.Environment == environment && shipped.Manifest.Version == recipe.Version,
+            $"the committed manifest names {shipped.Manifest.Scene}/{shipped.Manifest.Environment} {shipped.Manifest.Version}; {fix}");
         Assert.Equal(made.Keys.Order(StringComparer.Ordinal), shipped.Manifest.Files.Select(f => f.Path));
         foreach (var (path, bytes) in made)
-            Assert.True(shipped.Read(path).Span.SequenceEqual(bytes), $"content/packages/docks.zip: {path} is not what the tool makes now; {Fix}");
+            Assert.True(shipped.Read(path).Span.SequenceEqual(bytes), $"content/packages/{recipe.PackageFileName}: {path} is not what the tool makes now; {fix}");
     }
 
-    [Fact]
-    public void The_docks_package_loads_back_into_the_scene_the_generator_builds_in_code_bit_for_bit()
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void The_package_loads_back_into_the_scene_the_generator_builds_in_code_bit_for_bit(string environment)
     {
+        var recipe = Recipes.Find(environment)!;
         using var built = new World();
         using var loaded = new World();
-        var expected = Docks.Generate(built);
-        var package = EnvironmentPackage.Load(ScenePackageReader.Read(Path.Combine(RepositoryContent(), "packages", Docks.PackageFileName)));
+        var expected = recipe.Generate(built);
+        var package = EnvironmentPackage.Load(ScenePackageReader.Read(Path.Combine(RepositoryContent(), "packages", recipe.PackageFileName)));
         var actual = package.BuildScenery(loaded);
 
         var tree = SceneTreeComparer.Compare(expected.Root, actual.Root);
-        Assert.True(tree.Differences.Count == 0, "the loaded docks differ from the generated ones:\n" + string.Join("\n", tree.Differences.Take(20)));
-        Assert.True(expected.Root.GetComponentsInChildren<BoxCollider>(includeInactive: true).Length > 100, "the comparison saw the docks' colliders");
+        Assert.True(tree.Differences.Count == 0, $"the loaded {environment} differs from the generated one:\n" + string.Join("\n", tree.Differences.Take(20)));
+        Assert.True(expected.Root.GetComponentsInChildren<Collider>(includeInactive: true).Length > 0, "the comparison saw colliders");
 
-        Assert.Same(tree.Counterpart(expected.Sun!), actual.Sun);
+        Assert.Same(expected.Sun == null ? null : tree.Counterpart(expected.Sun), actual.Sun);
         Assert.Equal(expected.EnvironmentLights.Select(tree.Counterpart), actual.EnvironmentLights);
         Assert.Equal(expected.Buildings.Select(tree.Counterpart), actual.Buildings);
         Assert.Equal(expected.Paths.Select(p => tree.Counterpart(p.GameObject)), actual.Paths.Select(p => p.GameObject));
-        Assert.Same(tree.Counterpart(expected.FirstNode!.GameObject), actual.FirstNode!.GameObject);
+        Assert.Same(expected.FirstNode == null ? null : tree.Counterpart(expected.FirstNode.GameObject), actual.FirstNode?.GameObject);
         Assert.Equal(expected.DetailSets.Keys.Order(), actual.DetailSets.Keys.Order());
         foreach (var (name, set) in expected.DetailSets) Assert.Same(tree.Counterpart(set), actual.DetailSets[name]);
+        foreach (var (name, start) in expected.StartPoints) Assert.Same(tree.Counterpart(start.GameObject), actual.StartPoints[name].GameObject);
         Assert.Equal(expected.Day, actual.Day);
         Assert.Equal(expected.Night, actual.Night);
     }
