@@ -38,7 +38,7 @@ public static class LevelStart
         string? sceneName = installed.SceneOf(environment);
         var playable = installed.Among(GameCommandLine.EnvironmentNames).Where(e => scenes.Exists(installed.SceneOf(e)!)).ToList();
         if (sceneName == null)
-            throw new StartupException($"the {environment} environment is not installed (installed: {string.Join(", ", playable)}); download it from the level selection first");
+            throw new StartupException($"the {environment} environment is not available: it is not installed (playable: {string.Join(", ", playable)}); download it from the level selection first");
         if (!scenes.Exists(sceneName))
             throw new StartupException($"the {environment} environment is installed, but this build has no scene '{sceneName}' to play it in (playable: {string.Join(", ", playable)})");
         int scene = SceneIndex(environment);

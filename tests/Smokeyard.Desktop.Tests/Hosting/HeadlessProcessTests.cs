@@ -129,7 +129,7 @@ public sealed class HeadlessProcessTests
     [Fact]
     public void A_level_asked_for_on_the_command_line_whose_content_is_broken_is_refused_with_the_fault_and_exit_code_three()
     {
-        // A copy of the built game whose docks level file has a challenge larger than the world.
+        // A copy of the built game whose docks package holds a level file with a challenge larger than the world.
         string copy = Path.Combine(Path.GetTempPath(), "smokeyard-process-tests", "broken-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -137,16 +137,19 @@ public sealed class HeadlessProcessTests
             foreach (string file in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
             Directory.CreateSymbolicLink(Path.Combine(copy, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
             CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), Path.Combine(copy, "content"));
-            string levels = Path.Combine(copy, "content", "levels", "docks.json");
-            string text = File.ReadAllText(levels);
+            string zip = Path.Combine(copy, "content", "packages", "docks.zip");
+            var package = Smokeyard.Engine.Packages.ScenePackageReader.Read(zip);
+            var files = package.Manifest.Files.ToDictionary(f => f.Path, f => package.Read(f.Path).ToArray());
+            string text = package.ReadText(Smokeyard.Engine.Packages.ScenePackage.LevelFile);
             string broken = text.Replace("\"size\": [30, 4, 30]", "\"size\": [1e30, 4, 1e30]", StringComparison.Ordinal);
             Assert.True(broken != text, "the docks' first challenge size is where the test expects it");
-            File.WriteAllText(levels, broken);
+            files[Smokeyard.Engine.Packages.ScenePackage.LevelFile] = System.Text.Encoding.UTF8.GetBytes(broken);
+            Smokeyard.Engine.Packages.ScenePackageWriter.Write(zip, package.Manifest.Scene, package.Manifest.Environment, package.Manifest.Version, files);
 
             using var game = new GameProcess(Path.Combine(copy, "Smokeyard.Desktop.dll"), "--level", "docks", "1", "--quick-start", "--frames", "600");
             int code = game.WaitForExit();
             Assert.True(code == 3, $"a level that cannot be loaded refuses the start (exit code 3, not {code}); {game.Describe()}");
-            Assert.True(game.Output.Contains("docks.json", StringComparison.Ordinal) && game.Output.Contains("$.levels[0].challenges[0].size", StringComparison.Ordinal),
+            Assert.True(game.Output.Contains("docks.zip/level.json", StringComparison.Ordinal) && game.Output.Contains("$.levels[0].challenges[0].size", StringComparison.Ordinal),
                 $"the console names the file and the place; {game.Describe()}");
             Assert.Empty(Directory.GetFiles(Path.Combine(game.Profile, "logs"), "crash-*.txt"));
         }

@@ -38,9 +38,9 @@ public sealed class InstalledEnvironmentsTests
     }
 
     [Theory]
-    [InlineData("arena", false, "is not installed")]
+    [InlineData("arena", false, "it is not installed")]
     [InlineData("arena", true, "no scene 'arena'")]
-    [InlineData("seaport", true, "is not installed")]
+    [InlineData("seaport", true, "it is not installed")]
     public void A_level_of_an_environment_that_cannot_be_played_is_refused_at_start_with_the_reason(string environment, bool arenaInstalled, string reason)
     {
         using var profile = new TempProfile();
