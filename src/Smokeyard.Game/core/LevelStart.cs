@@ -34,9 +34,10 @@ public static class LevelStart
         if (options.Drag) return DragStrip(prefs, scenes, log);
         string? environment = options.LevelEnvironment ?? options.FreeRideEnvironment;
         if (environment == null) return null;
-        // The scene is the one the environment's installed package names.
-        string? sceneName = installed.SceneOf(environment);
-        var playable = installed.Among(GameCommandLine.EnvironmentNames).Where(e => scenes.Exists(installed.SceneOf(e)!)).ToList();
+        // The scene is the one the environment's installed package names. An environment whose scenery this build
+        // still makes in code, not from a package (the drag strip for now), plays under its own name as before.
+        string? sceneName = installed.SceneOf(environment) ?? (scenes.Exists(environment) ? environment : null);
+        var playable = GameCommandLine.EnvironmentNames.Where(e => installed.SceneOf(e) is { } s ? scenes.Exists(s) : scenes.Exists(e)).ToList();
         if (sceneName == null)
             throw new StartupException($"the {environment} environment is not available: it is not installed (playable: {string.Join(", ", playable)}); download it from the level selection first");
         if (!scenes.Exists(sceneName))
