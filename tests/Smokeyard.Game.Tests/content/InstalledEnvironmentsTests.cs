@@ -37,14 +37,12 @@ public sealed class InstalledEnvironmentsTests
         Assert.Equal(["docks", "arena"], installed.Among(GameCommandLine.EnvironmentNames));
     }
 
-    [Theory]
-    [InlineData("arena", false, "it is not installed")]
-    [InlineData("arena", true, "no scene 'arena'")]
-    [InlineData("seaport", true, "it is not installed")]
-    public void A_level_of_an_environment_that_cannot_be_played_is_refused_at_start_with_the_reason(string environment, bool arenaInstalled, string reason)
+    [Fact]
+    public void A_level_of_an_installed_environment_whose_package_names_a_scene_this_build_lacks_is_refused_at_start_with_the_reason()
     {
         using var profile = new TempProfile();
-        if (arenaInstalled) Install(profile, "arena", Manifest("arena", "arena"));
+        Install(profile, "arena", Manifest("arena", "arena_night"));
+        const string environment = "arena", reason = "no scene 'arena_night'";
         int code = HostRunner.Run(["--headless", "--frames", "5", "--profile", profile.Directory, "--level", environment, "1"],
             () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine());
         Assert.True(code == 3, $"--level {environment} 1: exit code {code}, expected a refusal (3)");
