@@ -108,7 +108,31 @@ public sealed partial class AdsManager : Singleton<AdsManager>, IRaceAdService, 
         }
         // The boot never waits on the network for longer than the online hand-over takes.
         if (World.Scenes.ActiveSceneName == SmokeyardGame.BootScene || IsBootBeingBuilt())
+        {
+            bootHandOverPending = true;
             Invoke(nameof(LoadSceneRaiseEvent), World.Services.Get<LaunchSettings>()?.QuickStart == true ? 0f : BootHandOverLatest);
+        }
+        World.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    bool bootHandOverPending;
+
+    /// <summary>A boot scene loaded again later (its own copy of the manager stands down) still reaches the menu.</summary>
+    void OnSceneLoaded(string name)
+    {
+        if (name != SmokeyardGame.BootScene)
+        {
+            bootHandOverPending = false;
+            return;
+        }
+        if (bootHandOverPending) return;
+        bootHandOverPending = true;
+        Invoke(nameof(LoadSceneRaiseEvent), BootHandOverLatest);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!duplicate) World.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
     bool IsBootBeingBuilt() => menu.LaunchGame.GetInstance() != null;

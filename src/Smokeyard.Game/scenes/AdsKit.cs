@@ -17,6 +17,12 @@ public static class AdsKit
 
     public static AdsManager Build(World world, AdUnits units, GameObject? loadingScreen)
     {
+        // One manager per run: a boot scene loaded again finds the kept one and builds no second set of screens.
+        if (world.FindObjectOfType<AdsManager>(includeInactive: true) is { IsDestroyed: false } kept)
+        {
+            if (loadingScreen != null) loadingScreen.SetActive(true);
+            return kept;
+        }
         var screen = BuildScreen(world);
         var loading = BuildLoadingOverlay(world);
 

@@ -1,4 +1,5 @@
 using Smokeyard.Engine.Sdk;
+using Smokeyard.Game.ads;
 using Smokeyard.Game.menu;
 
 namespace Smokeyard.Game.Tests.ads;
@@ -84,5 +85,20 @@ public sealed class AdsBootTests
         int before = rig.Reachability.Checks.Count;
         rig.StepSeconds(60f);
         Assert.True(rig.Reachability.Checks.Count == before, "a verdict that is neither online nor offline ends the loop");
+    }
+
+    [Fact]
+    public void A_boot_scene_loaded_again_later_still_hands_over_to_the_menu()
+    {
+        using var rig = AdsRig.Start(ReachabilityStatus.NoDNSConnection, scene: "mainmenu");
+        rig.StepSeconds(1f);
+        var kept = rig.Ads;
+        rig.Game.World.Scenes.LoadScene("boot");
+        rig.Game.Step(2);
+        Assert.Equal("boot", rig.Game.ActiveScene);
+        Assert.Same(kept, rig.Ads);
+        Assert.True(rig.Game.RunUntil(() => rig.Game.ActiveScene == "mainmenu", 60 * 25), "the menu comes back");
+        Assert.True(rig.Game.World.FindObjectsOfType<AdsManager>(includeInactive: true).Count(a => !a.IsDestroyed) == 1, "one manager");
+        Assert.True(rig.Game.World.FindObjectsOfType<AdScreen>(includeInactive: true).Count(a => !a.IsDestroyed) == 1, "one ad screen");
     }
 }

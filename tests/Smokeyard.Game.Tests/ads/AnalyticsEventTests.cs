@@ -57,6 +57,10 @@ public sealed class AnalyticsEventTests
         }
     }
 
+    /// <summary>Free ride lists every unlocked level: five of the docks, the first of each other challenge mode.</summary>
+    static readonly string[] FreeRideEvents =
+        [.. Enumerable.Repeat("Docks_FreeRide", 5), "Arena_FreeRide", "Seaport_FreeRide", "Parking_FreeRide", "RaceTrack_FreeRide"];
+
     /// <summary>Menu actions in play order, each with the events it must add to the log.</summary>
     static readonly (string Action, Action<AdsRig> Do, string[] Events)[] MenuScript =
     [
@@ -86,6 +90,8 @@ public sealed class AnalyticsEventTests
         ("play", r => Click(r, "PlayButton"), ["Smokeyard_Mode_Selected 0", "Smokeyard_Mode_Selected 1", "Smokeyard_Mode_Selected 2",
             "Smokeyard_Mode_Selected 3", "Smokeyard_Mode_Selected 4", "Smokeyard_Mode_Selected 5"]),
         ("level 3", r => Click(r, "Level 3"), ["Smokeyard_Mode  0Smokeyard_Level_Number  3"]),
+        ("free ride", r => Click(r, "FreeRideButton"), FreeRideEvents),
+        ("level 3 again", r => Click(r, "Level 3"), ["Smokeyard_Mode  0Smokeyard_Level_Number  3"]),
         ("start", r => Click(r, "StartButton"), ["Smokeyard_Start_Pressed"]),
     ];
 
@@ -99,6 +105,7 @@ public sealed class AnalyticsEventTests
         {
             setup.Prefs.SetInt(ProfileKeys.GameScore, 100000);
             setup.Prefs.SetInt(ProfileKeys.DocksChallengeLevelUnlocked, 5);
+            setup.Prefs.SetInt(ProfileKeys.FreeRideKey(ProfileKeys.SceneDocks)!, 1);
             setup.Prefs.SetInt(ProfileKeys.GarageTut, 2);
             setup.Prefs.SetInt(ProfileKeys.GarageTutorial, 3);
         }

@@ -135,21 +135,26 @@ public sealed class RewardedVideoTests
         Assert.True(rig.Ads.rewardedReady && !rig.Screen.FullScreenShowing, "a late load only marks the video ready");
     }
 
+    /// <summary>The advertising manager in a race fixture's world, on a fake network, writing events under <paramref name="folder"/>.</summary>
+    internal static (AdsManager Ads, FakeAdNetwork Network, LocalAnalytics Analytics) Install(FinishRun finish, TempProfile folder)
+    {
+        var world = finish.Race.World;
+        var network = new FakeAdNetwork();
+        world.Services.Add<IAdNetwork>(network);
+        world.Services.Add<IReachability>(new FakeReachability(ReachabilityStatus.Connected));
+        world.Services.Add<IDeviceInfo>(new FakeDevice(4096));
+        var analytics = new LocalAnalytics(Path.Combine(folder.Directory, "analytics"));
+        world.Services.Add<IAnalyticsSdk>(analytics);
+        using (world.Enter()) return (AdsKit.Build(world, AdUnits.LoadShipped(), null), network, analytics);
+    }
+
     [Fact]
     public void The_double_reward_after_a_docks_win_pays_the_second_half_once_through_a_real_video()
     {
         GameUI.doublereward = GameUI.doublecoins = false;
         using var finish = FinishRun.Start();
-        var world = finish.Race.World;
         using var analyticsFolder = new TempProfile();
-        var network = new FakeAdNetwork();
-        world.Services.Add<IAdNetwork>(network);
-        world.Services.Add<IReachability>(new FakeReachability(ReachabilityStatus.Connected));
-        world.Services.Add<IDeviceInfo>(new FakeDevice(4096));
-        var analytics = new LocalAnalytics(Path.Combine(analyticsFolder.Directory, "analytics"));
-        world.Services.Add<IAnalyticsSdk>(analytics);
-        AdsManager ads;
-        using (world.Enter()) ads = AdsKit.Build(world, AdUnits.LoadShipped(), null);
+        var (ads, network, analytics) = Install(finish, analyticsFolder);
         Assert.True(finish.RunUntil(() => ads.adsReady && ads.rewardedReady, 10f), "the network is ready");
 
         finish.Win(40f, driftPoints: 200);
