@@ -50,4 +50,7 @@ public static class MusicFileRules
 
     /// <summary>A library file the start-up clean-up may delete: exactly ".mp3" or ".wav".</summary>
     public static bool IsLibraryFile(string path) => KeptFromFolder(path);
+
+    /// <summary>A file the library may hold and open: ".mp3" or ".wav" in any case (a single pick of "b.WAV" keeps its name).</summary>
+    public static bool IsLibraryAudio(string path) => Path.GetExtension(path).ToLowerInvariant() is ".mp3" or ".wav";
 }

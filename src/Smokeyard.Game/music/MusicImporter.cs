@@ -15,9 +15,10 @@ public sealed class MusicImporter : IDisposable
     const float TrialSeconds = 3f;
 
     readonly string folder;
-    readonly ConcurrentQueue<(string Path, bool FromFolder)> pending = new();
+    readonly ConcurrentQueue<(string Path, bool FromFolder, IReadOnlySet<string>? Listed)> pending = new();
     readonly ConcurrentQueue<ImportOutcome> done = new();
     readonly CancellationTokenSource stop = new();
+    readonly ConcurrentDictionary<string, bool> copied = new(StringComparer.Ordinal);
     readonly object gate = new();
     Task? worker;
     int outstanding;
@@ -30,11 +31,15 @@ public sealed class MusicImporter : IDisposable
     /// <summary>Files asked for whose outcome has not been taken yet.</summary>
     public int Outstanding => Volatile.Read(ref outstanding);
 
-    /// <summary>Asks for one file (<paramref name="fromFolder"/>: it came from a folder's listing, whose extension rule is stricter).</summary>
-    public void Enqueue(string path, bool fromFolder = false)
+    /// <summary>
+    /// Asks for one file (<paramref name="fromFolder"/>: it came from a folder's listing, whose extension rule is
+    /// stricter). <paramref name="listed"/> names the tracks listed now: a library file of another name that no track
+    /// lists is a leftover and is replaced; without the set every existing name counts as taken.
+    /// </summary>
+    public void Enqueue(string path, bool fromFolder = false, IReadOnlySet<string>? listed = null)
     {
         Interlocked.Increment(ref outstanding);
-        pending.Enqueue((path, fromFolder));
+        pending.Enqueue((path, fromFolder, listed));
         lock (gate)
         {
             if (worker == null || worker.IsCompleted) worker = Task.Run(Work);
@@ -69,7 +74,7 @@ public sealed class MusicImporter : IDisposable
             ImportOutcome outcome;
             try
             {
-                outcome = ImportOne(job.Path, job.FromFolder);
+                outcome = ImportOne(job.Path, job.FromFolder, job.Listed);
             }
             catch (Exception ex)
             {
@@ -85,7 +90,7 @@ public sealed class MusicImporter : IDisposable
         }
     }
 
-    ImportOutcome ImportOne(string path, bool fromFolder)
+    ImportOutcome ImportOne(string path, bool fromFolder, IReadOnlySet<string>? listed)
     {
         string name = SafeName(path);
         if (MusicFileRules.NameProblem(name) is { } bad) return Refuse(name, 0, bad);
@@ -95,7 +100,9 @@ public sealed class MusicImporter : IDisposable
         if (type is not int audioType)
             return Refuse(name, 0, fromFolder ? "only files ending in .mp3 or .wav are taken from a folder" : "it is not an MP3 or WAV file");
         string target = Path.Combine(folder, name);
-        if (File.Exists(target)) return Refuse(name, audioType, "a track of that name is already in the playlist");
+        // A name copied in by this run counts as taken even before its track reaches the list.
+        bool leftover = File.Exists(target) && listed != null && !listed.Contains(name) && !copied.ContainsKey(name);
+        if (File.Exists(target) && !leftover) return Refuse(name, audioType, "a track of that name is already in the playlist");
 
         FileStream source;
         try
@@ -117,8 +124,9 @@ public sealed class MusicImporter : IDisposable
             if (length > MusicFileRules.MaxFileBytes) return Refuse(name, audioType, $"the file is larger than {MusicFileRules.MaxFileBytes / (1024 * 1024)} MB");
             if (Check(source, name, audioType) is { } fault) return Refuse(name, audioType, fault);
             source.Position = 0;
-            if (CopyIn(source, length, target) is { } failed) return Refuse(name, audioType, failed);
+            if (CopyIn(source, length, target, leftover) is { } failed) return Refuse(name, audioType, failed);
         }
+        copied[name] = true;
         try
         {
             var clip = OpenClip(target, name, audioType);
@@ -183,7 +191,7 @@ public sealed class MusicImporter : IDisposable
         return null;
     }
 
-    string? CopyIn(Stream source, long length, string target)
+    string? CopyIn(Stream source, long length, string target, bool replace)
     {
         string temp = Path.Combine(folder, $".import-{Guid.NewGuid():N}.part");
         try
@@ -195,7 +203,8 @@ public sealed class MusicImporter : IDisposable
                 to.Flush(flushToDisk: true);
                 if (to.Length != length) return "the file changed while it was copied";
             }
-            File.Move(temp, target, overwrite: false);
+            // Only a leftover no track lists is ever replaced, and only by a whole, checked copy.
+            File.Move(temp, target, overwrite: replace);
             return null;
         }
         catch (OperationCanceledException)

@@ -29,6 +29,7 @@ public sealed partial class MusicManager
             return;
         }
         if (importer == null) return;
+        var listed = Player?.musicClips.Select(c => c.name).ToHashSet(StringComparer.Ordinal) ?? [];
         foreach (string raw in paths.ToArray())
         {
             string path;
@@ -56,12 +57,12 @@ public sealed partial class MusicManager
                 Array.Sort(entries, StringComparer.Ordinal);
                 if (entries.Length == 0) Tell($"{Path.GetFileName(path)}: the folder holds no files.");
                 batchStarted = true;
-                foreach (string entry in entries) importer.Enqueue(entry, fromFolder: true);
+                foreach (string entry in entries) importer.Enqueue(entry, fromFolder: true, listed);
             }
             else
             {
                 batchStarted = true;
-                importer.Enqueue(path);
+                importer.Enqueue(path, listed: listed);
             }
         }
     }

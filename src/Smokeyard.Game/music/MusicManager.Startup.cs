@@ -120,9 +120,9 @@ public sealed partial class MusicManager
     {
         var list = new List<MusicPlayer.MusicClip>();
         if (!Directory.Exists(folder)) return list;
-        foreach (string path in Directory.EnumerateFiles(folder).Where(MusicFileRules.IsLibraryFile).Order(StringComparer.Ordinal))
+        foreach (string path in Directory.EnumerateFiles(folder).Where(MusicFileRules.IsLibraryAudio).Order(StringComparer.Ordinal))
         {
-            bool wav = Path.GetExtension(path) == ".wav";
+            bool wav = Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase);
             list.Add(new MusicPlayer.MusicClip
             {
                 name = Path.GetFileName(path),

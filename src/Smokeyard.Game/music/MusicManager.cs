@@ -127,7 +127,7 @@ public sealed partial class MusicManager : GameBehaviour
     {
         if (folder.Length == 0) return false;
         string full = Path.GetFullPath(path);
-        return full.StartsWith(Path.GetFullPath(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && MusicFileRules.IsLibraryFile(full);
+        return full.StartsWith(Path.GetFullPath(folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal) && MusicFileRules.IsLibraryAudio(full);
     }
 
     public void SavePlayList(List<MusicPlayer.MusicClip> playList) => Prefs.SetString(ProfileKeys.Playlist, PlaylistJson.Write(playList));

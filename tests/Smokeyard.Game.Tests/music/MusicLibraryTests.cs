@@ -164,4 +164,39 @@ public sealed class MusicLibraryTests
         MusicKit.WaitForImports(game);
         Assert.Equal(["dropped.mp3"], MusicKit.RowNames);
     }
+
+    [Fact]
+    public void A_single_pick_keeps_its_upper_case_extension_and_survives_a_restart()
+    {
+        using var profile = new TempProfile();
+        string picked = MusicKit.Wav(Path.Combine(MusicKit.Picks(profile), "Loud.WAV"));
+        using (var game = MusicKit.Menu(profile)) MusicKit.Import(game, picked);
+        using var again = MusicKit.Menu(profile);
+        Assert.Equal(["Loud.WAV"], MusicKit.RowNames);
+        Assert.True(MusicKit.Player.IsPlaying, "it plays after the restart");
+    }
+
+    [Fact]
+    public void A_leftover_file_no_track_lists_is_replaced_by_a_new_import_of_that_name_but_a_listed_one_never_is()
+    {
+        using var profile = new TempProfile();
+        string picks = MusicKit.Picks(profile);
+        string first = MusicKit.Mp3(Path.Combine(picks, "first.mp3"));
+        string again = MusicKit.Mp3(Path.Combine(picks, "leftover.mp3"));
+        using var game = MusicKit.Menu(profile);
+        MusicKit.Import(game, first);
+        File.WriteAllText(Path.Combine(MusicKit.MusicFolder(profile), "leftover.mp3"), "an old half copy");
+        MusicKit.Import(game, again);
+        Assert.Equal(["first.mp3", "leftover.mp3"], MusicKit.RowNames);
+        Assert.Equal(File.ReadAllBytes(again), File.ReadAllBytes(Path.Combine(MusicKit.MusicFolder(profile), "leftover.mp3")));
+
+        // Two picks of one name in one go: the second finds the first's copy and is refused.
+        string other = Path.Combine(picks, "other");
+        MusicKit.Wav(Path.Combine(other, "twin.mp3.wav"));
+        string twinA = MusicKit.Mp3(Path.Combine(picks, "twin.mp3"));
+        string twinB = MusicKit.Mp3(Path.Combine(other, "twin.mp3"));
+        MusicKit.Import(game, twinA, twinB);
+        Assert.Equal(1, MusicKit.RowNames.Count(n => n == "twin.mp3"));
+        Assert.True(game.World.Log.Contains("music: refused twin.mp3: a track of that name is already in the playlist"), "the second twin is refused");
+    }
 }
