@@ -23,7 +23,9 @@ public sealed class MusicPlayerCanvas : GameBehaviour
     public void Active()
     {
         manager ??= MusicManager.Instance;
-        if (Prefs.GetInt(ProfileKeys.CurrentScene) == ProfileKeys.SceneTutorial) return;
+        // The tutorial level keeps the player's hands on the car. Only there: a menu after the tutorial still
+        // reads CurrentScene -1, and its button must work.
+        if (Prefs.GetInt(ProfileKeys.CurrentScene) == ProfileKeys.SceneTutorial && race_scene.AIControl.manage is { IsDestroyed: false }) return;
         if (manager == null || manager.Transform.ChildCount == 0) return;
         var panel = manager.Transform.GetChild(0).GameObject;
         panel.SetActive(!panel.ActiveSelf);

@@ -92,4 +92,34 @@ public sealed class MusicAcrossScenesTests
         Assert.Equal(0f, game.World.Time.TimeScale);
         Assert.True(MusicPlayer.instance!.IsPlaying, "and plays over the prompt");
     }
+
+    [Fact]
+    public void The_tutorial_level_keeps_the_panel_shut_but_the_menu_after_it_opens_it()
+    {
+        using (var tutorial = GameHarness.StartWith(["--tutorial"]))
+        {
+            Assert.True(tutorial.RunUntil(() => MusicManager.Instance is { Initialized: true }, 60), "the player comes up");
+            tutorial.World.Input.State.Tap(Engine.Input.Key.M);
+            tutorial.Step(2);
+            Assert.False(MusicManager.Instance!.PanelOpen, "M does nothing in the tutorial");
+        }
+        using var profile = new TempProfile();
+        using var menu = MusicKit.Menu(profile, p => p.SetInt(Game.core.ProfileKeys.CurrentScene, Game.core.ProfileKeys.SceneTutorial));
+        Assert.True(UiAutomation.Click(menu.World, "MusicButton", () => menu.Step()), "the menu's button answers");
+        Assert.True(MusicKit.Manager.PanelOpen, "the panel opens in the menu");
+    }
+
+    [Fact]
+    public void The_music_hint_shows_until_dismissed_and_stays_gone_after_a_restart()
+    {
+        using var profile = new TempProfile();
+        using (var game = MusicKit.Menu(profile))
+        {
+            Assert.True(game.World.Ui.FindButton("MusicHintOk") != null, "the hint shows on a first visit");
+            Assert.True(UiAutomation.Click(game.World, "MusicHintOk", () => game.Step()), "its button answers");
+            Assert.Equal(1, game.Prefs.GetInt(Game.core.ProfileKeys.MusicTutorial));
+        }
+        using var again = MusicKit.Menu(profile);
+        Assert.Null(again.World.Ui.FindButton("MusicHintOk"));
+    }
 }

@@ -59,7 +59,7 @@ public sealed partial class MainMenuScene : SceneDefinition
 
         var canvas = UiKit.Canvas(world, "MenuCanvas");
         BuildPanels(world, canvas, menu, loaded);
-        BuildMusic(world, canvas);
+        BuildMusic(world, canvas, menu);
     }
 
     /// <summary>Cars are made when first shown, so the garage opens with one car built, not the whole catalogue.</summary>
