@@ -28,6 +28,8 @@ public static class StoredValueRules
         new(ProfileKeys.BCamber, -45f, 45f, 0f),
         new(ProfileKeys.EffectsVolume, 0f, 1f, 1f),
         new(ProfileKeys.MusicVolume, 0f, 1f, 1f),
+        // A negative best could never be beaten.
+        new(ProfileKeys.BestTimeDrag, 0f, 3600f, 0f),
     ];
 
     // 0 stands for "not chosen yet" where the menu fills it in at its start.
@@ -42,6 +44,12 @@ public static class StoredValueRules
         new(ProfileKeys.VibrationActive, 0, 1, 0),
         new(ProfileKeys.DisplayFrameCap, 0, DisplaySettings.MaxFrameCap, 0),
         new(ProfileKeys.AdsOff, 0, 1, 0),
+        // The drag ladder: beaten rivals up to its cap, the restart and loss flags, the chosen rival.
+        new(ProfileKeys.DefeatedCars, 0, race_scene.AIVehicle.DragLadderLength, 0),
+        new(ProfileKeys.DragLost, 0, 1, 0),
+        new(ProfileKeys.DragRestart, 0, 1, 0),
+        new(ProfileKeys.DragWins, 0, int.MaxValue, 0),
+        new(ProfileKeys.DragCar, 0, scenes.cars.CarContentValidator.CarCount - 1, 1),
     ];
 
     /// <summary>The drag strip's ladder is longer than ten levels.</summary>

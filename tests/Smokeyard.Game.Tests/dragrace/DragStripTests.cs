@@ -191,4 +191,23 @@ public sealed class DragStripTests
         var wrong = Assert.Throws<Smokeyard.Game.scenes.cars.CarContentException>(() => DragLadder.Parse("""{ "opponents": [ { "name": "A", "car": "Car1", "paint": "#FFFFFF", "tuning": { "carPower": 500 } } ] }""", cars));
         Assert.Contains(wrong.Problems, p => p.Contains("opponents[0].tuning", StringComparison.Ordinal) && p.Contains("carPower", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_ladder_the_game_cannot_use_is_reset_with_a_line_each_and_the_race_meets_the_first_rival()
+    {
+        using var profile = new TempProfile();
+        using (var store = Engine.Storage.SettingsStore.Open(profile.Directory, new Engine.Diagnostics.GameLog()))
+        {
+            store.SetInt(ProfileKeys.DefeatedCars, 99);
+            store.SetInt(ProfileKeys.DragLost, 7);
+            store.SetFloat(ProfileKeys.BestTimeDrag, -3f);
+        }
+        using var drag = DragRace.Start(profileDirectory: profile.Directory);
+        foreach (string key in new[] { ProfileKeys.DefeatedCars, ProfileKeys.DragLost, ProfileKeys.BestTimeDrag })
+            Assert.True(drag.Game.World.Log.RecentLines().Count(l => l.Contains($"profile: {key} held", StringComparison.Ordinal)) == 1, $"one line says {key} was reset");
+        Assert.Equal(0, drag.Manager.DragOpponentIndex);
+        drag.RaceAlone();
+        drag.RunToResult(DragRace.Driver.Perfect);
+        Assert.True(drag.Prefs.GetFloat(ProfileKeys.BestTimeDrag) > 0f && drag.Prefs.GetInt(ProfileKeys.GameScore) == 10000, "the win counts as the first");
+    }
 }
