@@ -17,8 +17,9 @@ namespace Smokeyard.Bench.Benchmarks;
 /// keyboard shifts the player's car either perfectly (into first during the count-down, up at each gear's
 /// shift point, nitro whenever it fires) or lazily (into gear only after the start, up at the limiter, no
 /// nitro), and the quarter-mile time of the player's car and of the rival are read off the strip (nose over
-/// the finish line, from "START"). With "--ladder" every rung's rival is timed too, against car 0; "--car N"
-/// drives car N (default: car 0 and the fastest car, 23).
+/// the finish line, from "START"). With "--ladder" every rung's rival is timed alone too (the player's car stays on the line); "--car N"
+/// drives car N (default: cars 1 and 23, indices 0 and 22); "--rival N" times rival N alone; "--trace" prints both
+/// cars twice a second to stderr.
 /// </summary>
 public static class DragBenchmark
 {
@@ -26,8 +27,11 @@ public static class DragBenchmark
 
     public sealed record Result(float Player, float Rival);
 
+    static bool trace;
+
     public static string Run(string[] args)
     {
+        trace = args.Contains("--trace");
         var watch = Stopwatch.StartNew();
         if (args.Contains("--rival"))
         {
@@ -97,7 +101,7 @@ public static class DragBenchmark
                         cooldown = 6;
                     }
                     input[Key.LeftShift] = driver == Driver.Perfect && race.gameStarted && me.currentGear >= 2 && me.speed > 50f;
-                    if (Environment.GetEnvironmentVariable("DRAG_TRACE") != null && frame % 30 == 0 && manager.DragCars.Count > 1)
+                    if (trace && frame % 30 == 0 && manager.DragCars.Count > 1)
                         Console.Error.WriteLine($"{now:0.0} started={race.gameStarted} fin={race.gameFinished} me z={Nose(me.AIVehicle):0.0} g={me.currentGear} v={me.speed:0} rpm={me.motorRPM:0} rival z={Nose(manager.DragCars[1].GetComponent<AIVehicle>()):0.0} v={manager.DragCars[1].GetComponent<VehicleControl>()!.speed:0} g={manager.DragCars[1].GetComponent<VehicleControl>()!.currentGear}");
                     if (race.gameStarted)
                     {
