@@ -79,7 +79,7 @@ public sealed partial class AdsManager
             {
                 if (!ok)
                 {
-                    Log.Warning("AdsManager: the ad network refused to start; no ads this run");
+                    Log.Warning("AdsManager: the ad network did not start (refused, or no answer in time); no ads this run");
                     return;
                 }
                 if (sdkReady != null) StopCoroutine(sdkReady);
