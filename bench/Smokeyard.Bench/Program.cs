@@ -17,6 +17,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["music"] = MusicBenchmark.Run,
     ["mp3-fuzz"] = Mp3FuzzRun.Run,
     ["package"] = PackageBenchmark.Run,
+    ["level"] = LevelBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

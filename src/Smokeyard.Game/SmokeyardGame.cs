@@ -46,7 +46,7 @@ public sealed class SmokeyardGame : IGame
         }
         world.Services.Add(store);
         world.Services.Add(new Prefs(store, world.Log));
-        world.Services.Add(new LaunchSettings(options.QuickStart, profile));
+        world.Services.Add(new LaunchSettings(options.QuickStart, profile, GameCommandLine.Of(options).Autoplay));
         world.Services.Add(GameCommandLine.Of(options));
         var notices = new PlayerNotices();
         world.Services.Add(notices);
@@ -93,6 +93,7 @@ public sealed class SmokeyardGame : IGame
         ads.AdServices.Register(world, commandLine.AdHost, commandLine.AnalyticsUrl, profile);
         // The advertising manager comes with the boot scene; a run that starts elsewhere gets it at once.
         if (first != BootScene) AdsKit.Build(world, ads.AdUnits.LoadShipped(), loadingScreen: null);
+        world.Scenes.SceneLoaded += _ => autopilot.Autopilot.JoinIfLevel(world);
         world.Scenes.LoadFailed += (scene, error) => OnLoadFailed(world, notices, scene, error, asked != null);
         // A refusal found while loading is thrown where nothing catches it: here at start, else at the end of the frame.
         world.FrameEnded += ThrowRefusal;

@@ -92,9 +92,13 @@ public sealed class Input
         _ => 0f,
     };
 
+    /// <summary>Hands on the controls besides the devices' (the autopilot's); null when only the devices play.</summary>
+    public IInputFeed? Feed { get; set; }
+
     /// <summary>Called by the world at the start of each frame, after the host wrote <see cref="State"/>.</summary>
     internal void BeginFrame(float unscaledDelta)
     {
+        Feed?.Feed(State);
         horizontal = Smooth(horizontal, GetAxisRaw("Horizontal"), unscaledDelta);
         vertical = Smooth(vertical, GetAxisRaw("Vertical"), unscaledDelta);
     }

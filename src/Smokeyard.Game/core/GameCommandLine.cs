@@ -19,6 +19,7 @@ public sealed class GameCommandLine : IGameCommandLine
           --ad-url URL        the ad host (default: the content host of --content-url; without either, ads are offline)
           --analytics-url URL also post analytics events in batches to URL (otherwise they stay in the profile)
           --import-music PATH import a music file or a folder's .mp3/.wav files into the player (repeatable)
+          --autoplay          the game drives the level, free ride or tutorial by itself (with one of those three)
         """;
 
     /// <summary>Environment names <c>--level</c> and <c>--free-ride</c> accept, in scene-index order.</summary>
@@ -54,6 +55,9 @@ public sealed class GameCommandLine : IGameCommandLine
 
     /// <summary><c>--import-music PATH</c> (repeatable): files and folders imported as the player's picker would.</summary>
     public List<string> ImportMusic { get; } = new();
+
+    /// <summary><c>--autoplay</c>: the autopilot drives the run started by <c>--level</c>, <c>--free-ride</c> or <c>--tutorial</c>.</summary>
+    public bool Autoplay { get; set; }
 
     /// <summary>The game's options of a parsed command line; none given when the host parsed without them.</summary>
     public static GameCommandLine Of(GameOptions options) => options.Game as GameCommandLine ?? new GameCommandLine();
@@ -94,6 +98,7 @@ public sealed class GameCommandLine : IGameCommandLine
             case "--tutorial": Tutorial = true; return true;
             case "--drag": Drag = true; return true;
             case "--import-music": ImportMusic.Add(value()); return true;
+            case "--autoplay": Autoplay = true; return true;
             default: return false;
         }
     }
@@ -103,6 +108,10 @@ public sealed class GameCommandLine : IGameCommandLine
         int starts = (LevelEnvironment != null ? 1 : 0) + (FreeRideEnvironment != null ? 1 : 0) + (Tutorial ? 1 : 0) + (Drag ? 1 : 0);
         if (starts > 1)
             throw new ArgumentException("--level, --free-ride, --tutorial and --drag cannot be used together");
+        if (Autoplay && starts == 0)
+            throw new ArgumentException("--autoplay needs a run to drive: --level ENV N, --free-ride ENV or --tutorial");
+        if (Autoplay && (Drag || LevelEnvironment == EnvironmentNames[ProfileKeys.SceneDragStrip]))
+            throw new ArgumentException("--autoplay drives challenge levels, free ride and the tutorial, not drag races");
         if (starts > 0 && host.Scene != null)
             throw new ArgumentException("--scene cannot be combined with --level, --free-ride, --tutorial or --drag");
         if (Download != null && (starts > 0 || host.Scene != null))

@@ -27,9 +27,21 @@ public sealed class GameCommandLineTests
     [InlineData("--level docks 1 --free-ride docks", "cannot be used together")]
     [InlineData("--tutorial --free-ride docks", "cannot be used together")]
     [InlineData("--scene testtrack --level docks 1", "--scene cannot be combined")]
+    [InlineData("--autoplay", "--autoplay needs a run to drive")]
+    [InlineData("--autoplay --scene testtrack", "--autoplay needs a run to drive")]
+    [InlineData("--autoplay --drag", "not drag races")]
+    [InlineData("--level dragrace 2 --autoplay", "not drag races")]
     public void Mistakes_in_level_options_are_refused_with_a_message(string line, string expected)
     {
         var ex = Assert.Throws<ArgumentException>(() => GameCommandLine.Parse(line.Split(' ')));
         Assert.Contains(expected, ex.Message);
     }
+
+    [Theory]
+    [InlineData("--level docks 4", false)]
+    [InlineData("--autoplay --level docks 4", true)]
+    [InlineData("--free-ride docks --autoplay", true)]
+    [InlineData("--tutorial --autoplay", true)]
+    public void Autoplay_goes_with_a_level_free_ride_or_the_tutorial(string line, bool autoplay) =>
+        Assert.True(GameCommandLine.Of(GameCommandLine.Parse(line.Split(' '))).Autoplay == autoplay, $"{line}: autoplay {autoplay}");
 }

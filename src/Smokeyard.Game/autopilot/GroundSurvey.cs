@@ -1,0 +1,126 @@
+using System.Numerics;
+using Smokeyard.Engine.Physics;
+
+namespace Smokeyard.Game.autopilot;
+
+/// <summary>
+/// Reads the scene's static colliders straight down and straight up at a point: the ground is the highest
+/// upward-facing collider tagged with a surface the car knows; the point is closed when that ground is missing
+/// (water, the world's edge) or when anything else reaches into the car's height above it (a container, a wall, a
+/// kerb, a crane's leg), and open under what stands higher (a crane's beam). Moving bodies (the car itself) are
+/// ignored. Rough surfaces cost more to cross.
+/// </summary>
+public sealed class GroundSurvey
+{
+    /// <summary>What stands lower than this above the ground is driven over.</summary>
+    public const float StepHeight = 0.25f;
+
+    /// <summary>What hangs higher than this above the ground is driven under.</summary>
+    public const float Headroom = 2.4f;
+
+    /// <summary>Crossing an off-road surface costs this much more than a road (the race counts it as a penalty).</summary>
+    public const float RoughCost = 5f;
+
+    const float Top = 60f;
+    const float Bottom = -20f;
+
+    readonly PhysicsWorld physics;
+    readonly Dictionary<string, bool> surfaces;
+    readonly RaycastHit[] down = new RaycastHit[24];
+    readonly RaycastHit[] up = new RaycastHit[24];
+
+    /// <param name="physics">The scene's physics.</param>
+    /// <param name="surfaces">Surface tag to whether it is off-road (grass, dirt): the car's own surface table.</param>
+    public GroundSurvey(PhysicsWorld physics, IReadOnlyDictionary<string, bool> surfaces)
+    {
+        this.physics = physics;
+        this.surfaces = new Dictionary<string, bool>(surfaces, StringComparer.Ordinal);
+    }
+
+    /// <summary>The cost of driving over (x, z): 0 closed, 1 road, <see cref="RoughCost"/> rough ground.</summary>
+    public float Probe(Vector2 point)
+    {
+        int downs = physics.RaycastNonAlloc(new Vector3(point.X, Top, point.Y), -Vector3.UnitY, down, Top - Bottom);
+        int ground = -1;
+        for (int i = 0; i < downs; i++)
+        {
+            var hit = down[i];
+            if (hit.Collider.AttachedRigidbody != null || hit.Normal.Y < 0.7f) continue;
+            if (surfaces.ContainsKey(hit.Collider.GameObject.Tag))
+            {
+                ground = i;
+                break;
+            }
+        }
+        if (ground < 0) return 0f;
+        float g = down[ground].Point.Y;
+        var groundCollider = down[ground].Collider;
+        // Bottoms of what stands above: a ray from just under the ground upward meets each collider's underside.
+        int ups = physics.RaycastNonAlloc(new Vector3(point.X, g - 0.5f, point.Y), Vector3.UnitY, up, Top - g);
+        for (int i = 0; i < ups; i++)
+        {
+            var hit = up[i];
+            if (hit.Collider.AttachedRigidbody != null || ReferenceEquals(hit.Collider, groundCollider)) continue;
+            if (hit.Point.Y >= g - 0.02f && hit.Point.Y < g + Headroom) return 0f;
+        }
+        // Tops above the ground whose underside the upward ray did not meet reach down into it (sunk in): in the way when they rise past a step.
+        for (int i = 0; i < ground; i++)
+        {
+            var hit = down[i];
+            if (hit.Collider.AttachedRigidbody != null || hit.Point.Y <= g + StepHeight) continue;
+            if (!MetFromBelow(hit.Collider, ups, g)) return 0f;
+        }
+        return surfaces[groundCollider.GameObject.Tag] ? RoughCost : 1f;
+    }
+
+    /// <summary>
+    /// Footprints (world x, z rectangles, with a margin) of the scene's static boxes, spheres and capsules narrower than
+    /// <paramref name="narrowerThan"/> one way or the other that reach into the car's height above <paramref name="ground"/>:
+    /// lamp posts, bollards and thin walls a probe at each cell's centre could miss.
+    /// </summary>
+    public static List<(Vector2 Min, Vector2 Max)> Posts(Engine.Scenes.World world, float ground, float narrowerThan)
+    {
+        var posts = new List<(Vector2, Vector2)>();
+        foreach (var collider in world.FindObjectsOfType<Collider>())
+        {
+            if (collider.IsTrigger || collider.AttachedRigidbody != null || !collider.IsActiveAndEnabled) continue;
+            var t = collider.Transform;
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            void Add(Vector3 local)
+            {
+                var w = t.TransformPoint(local);
+                lo = Vector3.Min(lo, w);
+                hi = Vector3.Max(hi, w);
+            }
+            switch (collider)
+            {
+                case BoxCollider box:
+                    for (int i = 0; i < 8; i++)
+                        Add(box.Center + box.Size * 0.5f * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
+                    break;
+                case SphereCollider sphere:
+                    Add(sphere.Center - new Vector3(sphere.Radius));
+                    Add(sphere.Center + new Vector3(sphere.Radius));
+                    break;
+                case CapsuleCollider capsule:
+                    float reach = MathF.Max(capsule.Radius, capsule.Height / 2f);
+                    Add(capsule.Center - new Vector3(reach));
+                    Add(capsule.Center + new Vector3(reach));
+                    break;
+                default:
+                    continue;
+            }
+            if (hi.X - lo.X > narrowerThan && hi.Z - lo.Z > narrowerThan) continue;
+            if (hi.Y <= ground + StepHeight || lo.Y >= ground + Headroom) continue;
+            posts.Add((new Vector2(lo.X, lo.Z) - new Vector2(0.3f), new Vector2(hi.X, hi.Z) + new Vector2(0.3f)));
+        }
+        return posts;
+    }
+
+    bool MetFromBelow(Collider collider, int ups, float ground)
+    {
+        for (int i = 0; i < ups; i++)
+            if (ReferenceEquals(up[i].Collider, collider)) return up[i].Point.Y >= ground + Headroom;
+        return false;
+    }
+}
