@@ -31,7 +31,7 @@ public static class MusicBenchmark
             for (int i = 0; i < tracks; i++) File.WriteAllBytes(Path.Combine(picks, $"track{i:00}.mp3"), track);
 
             var options = GameCommandLine.Parse(["--headless", "--profile", profile, "--scene", "mainmenu"]);
-            using var host = new HeadlessHost(new SmokeyardGame(), options);
+            var host = new HeadlessHost(new SmokeyardGame(), options);
             host.RunUntil(() => MusicManager.Instance is { Initialized: true }, 600);
             host.Step(60);
             var process = Process.GetCurrentProcess();
@@ -67,6 +67,9 @@ public static class MusicBenchmark
             player.audioSource!.Clip = SongSynth.Clip(recipe);
             player.audioSource.Play();
             var synthFrame = MixCost(host, audio, playing: true);
+            host.Dispose();
+            // A restart with the whole list stored: the start-up opens every stored track on the main thread.
+            var restore = Restore(options);
 
             return JsonSerializer.Serialize(new
             {
@@ -77,6 +80,8 @@ public static class MusicBenchmark
                 listed,
                 import_seconds = Math.Round(importSeconds, 2),
                 import_worst_frame_ms = Math.Round(worstFrameMs, 2),
+                restore_frame_ms = Math.Round(restore.FrameMs, 1),
+                restored = restore.Listed,
                 peak_working_set_before_mb = Mb(peakBefore),
                 peak_working_set_after_mb = Mb(peakAfter),
                 peak_added_mb = Mb(peakAfter - peakBefore),
@@ -99,6 +104,20 @@ public static class MusicBenchmark
             {
             }
         }
+    }
+
+    /// <summary>A game started on the profile: the frame in which it restores the stored list (it opens every track), and the tracks it lists.</summary>
+    static (double FrameMs, int Listed) Restore(GameOptions options)
+    {
+        using var host = new HeadlessHost(new SmokeyardGame(), options);
+        double frame = double.NaN;
+        for (int i = 0; i < 600 && MusicManager.Instance is not { Initialized: true }; i++)
+        {
+            var f = Stopwatch.StartNew();
+            host.Step();
+            frame = f.Elapsed.TotalMilliseconds;
+        }
+        return (frame, MusicPlayer.instance?.musicClips.Count ?? 0);
     }
 
     static double Mb(long bytes) => Math.Round(bytes / 1048576.0, 1);
