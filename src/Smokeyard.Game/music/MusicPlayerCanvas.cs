@@ -32,11 +32,19 @@ public sealed class MusicPlayerCanvas : GameBehaviour
         Log.Info(panel.ActiveSelf ? "music: panel opened" : "music: panel closed");
     }
 
+    /// <summary>M is the panel's unless a driving action is bound to it, the controls page waits for a key, or the dialog is open.</summary>
+    bool MKeyFree()
+    {
+        if (manager?.fileBrowser is { IsOpen: true }) return false;
+        if (menu.MainMenu.manage is { IsDestroyed: false, ControlsPage.ActiveInHierarchy: true }) return false;
+        return vehicle.ControlBindings.In(World).ActionOfKey(Key.M) == null;
+    }
+
     protected override void Update()
     {
         manager ??= MusicManager.Instance;
         if (manager == null) return;
-        if (World.Input.GetKeyDown(Key.M) && manager.fileBrowser is not { IsOpen: true }) Active();
+        if (World.Input.GetKeyDown(Key.M) && MKeyFree()) Active();
         if (race_scene.AIControl.manage is not { IsDestroyed: false }) return;
         bool open = manager.PanelOpen;
         // Only when the panel opens or closes: other rules switch the driver too (the drag strip's start, say).

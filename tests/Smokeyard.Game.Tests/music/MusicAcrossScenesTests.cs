@@ -122,4 +122,21 @@ public sealed class MusicAcrossScenesTests
         using var again = MusicKit.Menu(profile);
         Assert.Null(again.World.Ui.FindButton("MusicHintOk"));
     }
+
+    [Fact]
+    public void M_opens_the_panel_unless_a_driving_action_is_bound_to_it()
+    {
+        using var profile = new TempProfile();
+        using var game = MusicKit.Menu(profile);
+        game.World.Input.State.Tap(Engine.Input.Key.M);
+        game.Step(2);
+        Assert.True(MusicKit.Manager.PanelOpen, "M opens the panel");
+        game.World.Input.State.Tap(Engine.Input.Key.M);
+        game.Step(2);
+        Assert.False(MusicKit.Manager.PanelOpen, "and closes it");
+        Assert.Null(Game.vehicle.ControlBindings.In(game.World).BindKey(Game.vehicle.DriveAction.Nitro, Engine.Input.Key.M));
+        game.World.Input.State.Tap(Engine.Input.Key.M);
+        game.Step(2);
+        Assert.False(MusicKit.Manager.PanelOpen, "bound to nitro, M is the car's");
+    }
 }
