@@ -18,6 +18,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["mp3-fuzz"] = Mp3FuzzRun.Run,
     ["package"] = PackageBenchmark.Run,
     ["level"] = LevelBenchmark.Run,
+    ["environment-load"] = EnvironmentLoadBenchmark.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -14,8 +14,9 @@ using Smokeyard.Game.race_scene;
 namespace Smokeyard.Bench.Benchmarks;
 
 /// <summary>
-/// A docks race in the benchmark's window, drawn by the game's own renderer and UI painter exactly as the
-/// desktop host draws it, with the day or night fixed by the race dice.
+/// A race in the benchmark's window (the docks unless another environment is named, a level or free ride), drawn
+/// by the game's own renderer and UI painter exactly as the desktop host draws it, with the day or night fixed by
+/// the race dice.
 /// </summary>
 internal sealed class RaceWindow : IDisposable
 {
@@ -35,13 +36,14 @@ internal sealed class RaceWindow : IDisposable
     readonly List<int> strips = new();
     float stripAngle;
 
-    public RaceWindow(bool night, int level, SceneRenderer renderer, FontCache fonts, UiPainter painter)
+    public RaceWindow(bool night, int level, SceneRenderer renderer, FontCache fonts, UiPainter painter, string environment = "docks", bool freeRide = false)
     {
         this.renderer = renderer;
         this.fonts = fonts;
         this.painter = painter;
         profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
-        var options = GameCommandLine.Parse(["--profile", profile, "--level", "docks", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--quick-start"]);
+        string[] choice = freeRide ? ["--free-ride", environment] : ["--level", environment, level.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var options = GameCommandLine.Parse(["--profile", profile, .. choice, "--quick-start"]);
         log = HeadlessHost.OpenLog(options);
         World = new World(log);
         World.Services.Add<IRaceRandom>(new Dice(night ? 0f : 0.99f));
@@ -82,7 +84,7 @@ internal sealed class RaceWindow : IDisposable
     /// <summary>Writes every slot of the tyre-mark ring with strips on the ground ahead of the car, and keeps four strips to extend.</summary>
     public void FillTyreMarks()
     {
-        var marks = Skidmarks_New.Instance ?? throw new InvalidOperationException("the docks have no tyre-mark ring");
+        var marks = Skidmarks_New.Instance ?? throw new InvalidOperationException("the scene has no tyre-mark ring");
         var car = AIControl.CurrentVehicle ?? throw new InvalidOperationException("no player car");
         Vector3 origin = car.Transform.Position - new Vector3(0f, 0.35f, 0f);
         Vector3 ahead = Vector3.Normalize(car.Transform.Forward with { Y = 0f });

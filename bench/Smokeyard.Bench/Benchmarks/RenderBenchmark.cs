@@ -9,10 +9,11 @@ using Smokeyard.Engine.Diagnostics;
 namespace Smokeyard.Bench.Benchmarks;
 
 /// <summary>
-/// The race frame against a bare reference in one process and one window: the docks at the default
-/// quality by day and by night, with the tyre-mark ring empty and then full (and growing every frame),
-/// alternating in blocks with 300 lit cubes drawn by raw Raylib-cs. Options: <c>--rounds N</c>,
-/// <c>--block N</c> (frames per block), <c>--level N</c>, <c>--screenshots DIR</c> (a PNG of each race).
+/// The race frame against a bare reference in one process and one window: a level of the docks (or of
+/// <c>--environment ENV</c>, or its free ride with <c>--free-ride</c>) at the default quality by day and by night,
+/// with the tyre-mark ring empty and then full (and growing every frame), alternating in blocks with 300 lit cubes
+/// drawn by raw Raylib-cs. Options: <c>--rounds N</c>, <c>--block N</c> (frames per block), <c>--level N</c>,
+/// <c>--screenshots DIR</c> (a PNG of each race).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -29,6 +30,8 @@ public static class RenderBenchmark
         int block = IntOption(args, "--block", 30);
         int level = IntOption(args, "--level", 1);
         string? shots = StringOption(args, "--screenshots");
+        string environment = StringOption(args, "--environment") ?? "docks";
+        bool freeRide = args.Contains("--free-ride");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The race is drawn into the reference's window, so it pays that window's multisampling too.
@@ -50,7 +53,7 @@ public static class RenderBenchmark
             foreach (bool night in new[] { false, true })
             {
                 string sky = night ? "night" : "day";
-                using var race = new RaceWindow(night, level, renderer, fonts, painter);
+                using var race = new RaceWindow(night, level, renderer, fonts, painter, environment, freeRide);
                 if (!race.WaitForRace(3000)) throw new InvalidOperationException($"the {sky} race did not start");
                 for (int i = 0; i < 120; i++) race.Frame();
                 var empty = Alternate(race, bare, rounds, block, bareTimes, extend: false, out _);
@@ -61,7 +64,7 @@ public static class RenderBenchmark
                 allocFrames += rounds * block;
                 if (shots != null)
                 {
-                    race.Frame(Path.Combine(shots, $"docks-{sky}.png"));
+                    race.Frame(Path.Combine(shots, $"{environment}-{sky}.png"));
                     bare.Draw(Path.Combine(shots, "bare.png"));
                 }
                 var e = Spread.Of(empty);
@@ -85,6 +88,8 @@ public static class RenderBenchmark
         return JsonSerializer.Serialize(new Dictionary<string, object>(figures)
         {
             ["benchmark"] = "render",
+            ["environment"] = environment,
+            ["free_ride"] = freeRide,
             ["width"] = DesktopHost.DefaultWidth,
             ["height"] = DesktopHost.DefaultHeight,
             ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
