@@ -77,7 +77,7 @@ public static partial class SeaportScenery
             lamps.Add(LampPost(world, group, posts, new Vector3(x, 0f, QuayEdge - 0.8f), new Vector2(0f, -1f), lens, $"Quay Lamp {++n}"));
         foreach (float x in new[] { -60f, 0f, 55f })
         {
-            lamps.Add(LampPost(world, group, posts, new Vector3(x, 0f, -34f), new Vector2(0f, 1f), lens, $"Yard Lamp {++n}", height: 14f, arm: 1.2f, intensity: 2.2f, range: 44f));
+            lamps.Add(LampPost(world, group, posts, new Vector3(x, 0f, -34f), new Vector2(0f, 1f), lens, $"Yard Lamp {++n}", height: 14f, arm: 1.2f, intensity: 1.6f, range: 36f));
         }
         posts.Emit(world, group, VertexPaint("LampMetal", 0.45f));
     }
