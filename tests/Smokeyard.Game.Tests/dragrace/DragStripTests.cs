@@ -210,4 +210,22 @@ public sealed class DragStripTests
         drag.RunToResult(DragRace.Driver.Perfect);
         Assert.True(drag.Prefs.GetFloat(ProfileKeys.BestTimeDrag) > 0f && drag.Prefs.GetInt(ProfileKeys.GameScore) == 10000, "the win counts as the first");
     }
+
+    [Fact]
+    public void The_view_key_leaves_the_camera_standing_and_switching_back_puts_it_beside_the_car_again()
+    {
+        using var drag = DragRace.Start();
+        drag.RaceAlone();
+        drag.RunToStart(DragRace.Driver.Perfect);
+        var camera = MobilemaxCamera.OfMainCamera(drag.Game.World)!;
+        Press(drag, Key.C);
+        Assert.True(camera.mode == MobilemaxCamera.CameraModes.Orbital && camera.targetOffset == System.Numerics.Vector3.Zero, "standing, the offset forgotten");
+        var stood = camera.Transform.Position;
+        drag.RunWith(DragRace.Driver.Perfect, () => drag.Car.speed > 40f, 20 * 60);
+        Assert.True(camera.Transform.Position == stood, "the standing camera stays where it is while the car drives off");
+        Press(drag, Key.C);
+        Assert.True(camera.mode == MobilemaxCamera.CameraModes.Perspective && camera.targetOffset == MobilemaxCamera.PerspectiveOffset, "the side view's offset is back on its first frame");
+        var expected = drag.Car.Transform.Position - System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, camera.Transform.Rotation) * camera.currentDistance - MobilemaxCamera.PerspectiveOffset;
+        Assert.True(System.Numerics.Vector3.Distance(camera.Transform.Position, expected) < 0.5f, $"beside the car again ({camera.Transform.Position} for {expected})");
+    }
 }
