@@ -13,7 +13,9 @@ namespace Smokeyard.Bench.Benchmarks;
 /// <c>--environment ENV</c>, or its free ride with <c>--free-ride</c>) at the default quality by day and by night,
 /// with the tyre-mark ring empty and then full (and growing every frame), alternating in blocks with 300 lit cubes
 /// drawn by raw Raylib-cs. Options: <c>--rounds N</c>, <c>--block N</c> (frames per block), <c>--level N</c>,
-/// <c>--screenshots DIR</c> (a PNG of each race).
+/// <c>--screenshots DIR</c> (a PNG of each race),
+/// <c>--window reference|game</c>: the reference's 4x multisampled window (the default, as the goals were set),
+/// or the game's own window without multisampling, where both the race and the cubes skip the resolve.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -32,10 +34,12 @@ public static class RenderBenchmark
         string? shots = StringOption(args, "--screenshots");
         string environment = StringOption(args, "--environment") ?? "docks";
         bool freeRide = args.Contains("--free-ride");
+        string window = StringOption(args, "--window") ?? "reference";
+        if (window is not ("reference" or "game")) throw new ArgumentException($"--window is reference or game, not '{window}'");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The race is drawn into the reference's window, so it pays that window's multisampling too.
-        Raylib.SetConfigFlags(ReferenceWindowFlags & ~ConfigFlags.VSyncHint);
+        // One window for both: in the reference's the race pays its multisampling too, which the game's own window does not ask for.
+        Raylib.SetConfigFlags((window == "game" ? DesktopHost.WindowFlags : ReferenceWindowFlags) & ~ConfigFlags.VSyncHint);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, "Smokeyard bench: render");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window (run under a display or xvfb-run)");
         var log = new GameLog();
@@ -90,6 +94,7 @@ public static class RenderBenchmark
             ["benchmark"] = "render",
             ["environment"] = environment,
             ["free_ride"] = freeRide,
+            ["window"] = window,
             ["width"] = DesktopHost.DefaultWidth,
             ["height"] = DesktopHost.DefaultHeight,
             ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",

@@ -152,7 +152,7 @@ internal sealed unsafe class LitShader : IDisposable
         if (!isLit)
             return softEdges > 0f ? f | SurfaceFeatures.SoftEdges : f;
         f |= SurfaceFeatures.Lit;
-        if (gloss > 0f) f |= SurfaceFeatures.Gloss;
+        if (gloss >= MatteBelow) f |= SurfaceFeatures.Gloss;
         if (lightCount > 0) f |= SurfaceFeatures.Lights;
         if (frame.SunColor.X + frame.SunColor.Y + frame.SunColor.Z > 0f)
         {
@@ -165,6 +165,9 @@ internal sealed unsafe class LitShader : IDisposable
         }
         return f;
     }
+
+    /// <summary>Below this smoothness the sky's mirror image is under 1 % of the surface's light: left out, it is not missed.</summary>
+    const float MatteBelow = 0.1f;
 
     static float Linear(float c) => MathF.Pow(MathF.Max(c, 0f), 2.2f);
 
