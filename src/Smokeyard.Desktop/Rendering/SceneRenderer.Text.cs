@@ -21,6 +21,12 @@ internal sealed partial class SceneRenderer
 
     readonly List<TextMesh> texts = new();
 
+    /// <summary>Where the dark edge copies go, in letter-edge steps.</summary>
+    static readonly (int X, int Y)[] EdgeOffsets = [(-1, -1), (1, -1), (-1, 1), (1, 1), (0, -1), (0, 1), (-1, 0), (1, 0)];
+
+    /// <summary>Each text's lines, split when the text changes rather than nine times a frame.</summary>
+    readonly Dictionary<TextMesh, (string Text, string[] Lines)> textLines = new(ReferenceEqualityComparer.Instance);
+
     void DrawWorldText(Camera camera, int height, float near)
     {
         if (texts.Count == 0 || fonts == null) return;
@@ -53,9 +59,10 @@ internal sealed partial class SceneRenderer
             var color = Conversion.ToRaylib(text.Color);
             var edge = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.8f));
             float e = letter * EdgeShare;
-            foreach (var (dx, dy) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1), (0, -1), (0, 1), (-1, 0), (1, 0) })
-                Lay(font, text.Text, at + (right * dx + up * dy) * e, right, up, metresPerPixel, edge);
-            Lay(font, text.Text, at, right, up, metresPerPixel, color);
+            string[] lines = LinesOf(text);
+            foreach (var (dx, dy) in EdgeOffsets)
+                Lay(font, lines, at + (right * dx + up * dy) * e, right, up, metresPerPixel, edge);
+            Lay(font, lines, at, right, up, metresPerPixel, color);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -64,9 +71,17 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Puts the text's glyph quads into the batch, centred on <paramref name="centre"/>, in world metres.</summary>
-    static unsafe void Lay(Font font, string text, Vector3 centre, Vector3 right, Vector3 up, float metresPerPixel, Color color)
+    string[] LinesOf(TextMesh text)
     {
-        string[] lines = text.Replace("\r", "").Split('\n');
+        if (textLines.TryGetValue(text, out var kept) && ReferenceEquals(kept.Text, text.Text)) return kept.Lines;
+        if (textLines.Count > texts.Count + 32) textLines.Clear();
+        string[] lines = text.Text.Replace("\r", "").Split('\n');
+        textLines[text] = (text.Text, lines);
+        return lines;
+    }
+
+    static unsafe void Lay(Font font, string[] lines, Vector3 centre, Vector3 right, Vector3 up, float metresPerPixel, Color color)
+    {
         float lineHeight = font.BaseSize * TextLayout.LineSpacing;
         float block = (lines.Length - 1) * lineHeight + font.BaseSize;
         float texW = font.Texture.Width, texH = font.Texture.Height;

@@ -102,9 +102,11 @@ internal sealed partial class SceneRenderer : IDisposable
         flats.Clear();
         texts.Clear();
         sun = null;
-        foreach (var component in world.AllComponents)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
         {
-            switch (component)
+            switch (all[i])
             {
                 case MeshRenderer renderer:
                     AddItem(renderer);

@@ -37,8 +37,10 @@ internal sealed class UiPainter
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         UiRect? clip = null;
-        foreach (var command in commands)
+        // By index: a foreach over the read-only list boxes an enumerator that carries a whole command.
+        for (int i = 0; i < commands.Count; i++)
         {
+            var command = commands[i];
             if (command.Clip != clip)
             {
                 if (clip != null) Raylib.EndScissorMode();
