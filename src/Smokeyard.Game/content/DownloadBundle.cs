@@ -121,10 +121,17 @@ public sealed partial class DownloadBundle : GameBehaviour
         }
         Log.Error($"download: {row.SceneName}: {error.Message}");
         Log.Info($"download: {row.SceneName} failed: {message}");
-        if (error.Failure == DownloadFailure.Network) Log.Info("NetworkErrorAssets");
-        else if (error.Failure == DownloadFailure.Http) Log.Info("HttpErrorAssets");
+        if (error.Failure == DownloadFailure.Network) SendEvent("NetworkErrorAssets");
+        else if (error.Failure == DownloadFailure.Http) SendEvent("HttpErrorAssets");
         // A package that was installed before stays installed: its button stays hidden.
         DownloadButton?.SetActive(!Prefs.GetBool(row.ProfileKey));
+    }
+
+    /// <summary>An analytics event, also written to the game log.</summary>
+    void SendEvent(string name)
+    {
+        Log.Info(name);
+        World.Services.Get<race.IRaceAdService>()?.LogEvent(name);
     }
 
     void Succeed(DownloadableEnvironment row, InstalledPackage installed, bool fetched)
@@ -135,7 +142,7 @@ public sealed partial class DownloadBundle : GameBehaviour
         if (fetched) Log.Info($"download: {row.SceneName} installed {installed.Version}");
         MainMenu.manage?.CheckModeLocked();
         MainMenu.manage?.OnDownloaded(row.SceneIndex);
-        if (fetched) Log.Info(row.SuccessEvent);
+        if (fetched) SendEvent(row.SuccessEvent);
         issue?.GameObject.SetActive(false);
     }
 }
