@@ -77,7 +77,7 @@ public sealed class PackageDownloader : IDisposable
             Discard(partPath);
             have = 0;
         }
-        File.WriteAllText(shaPath, entry.Sha256);
+        WriteNote(shaPath, entry.Sha256, entry.File);
         received(have);
         if (have == entry.Size) return;
         if (source.IsFile)
@@ -133,7 +133,7 @@ public sealed class PackageDownloader : IDisposable
             Discard(partPath);
             throw new PackageDownloadException(DownloadFailure.Damaged, $"{entry.File} is {t} bytes on the server; the catalogue says {entry.Size}");
         }
-        if (response.Headers.ETag is { } etag) File.WriteAllText(etagPath, etag.ToString());
+        if (response.Headers.ETag is { } etag) WriteNote(etagPath, etag.ToString(), entry.File);
         received(have);
         using var body = await response.Content.ReadAsStreamAsync(cancel);
         await CopyToPartAsync(body, partPath, have, entry, received, cancel);
@@ -240,6 +240,19 @@ public sealed class PackageDownloader : IDisposable
 
     static EntityTagHeaderValue? ReadTag(string path) =>
         ReadText(path) is { } text && EntityTagHeaderValue.TryParse(text, out var tag) ? tag : null;
+
+    /// <summary>A small file beside the part file; a disk too full even for it is a storage fault like any other.</summary>
+    static void WriteNote(string path, string text, string what)
+    {
+        try
+        {
+            File.WriteAllText(path, text);
+        }
+        catch (IOException ex)
+        {
+            throw StorageError(ex, what);
+        }
+    }
 
     static string? ReadText(string path)
     {
