@@ -34,16 +34,22 @@ public sealed class EnvironmentDownloads : IDisposable
         var source = contentUrl != null
             ? PackageDownloader.ParseSource(contentUrl)
             : new Uri(Path.Combine(Engine.Hosting.ContentPaths.Root, "packages") + Path.DirectorySeparatorChar);
-        return new EnvironmentDownloads(source, new PackageCache(Path.Combine(profile, "packages"), files), new PackageDownloader(stallTimeout, files), log, RequireScene);
+        return new EnvironmentDownloads(source, new PackageCache(Path.Combine(profile, "packages"), files), new PackageDownloader(stallTimeout, files), log, CheckContent);
     }
 
-    /// <summary>A package without a scenery, level file and intro has no scene to play: it is refused, not recorded.</summary>
-    static void RequireScene(ScenePackage package)
+    /// <summary>
+    /// The package is parsed as the level scene will read it (scenery, level file, intro) before it is unpacked, so
+    /// one without a scene, or whose scenery does not parse, is refused rather than recorded.
+    /// </summary>
+    static void CheckContent(ScenePackage package)
     {
-        foreach (string file in new[] { ScenePackage.SceneryFile, ScenePackage.LevelFile, ScenePackage.IntroFile })
+        try
         {
-            if (!package.Contains(file))
-                throw new ScenePackageException(package.Name, $"The package {package.Name} holds no {file}, so it has no scene to play.");
+            EnvironmentPackage.Load(package);
+        }
+        catch (Exception ex) when (ex is challenges.LevelFileException or scenes.intro.IntroFileException)
+        {
+            throw new ScenePackageException(package.Name, $"The package {package.Name} is damaged: {ex.Message}", ex);
         }
     }
 

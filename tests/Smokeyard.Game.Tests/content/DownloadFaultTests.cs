@@ -32,7 +32,8 @@ public sealed class DownloadFaultTests
         IPackageFiles? files = null;
         string good = shelf.AddGood("arena", "2");
         long size = new FileInfo(good).Length;
-        var scenery = PackageShelf.Files("2")[ScenePackage.SceneryFile];
+        var parts = PackageShelf.Files();
+        var scenery = parts[ScenePackage.SceneryFile];
         switch (fault)
         {
             case "connection refused": url = DownloadKit.RefusedAddress(); break;
@@ -60,6 +61,14 @@ public sealed class DownloadFaultTests
             case "manifest that does not parse":
                 shelf.AddZip("arena.zip", (ScenePackage.ManifestName, "{ \"format\": 1, \"scene\": "u8.ToArray()), (ScenePackage.SceneryFile, scenery));
                 break;
+            case "glTF that does not parse":
+                parts[ScenePackage.SceneryFile] = Encoding.UTF8.GetBytes("glTF but not really: " + new string('x', 20_000));
+                ScenePackageWriter.Write(Path.Combine(shelf.Folder, "arena.zip"), "arena", "arena", "2", parts);
+                break;
+            case "level file that breaks a rule":
+                parts[ScenePackage.LevelFile] = "{ \"environment\": \"arena\", \"levels\": 7 }"u8.ToArray();
+                ScenePackageWriter.Write(Path.Combine(shelf.Folder, "arena.zip"), "arena", "arena", "2", parts);
+                break;
             case "package without a scene":
                 ScenePackageWriter.Write(Path.Combine(shelf.Folder, "arena.zip"), "arena", "arena", "2",
                     new Dictionary<string, byte[]> { [ScenePackage.LevelFile] = "{}"u8.ToArray() });
@@ -71,27 +80,30 @@ public sealed class DownloadFaultTests
         return new Fault(url, files, stall);
     }
 
-    public static TheoryData<string, string> Faults => new()
+    /// <summary>Each fault, what the player reads, and a piece of the log's reason that tells which check caught it.</summary>
+    public static TheoryData<string, string, string> Faults => new()
     {
-        { "connection refused", "Your Internet Is Not Working" },
-        { "404", "Server Not Responding" },
-        { "500", "Server Not Responding" },
-        { "stalled body", "Your Internet Is Not Working" },
-        { "connection cut halfway", "Your Internet Is Not Working" },
-        { "size mismatch", Damaged },
-        { "hash mismatch", Damaged },
-        { "not a zip", Damaged },
-        { "zip-slip entry", Damaged },
-        { "oversized entry", Damaged },
-        { "manifest that does not parse", Damaged },
-        { "package without a scene", Damaged },
-        { "disk full while downloading", DiskFull },
-        { "disk full while unpacking", DiskFull },
+        { "connection refused", "Your Internet Is Not Working", "cannot reach" },
+        { "404", "Server Not Responding", "answered 404" },
+        { "500", "Server Not Responding", "answered 500" },
+        { "stalled body", "Your Internet Is Not Working", "nothing arrived" },
+        { "connection cut halfway", "Your Internet Is Not Working", "broke off" },
+        { "size mismatch", Damaged, "the catalogue says" },
+        { "hash mismatch", Damaged, "does not match the SHA-256 of the catalogue" },
+        { "not a zip", Damaged, "it is not a zip file" },
+        { "zip-slip entry", Damaged, "would be unpacked outside its folder" },
+        { "oversized entry", Damaged, "is larger than its list says" },
+        { "manifest that does not parse", Damaged, "is not readable JSON" },
+        { "glTF that does not parse", Damaged, "is not a readable glTF file" },
+        { "level file that breaks a rule", Damaged, "level.json" },
+        { "package without a scene", Damaged, "so it has no scene to play" },
+        { "disk full while downloading", DiskFull, "the disk is full while saving" },
+        { "disk full while unpacking", DiskFull, "the disk is full while unpacking" },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public async Task A_spoilt_download_from_the_menu_says_why_installs_nothing_and_offers_the_button_again(string fault, string message)
+    public async Task A_spoilt_download_from_the_menu_says_why_installs_nothing_and_offers_the_button_again(string fault, string message, string why)
     {
         using var shelf = new PackageShelf();
         await using var host = await shelf.ServeAsync();
@@ -111,6 +123,8 @@ public sealed class DownloadFaultTests
             Assert.True(DownloadBundle.arena == "" && !DownloadBundle.assetsloaded1, $"{fault}: no scene name is published");
             Assert.True(Smokeyard.Game.menu.MainMenu.manage!.modeLevelSetting[DownloadKit.Arena].locked, $"{fault}: the arena stays shut");
             Assert.True(game.World.Log.Contains($"download: arena failed: {message}"), $"{fault}: the log says so");
+            Assert.True(game.World.Log.RecentLines().Any(l => l.Contains("download: arena: ", StringComparison.Ordinal) && l.Contains(why, StringComparison.Ordinal)),
+                $"{fault}: the log's reason says '{why}'");
             Assert.Equal("mainmenu", game.ActiveScene);
         }
         string cache = Path.Combine(profile.Directory, "packages");
@@ -126,7 +140,7 @@ public sealed class DownloadFaultTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public async Task A_spoilt_update_leaves_the_installed_package_as_it_was(string fault, string message)
+    public async Task A_spoilt_update_leaves_the_installed_package_as_it_was(string fault, string message, string why)
     {
         using var shelf = new PackageShelf();
         await using var host = await shelf.ServeAsync();
@@ -149,6 +163,7 @@ public sealed class DownloadFaultTests
 
         Assert.True(job.Installed == null && job.Error != null, $"{fault}: the update is refused");
         Assert.Equal(message, DownloadMessages.For(job.Error!, ArenaRow));
+        Assert.True(job.Error!.Message.Contains(why, StringComparison.Ordinal), $"{fault}: refused for the right reason: {job.Error.Message}");
         var after = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
         Assert.True(before.Count == after.Count && before.All(b => after.TryGetValue(b.Key, out var bytes) && bytes.AsSpan().SequenceEqual(b.Value)),
             $"{fault}: every file of version 1 is as it was");

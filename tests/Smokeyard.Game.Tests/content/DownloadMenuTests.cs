@@ -195,7 +195,7 @@ public sealed class DownloadMenuTests
         Assert.True(DownloadKit.WaitFor(again, () => DownloadBundle.assetsloaded1), "the arena is loaded again");
         Assert.True(again.World.Log.RecentLines().Any(l => l.Contains("cached arena package is refused", StringComparison.Ordinal)), "the damage is logged");
         Assert.True(again.World.Log.Contains("download: arena installed 5"), "and the package fetched afresh");
-        Assert.True(File.ReadAllBytes(scenery).AsSpan().SequenceEqual(PackageShelf.Files("5")[Engine.Packages.ScenePackage.SceneryFile]), "the cache holds the good scenery again");
+        Assert.True(File.ReadAllBytes(scenery).AsSpan().SequenceEqual(PackageShelf.Files()[Engine.Packages.ScenePackage.SceneryFile]), "the cache holds the good scenery again");
     }
 
     [Theory]

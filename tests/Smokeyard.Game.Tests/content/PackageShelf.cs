@@ -17,24 +17,17 @@ public sealed class PackageShelf : IDisposable
 
     public string Folder { get; }
 
-    /// <summary>The files of a small environment package; the scenery's bytes depend on <paramref name="version"/>.</summary>
-    public static Dictionary<string, byte[]> Files(string version, int scenery = 120_000)
-    {
-        var bytes = new byte[scenery];
-        new Random(version.GetHashCode(StringComparison.Ordinal)).NextBytes(bytes);
-        return new Dictionary<string, byte[]>
-        {
-            [ScenePackage.SceneryFile] = bytes,
-            [ScenePackage.LevelFile] = Encoding.UTF8.GetBytes($"{{\"version\":\"{version}\"}}"),
-            [ScenePackage.IntroFile] = "{}"u8.ToArray(),
-        };
-    }
+    static readonly Lazy<ScenePackage> Docks = new(() => ScenePackageReader.Read(Smokeyard.Game.content.EnvironmentPackage.ShippedPath("docks")));
+
+    /// <summary>The files of a real environment package (the shipped docks' scenery, level file and intro).</summary>
+    public static Dictionary<string, byte[]> Files() =>
+        Docks.Value.Manifest.Files.ToDictionary(f => f.Path, f => Docks.Value.Read(f.Path).ToArray(), StringComparer.Ordinal);
 
     /// <summary>A good package of <paramref name="environment"/> as <c>&lt;environment&gt;.zip</c>.</summary>
-    public string AddGood(string environment, string version, string? scene = null, int scenery = 120_000)
+    public string AddGood(string environment, string version, string? scene = null)
     {
         string path = Path.Combine(Folder, environment + ScenePackage.Extension);
-        ScenePackageWriter.Write(path, scene ?? environment, environment, version, Files(version, scenery));
+        ScenePackageWriter.Write(path, scene ?? environment, environment, version, Files());
         return path;
     }
 
