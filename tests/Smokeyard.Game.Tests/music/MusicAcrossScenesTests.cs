@@ -19,6 +19,7 @@ public sealed class MusicAcrossScenesTests
         var manager = MusicKit.Manager;
         var player = MusicKit.Player;
         var track = player.Current;
+        Assert.True(player.audioSource!.MixerGroup == game.World.Audio.Music, "the player plays in the music group, so the settings' MUSIC VOLUME governs it");
         GarageKit.StartDocksLevel1(game);
         Assert.True(ReferenceEquals(manager, MusicManager.Instance) && !manager.IsDestroyed, "the same manager lives on in the race");
         Assert.True(player.IsPlaying && player.Current == track, "the same track plays on");
