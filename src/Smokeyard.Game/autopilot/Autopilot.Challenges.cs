@@ -34,6 +34,9 @@ public sealed partial class Autopilot
     float phaseTime;
     float side = -1f;
     int tours;
+    /// <summary>A timed-drift area narrower than twice this (metres) is slid through rather than spun in.</summary>
+    const float NarrowZone = 8f;
+
     /// <summary>Donut throttle: enough to spin the tail round, not so much the car wanders off the circle.</summary>
     const float DonutThrottle = 0.6f;
 
@@ -75,6 +78,8 @@ public sealed partial class Autopilot
         switch (kind)
         {
             case ChallengeKind.Drift: DriftFrame(dt); break;
+            // A lane too narrow to spin in is slid through again and again: the count keeps what each pass slid.
+            case ChallengeKind.DriftTimed when zone.Reach < NarrowZone: DriftFrame(dt); break;
             case ChallengeKind.DriftTimed: TimedDriftFrame(dt); break;
             case ChallengeKind.Donut:
             case ChallengeKind.DonutNumbered: DonutFrame(dt); break;
@@ -149,7 +154,7 @@ public sealed partial class Autopilot
                 {
                     side = RoomierSide(s);
                     Enter(Phase.Kick);
-                    LogManoeuvre("drift");
+                    LogManoeuvre(kind == ChallengeKind.DriftTimed ? "timed-drift" : "drift");
                 }
                 else if (left < 3f || (zone.Inside(s.Position, 0f) && s.Speed <= 8f)) StartRunUp(s);
                 return;
@@ -240,6 +245,7 @@ public sealed partial class Autopilot
             }
             return;
         }
+        if (Recovering(dt, hands.Throttle > 0.3f, Replan.Approach)) return;
         Spin(s, 9f, 5f);
         if (!zone.Inside(s.Position, -0.5f)) StartApproach();
     }
@@ -300,6 +306,7 @@ public sealed partial class Autopilot
                     path.Add(zone.Centre);
                     return;
                 }
+                if (Recovering(dt, hands.Throttle > 0.3f, Replan.Approach)) return;
                 Spin(s, SteeringShaper.DonutBrakeFrom / 2.7f, SteeringShaper.DonutBrakeTo / 2.7f);
                 // Off the power while heading out past the middle of the way to the edge.
                 Vector2 out_ = s.Position - zone.Centre;
@@ -347,10 +354,21 @@ public sealed partial class Autopilot
     {
         var s = Look();
         Vector2 front = zone.Centre + zone.AxisZ * (zone.Half.Y + 9f), back = zone.Centre - zone.AxisZ * (zone.Half.Y + 9f);
-        if (grid == null) return Vector2.Distance(s.Position, front) < Vector2.Distance(s.Position, back) ? front : back;
-        bool frontOpen = grid.IsOpen(front), backOpen = grid.IsOpen(back);
-        if (frontOpen != backOpen) return frontOpen ? front : back;
-        return Vector2.Distance(s.Position, front) < Vector2.Distance(s.Position, back) ? front : back;
+        if (grid == null) return parkEntry = Vector2.Distance(s.Position, front) < Vector2.Distance(s.Position, back) ? front : back;
+        // The way in must be clear too, from the lining-up point to the bay's mouth, by the car's half width.
+        bool frontOpen = grid.IsOpen(front) && grid.LineOpen(front, zone.Centre + zone.AxisZ * (zone.Half.Y + 0.5f), 1.2f);
+        bool backOpen = grid.IsOpen(back) && grid.LineOpen(back, zone.Centre - zone.AxisZ * (zone.Half.Y + 0.5f), 1.2f);
+        if (frontOpen != backOpen) return parkEntry = frontOpen ? front : back;
+        return parkEntry = Vector2.Distance(s.Position, front) < Vector2.Distance(s.Position, back) ? front : back;
+    }
+
+    Vector2 parkEntry;
+
+    /// <summary>How far the car still is from the bay's middle along its axis, on the side it comes in from (negative once past).</summary>
+    float ParkingToGo(Vector2 position)
+    {
+        float side = MathF.Sign(Vector2.Dot(parkEntry - zone.Centre, zone.AxisZ));
+        return Vector2.Dot(position - zone.Centre, zone.AxisZ) * (side == 0f ? 1f : side);
     }
 
     void ParkFrame(float dt)
@@ -363,18 +381,18 @@ public sealed partial class Autopilot
                 float left = FollowRoute(CruiseSpeed, 3f);
                 if (left < 2.5f)
                 {
+                    // Along the bay's own line from where it lines up: the car turns onto it first if it came in crooked.
                     Enter(Phase.Align);
                     pathAt = 0;
                     path.Clear();
-                    path.Add(s.Position);
+                    path.Add(parkEntry);
                     path.Add(zone.Centre);
                     LogManoeuvre("park");
                 }
                 return;
             case Phase.Align:
                 if (Recovering(dt, hands.Throttle > 0.3f, Replan.Approach)) return;
-                float toGo = Vector2.Distance(s.Position, zone.Centre);
-                if (toGo < 0.8f || Vector2.Dot(zone.Centre - s.Position, s.Forward) < 0f)
+                if (Vector2.Distance(s.Position, zone.Centre) < 0.8f || ParkingToGo(s.Position) < -0.5f)
                 {
                     Enter(Phase.Settle);
                     return;

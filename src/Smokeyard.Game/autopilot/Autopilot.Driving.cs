@@ -104,6 +104,12 @@ public sealed partial class Autopilot
             speed = MathF.Min(speed, MathF.Sqrt(corner * corner + 2f * PlannedBraking * ahead));
             ahead += Vector2.Distance(path[i], path[i + 1]);
         }
+        // Slower where the lanes are tight: every touch of a wall costs time and engine.
+        if (grid != null)
+        {
+            float room = MathF.Min(grid.ClearanceAt(s.Position + s.Forward * 3f), grid.ClearanceAt(aim));
+            speed = MathF.Min(speed, MathF.Max(5f, 5f + 2.5f * (room - NavGrid.CarClearance)));
+        }
         SteerFor(s, aim);
         float error = Wrap(Bearing(s.Position, aim) - s.Heading);
         float off = MathF.Abs(error);
