@@ -92,7 +92,8 @@ public static class ScenePackageVerifier
     /// </summary>
     static byte[] ReadBounded(ZipArchiveEntry entry, long limit, string package, string path, bool exact)
     {
-        var buffer = new byte[checked((int)Math.Min(limit, entry.Length < 0 ? limit : Math.Min(limit, entry.Length)) + 1)];
+        // Sized by the header when it claims no more than the limit, grown as needed up to the limit.
+        var buffer = new byte[checked((int)(entry.Length >= 0 && entry.Length < limit ? entry.Length : limit))];
         int read = 0;
         try
         {
@@ -101,9 +102,15 @@ public static class ScenePackageVerifier
             {
                 if (read == buffer.Length)
                 {
-                    if (buffer.Length > limit)
-                        throw ScenePackageManifest.Damaged(package, exact ? $"{path} is larger than its list says ({limit} bytes)" : $"{path} is too large");
-                    Array.Resize(ref buffer, (int)Math.Min(limit + 1, Math.Max(buffer.Length * 2L, 4096)));
+                    if (buffer.Length == limit)
+                    {
+                        // Full to the limit: one more byte means the entry is larger than allowed.
+                        Span<byte> probe = stackalloc byte[1];
+                        if (stream.Read(probe) > 0)
+                            throw ScenePackageManifest.Damaged(package, exact ? $"{path} is larger than its list says ({limit} bytes)" : $"{path} is too large");
+                        break;
+                    }
+                    Array.Resize(ref buffer, (int)Math.Min(limit, Math.Max(buffer.Length * 2L, 4096)));
                 }
                 int n = stream.Read(buffer, read, buffer.Length - read);
                 if (n == 0) break;
