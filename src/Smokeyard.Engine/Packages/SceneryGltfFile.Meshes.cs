@@ -40,7 +40,7 @@ public sealed partial class SceneryGltfFile
         var positions = primitive.GetVertexAccessor("POSITION") ?? throw Fault(owner, "has a mesh without positions");
         var indices = primitive.IndexAccessor ?? throw Fault(owner, "has a mesh without triangle indices");
         var normals = primitive.GetVertexAccessor("NORMAL");
-        var key = (positions.LogicalIndex, indices.LogicalIndex, normals?.LogicalIndex ?? -1);
+        var key = (positions.LogicalIndex, indices.LogicalIndex);
         if (meshes.TryGetValue(key, out var known)) return known;
         var mesh = BuildMesh(owner, name ?? owner, positions, indices, normals, primitive.GetVertexAccessor("TEXCOORD_0"), primitive.GetVertexAccessor("COLOR_0"));
         meshes[key] = mesh;
@@ -143,7 +143,8 @@ public sealed partial class SceneryGltfFile
     {
         var positions = Accessor(go, data["positions"]);
         var indices = Accessor(go, data["indices"]);
-        var key = (positions.LogicalIndex, indices.LogicalIndex, -1);
+        // The renderers' meshes are decoded first, so a collider on the same data shares the renderer's mesh.
+        var key = (positions.LogicalIndex, indices.LogicalIndex);
         if (!meshes.TryGetValue(key, out var mesh))
         {
             mesh = BuildMesh(go.Name, (string?)data["name"] ?? go.Name, positions, indices, null, null, null);

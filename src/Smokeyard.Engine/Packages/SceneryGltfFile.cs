@@ -21,7 +21,7 @@ public sealed partial class SceneryGltfFile
     readonly Scene scene;
     readonly string package, file;
     readonly Dictionary<int, EngineMaterial> materials = new();
-    readonly Dictionary<(int, int, int), EngineMesh> meshes = new();
+    readonly Dictionary<(int, int), EngineMesh> meshes = new();
 
     SceneryGltfFile(ModelRoot model, Scene scene, string package, string file)
     {
