@@ -50,6 +50,12 @@ public sealed partial class DownloadBundle : GameBehaviour
         if (Row is not { } row) return;
         if (Downloads is { } downloads && URL.Length == 0) URL = new Uri(downloads.Source, ContentCatalogue.FileName).ToString();
         CancelButton?.SetActive(false);
+        // A download started by an earlier menu (the player went to a level meanwhile) is followed, or its result applied.
+        if (Downloads?.Latest(row.SceneName) is { Applied: false } earlier)
+        {
+            StartCoroutine(Follow(row, earlier));
+            return;
+        }
         if (!Prefs.GetBool(row.ProfileKey)) return;
         // Downloaded in an earlier run: the cache serves it again.
         if (!LoadedThisRun(row)) StartCoroutine(DownloadAsset(fromCache: true));
@@ -74,8 +80,13 @@ public sealed partial class DownloadBundle : GameBehaviour
             Log.Error($"DownloadBundle: no content source for {SceneName}");
             yield break;
         }
+        yield return Follow(row, downloads.Start(row, fromCache));
+    }
+
+    IEnumerator Follow(DownloadableEnvironment row, DownloadJob started)
+    {
         running = true;
-        job = downloads.Start(row, fromCache);
+        job = started;
         if (!job.IsDone)
         {
             DownloadButton?.SetActive(false);
@@ -85,6 +96,7 @@ public sealed partial class DownloadBundle : GameBehaviour
         yield return ProgressBar(job);
         CancelButton?.SetActive(false);
         Loading?.SetActive(false);
+        job.Applied = true;
         if (job.Error is { } error) Fail(row, error);
         else if (job.Installed is { } installed) Succeed(row, installed, job.Fetched);
         job = null;

@@ -14,6 +14,7 @@ public static class DownloadCommand
         world.Log.Info($"download: {row.SceneName} from {downloads.Source}");
         var job = downloads.Start(row);
         job.Completion.GetAwaiter().GetResult();
+        job.Applied = true;
         if (job.Error is { } error)
         {
             string message = DownloadMessages.For(error, row);

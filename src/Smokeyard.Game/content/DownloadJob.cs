@@ -42,6 +42,9 @@ public sealed class DownloadJob
     /// <summary>Why the job failed, once it did.</summary>
     public PackageDownloadException? Error { get; internal set; }
 
+    /// <summary>Its result has been shown and recorded (by a menu's downloader or the command line).</summary>
+    public bool Applied { get; internal set; }
+
     internal CancellationToken Token => cancel.Token;
 
     public void Cancel() => cancel.Cancel();

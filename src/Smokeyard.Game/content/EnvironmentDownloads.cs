@@ -13,6 +13,7 @@ public sealed class EnvironmentDownloads : IDisposable
 {
     readonly PackageDownloader downloader;
     readonly Dictionary<string, DownloadJob> running = new(StringComparer.Ordinal);
+    readonly Dictionary<string, DownloadJob> latest = new(StringComparer.Ordinal);
     readonly Lock gate = new();
     readonly GameLog log;
 
@@ -67,6 +68,12 @@ public sealed class EnvironmentDownloads : IDisposable
         lock (gate) return running.GetValueOrDefault(sceneName);
     }
 
+    /// <summary>The last job started for an environment (running or finished), else null.</summary>
+    public DownloadJob? Latest(string sceneName)
+    {
+        lock (gate) return latest.GetValueOrDefault(sceneName);
+    }
+
     /// <summary>
     /// Starts downloading <paramref name="environment"/>, or with <paramref name="fromCache"/> loading its earlier
     /// download from the cache first. A second start while one runs gets a job that has already failed as busy.
@@ -82,6 +89,7 @@ public sealed class EnvironmentDownloads : IDisposable
                 return job;
             }
             running[environment.SceneName] = job;
+            latest[environment.SceneName] = job;
         }
         job.Completion = Task.Run(() => RunAsync(job));
         return job;

@@ -2,6 +2,7 @@ using Smokeyard.Engine.Web;
 using Smokeyard.Game.content;
 using Smokeyard.Game.core;
 using Smokeyard.Game.menu;
+using Smokeyard.Game.scenes.garage;
 using Smokeyard.Game.Tests.menu;
 using Smokeyard.Game.Tests.Support;
 
@@ -120,6 +121,63 @@ public sealed class DownloadMenuTests
         await fresh.Completion;
         Assert.True(fresh.Installed?.Version == "2", $"version 2 installs whole: {fresh.Error?.Message}");
         Assert.Equal(["", ""], host.Faults.PackageRanges.ToArray());
+    }
+
+    [Fact]
+    public async Task A_download_goes_on_while_the_player_drives_and_the_menu_follows_or_records_it_on_return()
+    {
+        using var shelf = new PackageShelf();
+        long size = new FileInfo(shelf.AddGood("arena", "6")).Length;
+        await using var host = await shelf.ServeAsync();
+        host.Faults.StallAfterBytes = size / 2;
+        using var profile = new TempProfile();
+        using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), Reached);
+        DownloadKit.OpenArenaCard(game);
+        Assert.True(GarageKit.Click(game, "DownloadArena"), "the download button answers");
+        Assert.True(DownloadKit.WaitFor(game, () => DownloadKit.Bundle(game).Progressbar!.FillAmount > 0.4f), "half arrives");
+
+        // Off to the docks while the arena is still coming.
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "the docks mode answers");
+        Assert.True(GarageKit.Click(game, "StartButton"), "start answers");
+        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 900), "the docks load");
+
+        // Back in the menu with the download still held: the new card follows it.
+        game.World.Scenes.LoadScene("mainmenu");
+        game.Step(2);
+        var follower = DownloadKit.Bundle(game);
+        Assert.True(follower.Busy && follower.Loading!.ActiveSelf && !follower.DownloadButton!.ActiveSelf, "the new menu shows the running download");
+        host.Faults.ReleaseStall();
+        Assert.True(DownloadKit.WaitFor(game, () => !follower.Busy), "it ends");
+        game.Step(2);
+        Assert.True(game.Prefs.GetBool(ProfileKeys.ArenaDownloaded) && DownloadBundle.arena == "arena", "and is recorded and published");
+        Assert.True(host.Faults.PackageRanges.Count == 1, "one request for the whole download");
+    }
+
+    [Fact]
+    public async Task A_download_that_ends_while_the_player_drives_is_recorded_by_the_next_menu()
+    {
+        using var shelf = new PackageShelf();
+        long size = new FileInfo(shelf.AddGood("arena", "6")).Length;
+        await using var host = await shelf.ServeAsync();
+        host.Faults.StallAfterBytes = size / 2;
+        using var profile = new TempProfile();
+        using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), Reached);
+        DownloadKit.OpenArenaCard(game);
+        Assert.True(GarageKit.Click(game, "DownloadArena"), "the download button answers");
+        Assert.True(DownloadKit.WaitFor(game, () => DownloadKit.Bundle(game).Progressbar!.FillAmount > 0.4f), "half arrives");
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "the docks mode answers");
+        Assert.True(GarageKit.Click(game, "StartButton"), "start answers");
+        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 900), "the docks load");
+
+        host.Faults.ReleaseStall();
+        var job = game.World.Services.Require<EnvironmentDownloads>().Latest("arena")!;
+        await job.Completion.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+        Assert.True(job.Installed != null && !job.Applied, "it installs in the cache while nobody shows it");
+
+        game.World.Scenes.LoadScene("mainmenu");
+        game.Step(3);
+        Assert.True(game.Prefs.GetBool(ProfileKeys.ArenaDownloaded) && DownloadBundle.arena == "arena", "the next menu records and publishes it");
+        Assert.True(game.World.Log.Contains("download: arena installed 6"), "with its log line");
     }
 
     [Fact]
