@@ -103,7 +103,7 @@ public sealed class EnvironmentDownloads : IDisposable
             if (job.FromCache && TryCache(job)) return;
             var catalogue = await downloader.GetCatalogueAsync(Source, job.Token).ConfigureAwait(false);
             var entry = catalogue.Find(name)
-                ?? throw new PackageDownloadException(DownloadFailure.NotOffered, $"{Source} does not list a {name} package");
+                ?? throw new PackageDownloadException(DownloadFailure.NotOffered, $"{Source} lists no {name} package");
             job.SetSize(entry.Size);
             await downloader.FetchAsync(Source, entry, Cache.PartPath(entry), job.Report, job.Token).ConfigureAwait(false);
             job.Token.ThrowIfCancellationRequested();
