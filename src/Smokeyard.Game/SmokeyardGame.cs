@@ -73,7 +73,7 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
         world.Scenes.Register(new scenes.dragrace.DragRaceScene());
-        foreach (var environment in scenes.environments.ChallengeEnvironments.All) world.Scenes.Register(new scenes.environments.EnvironmentScene(environment));
+        foreach (var environment in scenes.environments.ChallengeEnvironments.All) world.Scenes.Register(new scenes.environments.EnvironmentScene(environment, profile));
 
         content.DownloadBundle.ForgetRun();
         var downloads = content.EnvironmentDownloads.ForProfile(profile, GameCommandLine.Of(options).ContentUrl, DownloadStallTimeout, PackageFiles, world.Log);

@@ -1,4 +1,8 @@
+using Smokeyard.SceneForge.Arena;
 using Smokeyard.SceneForge.Docks;
+using Smokeyard.SceneForge.LoopTrack;
+using Smokeyard.SceneForge.Parking;
+using Smokeyard.SceneForge.Seaport;
 
 namespace Smokeyard.SceneForge;
 
@@ -8,6 +12,10 @@ public static class Recipes
     public static readonly IReadOnlyList<EnvironmentRecipe> All =
     [
         new("docks", "docks", "1.0.0", DocksGenerator.Build, "docks", "docks"),
+        new("arena", "arena", "1.0.0", ArenaGenerator.Build, "arena", "arena"),
+        new("parking", "parking", "1.0.0", ParkingGenerator.Build, "parking", "parking"),
+        new("seaport", "seaport", "1.0.0", SeaportGenerator.Build, "seaport", "seaport"),
+        new("looptrack", "looptrack", "1.0.0", LoopTrackGenerator.Build, "looptrack", "looptrack"),
     ];
 
     public static EnvironmentRecipe? Find(string environment) => All.FirstOrDefault(r => r.Environment == environment);

@@ -9,7 +9,8 @@ namespace Smokeyard.Bench.Benchmarks;
 
 /// <summary>
 /// How long each challenge environment takes to load headless (its content read and its scene built, up to the
-/// first frame of level 1), in rounds that take the environments in turn, against the docks in the same run.
+/// first frame of level 1), in rounds that take the environments in turn, against the docks in the same run. The
+/// downloadable ones are installed once into each run's profile first (not timed): a load reads the installed package.
 /// Options: <c>--rounds N</c>.
 /// </summary>
 public static class EnvironmentLoadBenchmark
@@ -36,12 +37,21 @@ public static class EnvironmentLoadBenchmark
         return JsonSerializer.Serialize(figures);
     }
 
+    /// <summary>Installs an environment's package into <paramref name="profile"/> as <c>--download ENV</c> does.</summary>
+    internal static void Install(string profile, string environment)
+    {
+        int code = HostRunner.Run(["--headless", "--profile", profile, "--download", environment],
+            () => new SmokeyardGame(), () => throw new InvalidOperationException("no window is opened"), new GameCommandLine());
+        if (code != 0) throw new InvalidOperationException($"--download {environment} failed with exit code {code}");
+    }
+
     /// <summary>Milliseconds from the game's start to the end of the level scene's first frame.</summary>
     static double Load(string environment)
     {
         string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
+            if (environment != "docks") Install(profile, environment);
             var options = GameCommandLine.Parse(["--headless", "--profile", profile, "--level", environment, "1", "--quick-start"]);
             long start = Stopwatch.GetTimestamp();
             using var host = new HeadlessHost(new SmokeyardGame(), options);

@@ -36,8 +36,8 @@ public static class LevelStart
         if (environment == null) return null;
         // The scene is the one the environment's installed package names. An environment whose scenery this build
         // still makes in code, not from a package (the drag strip for now), plays under its own name as before.
-        string? sceneName = installed.SceneOf(environment) ?? (scenes.Exists(environment) ? environment : null);
-        var playable = GameCommandLine.EnvironmentNames.Where(e => installed.SceneOf(e) is { } s ? scenes.Exists(s) : scenes.Exists(e)).ToList();
+        string? sceneName = installed.SceneOf(environment) ?? (MadeInCode(environment, scenes) ? environment : null);
+        var playable = GameCommandLine.EnvironmentNames.Where(e => installed.SceneOf(e) is { } s ? scenes.Exists(s) : MadeInCode(e, scenes)).ToList();
         if (sceneName == null)
             throw new StartupException($"the {environment} environment is not available: it is not installed (playable: {string.Join(", ", playable)}); download it from the level selection first");
         if (!scenes.Exists(sceneName))
@@ -57,6 +57,10 @@ public static class LevelStart
             : $"command line: {environment} level {options.LevelNumber} (CurrentScene {scene})");
         return sceneName;
     }
+
+    /// <summary>Whether this build makes the environment's scenery in code: it has a scene of that name that does not play a package.</summary>
+    static bool MadeInCode(string environment, SceneManager scenes) =>
+        scenes.Exists(environment) && !Smokeyard.Game.scenes.environments.ChallengeEnvironments.All.Any(e => e.SceneName == environment);
 
     /// <summary>The drag strip's scene name.</summary>
     public const string DragStripScene = "dragrace";

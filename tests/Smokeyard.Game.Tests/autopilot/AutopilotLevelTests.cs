@@ -47,7 +47,9 @@ public sealed partial class AutopilotLevelTests
         string[] start = environment == "tutorial"
             ? ["--tutorial", "--autoplay"]
             : ["--level", environment, level.ToString(CultureInfo.InvariantCulture), "--autoplay"];
-        using var game = GameHarness.StartWith(start, quickStart: true);
+        // An environment that comes as a package plays once it is installed, as after the menu's download.
+        using var installed = InstalledProfile.NeedsDownload(environment) ? InstalledProfile.For(environment) : null;
+        using var game = GameHarness.StartWith(start, installed?.Directory, quickStart: true);
         var lines = new List<string>();
         game.World.Log.LineWritten += (_, line) => lines.Add(line);
         bool settled = game.RunUntil(() => lines.Any(l => l.StartsWith("run result:", StringComparison.Ordinal)), MaxFrames);

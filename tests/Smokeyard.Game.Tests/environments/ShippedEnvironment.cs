@@ -1,6 +1,7 @@
 using System.Numerics;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.challenges;
+using Smokeyard.Game.content;
 using Smokeyard.Game.scenes;
 using Smokeyard.Game.scenes.docks;
 using Smokeyard.Game.scenes.environments;
@@ -29,17 +30,20 @@ public sealed record ShippedEnvironment(string Name, string RootName, Func<World
 
     public override string ToString() => Name;
 
-    static SceneryView View(EnvironmentScenery s) => new(s.Root, s.Sun, s.EnvironmentLights, s.Day, s.Night, s.FirstNode);
+    static SceneryView View(EnvironmentScenery s) => new(s.Root, s.Sun!, s.EnvironmentLights, s.Day, s.Night, s.FirstNode!);
+
+    /// <summary>The scenery of an environment's package in content/packages, as the game builds it once installed.</summary>
+    static SceneryView FromPackage(World world, string environment) => View(EnvironmentPackage.LoadShipped(environment).BuildScenery(world));
 
     static SceneryView View(DocksEnvironment d) => new(d.Root, d.Sun, d.EnvironmentLights, d.Day, d.Night, d.FirstNode);
 
     // Every static collider is paid for in each physics step (about 14 µs a step for 300 merged boxes on the bench):
     // a stack, a rack row or a wall run is one box, so each environment stays well under 300.
     public static readonly ShippedEnvironment Docks = new("docks", "Docks", w => View(DocksScenery.Build(w)), ("Quay", "street"), 150, 40);
-    public static readonly ShippedEnvironment Arena = new("arena", "DriftArena", w => View(ChallengeEnvironments.Arena.BuildScenery(w)), ("DriftFloor", "track"), 150, 25);
-    public static readonly ShippedEnvironment Parking = new("parking", "ParkingLot", w => View(ChallengeEnvironments.Parking.BuildScenery(w)), ("Floor_Tarmac", "street"), 250, 40);
-    public static readonly ShippedEnvironment Seaport = new("seaport", "Seaport", w => View(ChallengeEnvironments.Seaport.BuildScenery(w)), ("Quay", "street"), 150, 40);
-    public static readonly ShippedEnvironment LoopTrack = new("looptrack", "LoopT", w => View(ChallengeEnvironments.LoopTrack.BuildScenery(w)), ("Pit Straight", "track"), 150, 40);
+    public static readonly ShippedEnvironment Arena = new("arena", "DriftArena", w => FromPackage(w, ChallengeEnvironments.Arena.PackageName), ("DriftFloor", "track"), 150, 25);
+    public static readonly ShippedEnvironment Parking = new("parking", "ParkingLot", w => FromPackage(w, ChallengeEnvironments.Parking.PackageName), ("Floor_Tarmac", "street"), 250, 40);
+    public static readonly ShippedEnvironment Seaport = new("seaport", "Seaport", w => FromPackage(w, ChallengeEnvironments.Seaport.PackageName), ("Quay", "street"), 150, 40);
+    public static readonly ShippedEnvironment LoopTrack = new("looptrack", "LoopT", w => FromPackage(w, ChallengeEnvironments.LoopTrack.PackageName), ("Pit Straight", "track"), 150, 40);
 
     public static readonly IReadOnlyList<ShippedEnvironment> All = [Docks, Arena, Parking, Seaport, LoopTrack];
 

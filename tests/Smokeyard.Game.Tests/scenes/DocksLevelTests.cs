@@ -121,7 +121,7 @@ public sealed class DocksLevelTests
     }
 
     [Theory]
-    [InlineData("arena", "levels 1 to 10", typeof(Engine.Hosting.CommandLineException))]
+    [InlineData("arena", "it is not installed", typeof(Engine.Hosting.StartupException))]
     [InlineData("docks", "levels 1 to 10", typeof(Engine.Hosting.CommandLineException))]
     public void A_level_that_does_not_exist_refuses_to_start_with_a_message(string environment, string expected, Type refusal)
     {

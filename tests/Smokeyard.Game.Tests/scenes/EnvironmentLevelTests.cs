@@ -30,33 +30,51 @@ public sealed class EnvironmentLevelTests
 
     static ChallengeEnvironment Named(string name) => ChallengeEnvironments.All.Single(e => e.SceneName == name);
 
+    /// <summary>The level file inside the environment's package.</summary>
+    static LevelFile Levels(ChallengeEnvironment environment) => Smokeyard.Game.content.EnvironmentPackage.LoadShipped(environment.PackageName).Levels;
+
+    /// <summary>A game on a profile where the environment's package was first installed by <c>--download ENV</c>, from the packages beside the game.</summary>
     sealed class Run : IDisposable
     {
         public readonly GameHarness Game;
         public readonly List<string> Lines = new();
+        readonly TempProfile profile;
 
-        public Run(GameHarness game)
+        Run(TempProfile profile, GameHarness game)
         {
+            this.profile = profile;
             Game = game;
             game.World.Log.LineWritten += (_, line) => Lines.Add(line);
         }
 
+        public static Run Start(string environment, params string[] options)
+        {
+            var profile = InstalledProfile.For(environment);
+            return new Run(profile, GameHarness.StartWith(options, profile.Directory, quickStart: true));
+        }
+
+        public static Run Level(string environment, int level) => Start(environment, "--level", environment, level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
         public bool Logged(string line) => Lines.Contains(line);
 
-        public void Dispose() => Game.Dispose();
+        public void Dispose()
+        {
+            Game.Dispose();
+            profile.Dispose();
+        }
     }
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
     public void Every_level_starts_with_the_car_at_its_own_start_and_offers_its_first_challenge(string environment, int level)
     {
-        using var run = new Run(GameHarness.StartLevel(environment, level, quickStart: true));
+        using var run = Run.Level(environment, level);
         var game = run.Game;
         Assert.True(game.RunUntil(() => run.Logged("race started"), 600), $"{environment} level {level}: the race should start");
         Assert.Equal(environment, game.ActiveScene);
         var env = Named(environment);
         Assert.Equal(env.SceneIndex, game.Prefs.GetInt(ProfileKeys.CurrentScene));
-        var data = LevelFile.LoadShipped(env.FileName).Levels[level - 1];
+        var data = Levels(env).Levels[level - 1];
         var car = AIControl.CurrentVehicle!;
         float off = Vector2.Distance(new(car.Transform.Position.X, car.Transform.Position.Z), new(data.Start.Position.X, data.Start.Position.Z));
         Assert.True(off < 1f, $"{environment} level {level}: the car stands {off:0.00} m from the level's start");
@@ -75,10 +93,10 @@ public sealed class EnvironmentLevelTests
     [MemberData(nameof(Environments))]
     public void Level_one_is_won_by_driving_at_its_drift_area_and_earns_a_star(string environment)
     {
-        using var run = new Run(GameHarness.StartLevel(environment, 1, quickStart: true));
+        using var run = Run.Level(environment, 1);
         var game = run.Game;
         Assert.True(game.RunUntil(() => run.Logged("race started"), 600), "the race should start");
-        var zone = LevelFile.LoadShipped(Named(environment).FileName).Levels[0].Challenges[0];
+        var zone = Levels(Named(environment)).Levels[0].Challenges[0];
         var car = AIControl.CurrentVehicle!;
         var input = game.World.Input.State;
         var target = new Vector2(zone.Position.X, zone.Position.Z);
@@ -115,12 +133,12 @@ public sealed class EnvironmentLevelTests
     [MemberData(nameof(Environments))]
     public void Free_ride_counts_down_from_150_seconds_without_challenges(string environment)
     {
-        using var run = new Run(GameHarness.StartWith(["--free-ride", environment], quickStart: true));
+        using var run = Run.Start(environment, "--free-ride", environment);
         var game = run.Game;
         Assert.True(game.RunUntil(() => run.Logged("race started"), 600), "the race should start");
         Assert.True(game.Prefs.GetBool(ProfileKeys.FreeMode), "free ride is stored");
         Assert.False(run.Lines.Any(l => l.StartsWith("challenge offered", StringComparison.Ordinal)), "free ride offers no challenge");
-        var start = LevelFile.LoadShipped(Named(environment).FileName).Levels[0].Start.Position;
+        var start = Levels(Named(environment)).Levels[0].Start.Position;
         var car = AIControl.CurrentVehicle!;
         Assert.True(Vector2.Distance(new(car.Transform.Position.X, car.Transform.Position.Z), new(start.X, start.Z)) < 1f, "free ride starts where level 1 does");
         var clock = car.AIVehicle!;
@@ -137,7 +155,7 @@ public sealed class EnvironmentLevelTests
     [InlineData("looptrack", true)]
     public void At_night_the_lamps_light_and_the_sun_goes_out_except_in_the_car_park(string environment, bool lampsLit)
     {
-        using var run = new Run(GameHarness.StartLevel(environment, 1, quickStart: true));
+        using var run = Run.Level(environment, 1);
         var game = run.Game;
         game.World.Services.Add<IRaceRandom>(new FixedDice(0f));
         Assert.True(game.RunUntil(() => run.Logged("race started"), 600), "the race should start");
@@ -156,7 +174,7 @@ public sealed class EnvironmentLevelTests
     {
         foreach (var (megabytes, one, two) in new[] { (2048L, false, false), (3072L, true, false), (4096L, true, true) })
         {
-            using var run = new Run(GameHarness.StartLevel(environment, 1, quickStart: true));
+            using var run = Run.Level(environment, 1);
             var game = run.Game;
             game.World.Services.Add<Engine.Hosting.IDeviceInfo>(new FixedMemory(megabytes));
             game.Step(2);
@@ -164,6 +182,21 @@ public sealed class EnvironmentLevelTests
             Assert.Equal(2, sets.Count);
             Assert.True(sets.Single(s => s.Name == first).ActiveSelf == one, $"{environment} with {megabytes} MB: {first} is {(one ? "on" : "off")}");
             Assert.True(sets.Single(s => s.Name == second).ActiveSelf == two, $"{environment} with {megabytes} MB: {second} is {(two ? "on" : "off")}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Environments))]
+    public void A_level_or_free_ride_of_an_environment_not_installed_is_refused_with_exit_code_3_and_why(string environment)
+    {
+        foreach (var choice in new[] { new[] { "--level", environment, "1" }, new[] { "--free-ride", environment } })
+        {
+            using var profile = new TempProfile();
+            int code = Engine.Hosting.HostRunner.Run(["--headless", "--frames", "5", "--profile", profile.Directory, .. choice],
+                () => new SmokeyardGame(), () => throw new InvalidOperationException("no window is opened"), new GameCommandLine());
+            Assert.True(code == 3, $"{string.Join(' ', choice)} before the download: exit code {code}");
+            var log = System.IO.File.ReadAllText(profile.LogFile);
+            Assert.True(log.Contains($"the {environment} environment is not available: it is not installed", StringComparison.Ordinal), $"{string.Join(' ', choice)}: the log says why");
         }
     }
 

@@ -28,6 +28,15 @@ public sealed class MeshBatch(string name)
     public void Box(Vector3 centre, Vector3 size, Color colour, Quaternion? rotation = null) =>
         Add(SceneryKit.UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(centre), colour);
 
+    /// <summary>A box turned <paramref name="yawDegrees"/> about +y.</summary>
+    public void Box(Vector3 centre, Vector3 size, Color colour, float yawDegrees) =>
+        Box(centre, size, colour, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
+
+    /// <summary>An upright cylinder standing on <paramref name="foot"/>.</summary>
+    public void Column(Vector3 foot, float radius, float height, Color colour, int segments = 12) =>
+        Add(MeshFactory.Cylinder(1f, 1f, segments), Matrix4x4.CreateScale(height, radius, radius) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)
+            * Matrix4x4.CreateTranslation(foot + new Vector3(0f, height / 2f, 0f)), colour);
+
     /// <summary>A box between two corners.</summary>
     public void Span(Vector3 min, Vector3 max, Color colour) => Box((min + max) / 2f, Vector3.Abs(max - min), colour);
 

@@ -5,6 +5,7 @@ using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.cameras;
 using Smokeyard.Game.challenges;
+using Smokeyard.Game.content;
 using Smokeyard.Game.core;
 using Smokeyard.Game.menu;
 using Smokeyard.Game.race_scene;
@@ -16,25 +17,31 @@ using Smokeyard.Game.vehicle;
 namespace Smokeyard.Game.scenes.environments;
 
 /// <summary>
-/// The level scene of one environment after the docks: its scenery with ten challenge levels, the race HUD, the
-/// challenge list, the car-following camera with the intro fly-over, the detail sets the machine can carry and
-/// the race-scene manager that places the player's car. Which level is played (or free ride) comes from the profile.
+/// The level scene of one environment after the docks, built from its installed package: its scenery with ten
+/// challenge levels, the race HUD, the challenge list, the car-following camera with the intro fly-over, the detail
+/// sets the machine can carry and the race-scene manager that places the player's car. Which level is played (or
+/// free ride) comes from the profile.
 /// </summary>
-public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDefinition
+public sealed class EnvironmentScene(ChallengeEnvironment environment, string profileFolder) : SceneDefinition
 {
     public ChallengeEnvironment Environment { get; } = environment;
 
     public override string Name => Environment.SceneName;
 
     /// <summary>Everything read from files, off the main thread.</summary>
-    public sealed record Content(CarContent Cars, CarSoundBank Sounds, LevelFile Levels, IntroFile Intro, AudioClip? CountDown, AudioClip? CountStart);
+    public sealed record Content(CarContent Cars, CarSoundBank Sounds, EnvironmentPackage Package, LevelFile Levels, IntroFile Intro, AudioClip? CountDown, AudioClip? CountStart);
 
     public override object? LoadContent()
     {
         var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
-        var levels = Checked(LevelFile.LoadShipped(Environment.FileName), Environment, Environment.FileName + ".json");
-        return new Content(cars, CarSoundBank.Load(cars), levels, IntroFile.LoadShipped(Environment.FileName), countDown, countStart);
+        // The package in the profile's cache, checked whole again file by file before anything of it is used.
+        var cache = new Engine.Web.PackageCache(Path.Combine(profileFolder, InstalledEnvironments.CacheFolderName));
+        if (!cache.IsInstalled(Environment.PackageName))
+            throw new Engine.Packages.ScenePackageException(Environment.PackageName, $"the {Environment.SceneName} package is not installed: download it from the level selection first");
+        var package = EnvironmentPackage.Load(cache.LoadInstalled(Environment.PackageName).Package);
+        var levels = Checked(package.Levels, Environment, Environment.PackageName + " level.json");
+        return new Content(cars, CarSoundBank.Load(cars), package, levels, package.Intro, countDown, countStart);
     }
 
     /// <summary>
@@ -58,7 +65,8 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDe
             world.Log.Info($"{Name}: {loaded.Sounds.Missing.Count} car sound file(s) not found, those sources stay silent: {string.Join(", ", loaded.Sounds.Missing)}");
         PhysicsWorld.Install(world);
 
-        var scenery = Environment.BuildScenery(world);
+        var scenery = loaded.Package.BuildScenery(world);
+        var firstNode = scenery.FirstNode ?? throw new InvalidOperationException($"the {Name} scenery has no path chain");
         scenery.Day.Apply(world.RenderSettings);
 
         var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();
@@ -114,8 +122,8 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDe
         manager.EnvironmentLights = scenery.EnvironmentLights;
         manager.daySkybox = scenery.Day;
         manager.nightSkybox = scenery.Night;
-        manager.firstAINodeNight = scenery.FirstNode;
-        manager.firstAINodeDay = scenery.FirstNode;
+        manager.firstAINodeNight = firstNode;
+        manager.firstAINodeDay = firstNode;
         var managerSounds = new GameObject(world, "ManagerSounds");
         managerSounds.Transform.SetParent(manager.Transform, worldPositionStays: false);
     }
@@ -132,14 +140,15 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment) : SceneDe
         }
     }
 
-    /// <summary>The handler's detail sets of this scene; it keeps none for the loop track, whose scenery is all in the base set.</summary>
+    /// <summary>The handler's detail sets of this scene, by their names in the package; it keeps none for the loop track, whose scenery is all in the base set.</summary>
     void AssignDetail(GraphicsHandler graphics, EnvironmentScenery scenery)
     {
+        GameObject? Set(string name) => scenery.DetailSets.GetValueOrDefault(name);
         switch (Environment.SceneIndex)
         {
-            case ProfileKeys.SceneArena: (graphics.Arena1, graphics.Arena2) = (scenery.Detail1, scenery.Detail2); break;
-            case ProfileKeys.SceneParking: (graphics.Parking1, graphics.Parking2) = (scenery.Detail1, scenery.Detail2); break;
-            case ProfileKeys.SceneSeaport: (graphics.Seaport1, graphics.Seaport2) = (scenery.Detail1, scenery.Detail2); break;
+            case ProfileKeys.SceneArena: (graphics.Arena1, graphics.Arena2) = (Set("Arena1"), Set("Arena2")); break;
+            case ProfileKeys.SceneParking: (graphics.Parking1, graphics.Parking2) = (Set("Parking1"), Set("Parking2")); break;
+            case ProfileKeys.SceneSeaport: (graphics.Seaport1, graphics.Seaport2) = (Set("Seaport1"), Set("Seaport2")); break;
         }
     }
 

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.parking;
+namespace Smokeyard.SceneForge.Parking;
 
 /// <summary>
 /// The car park of a shopping centre, 180 × 130 m: four double rows of bays on kerbed islands either side of a
@@ -15,7 +18,7 @@ namespace Smokeyard.Game.scenes.parking;
 /// World frame: +x east, +z north, the tarmac at y = 0. The ground colliders are named "Floor_…" and the gate arm
 /// "ParkingEntrance": in the car park every other contact (kerbs, walls, parked cars, posts) costs the engine more.
 /// </remarks>
-public static partial class ParkingScenery
+public static partial class ParkingGenerator
 {
     /// <summary>Inside of the boundary wall (the mall's front is the north side).</summary>
     public const float LotWest = -90f, LotEast = 90f, LotSouth = -65f, LotNorth = 65f;
@@ -93,7 +96,11 @@ public static partial class ParkingScenery
         // Midday sun, high and a little west of south.
         var sun = Sun(world, t, new Vector3(58f, 20f, 0f), "#FFF4E0", 1.2f);
         root.SetActive(false);
-        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky, first, detail1, detail2);
+        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky)
+        {
+            Paths = [first.Parent!],
+            DetailSets = new Dictionary<string, GameObject> { ["Parking1"] = detail1, ["Parking2"] = detail2 },
+        };
     }
 
     /// <summary>The driver's loop: east along the south road, up the east road, west along the plaza, down the west road.</summary>

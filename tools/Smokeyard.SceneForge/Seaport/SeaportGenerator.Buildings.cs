@@ -2,15 +2,18 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.seaport;
+namespace Smokeyard.SceneForge.Seaport;
 
 // The ferry terminal with its glazed hall and control tower, the lighthouse on the west pier head, lamps along
 // the quays and piers, bollards and the fence; the land and the far shore round the port; and the detail sets:
 // the ferry at the east pier, and the harbour craft (tugs, yachts, buoys) on the water.
-public static partial class SeaportScenery
+public static partial class SeaportGenerator
 {
     public static readonly (Vector2 Min, Vector2 Max) Terminal = (new Vector2(78f, -58f), new Vector2(108f, -42f));
 
@@ -22,7 +25,7 @@ public static partial class SeaportScenery
         var (min, max) = Terminal;
         StaticBox(world, "Terminal Hall", group, new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f), new Vector3(max.X - min.X, 9f, max.Y - min.Y));
         StaticBox(world, "Fence South", group, new Vector3((BeachWest + LandEast) / 2f, 0f, LandSouth - 0.3f), new Vector3(LandEast - BeachWest, 2.5f, 0.6f));
-        var b = new SceneryBatch("Terminal");
+        var b = new MeshBatch("Terminal");
         b.Span(new Vector3(min.X, 0f, min.Y), new Vector3(max.X, 9f, max.Y), Shade("#E8E6E0"));
         b.Span(new Vector3(min.X + 1f, 0.4f, max.Y - 0.05f), new Vector3(max.X - 1f, 7.5f, max.Y + 0.02f), Shade("#3A5266"));
         for (float x = min.X + 1f; x <= max.X - 1f; x += 3f) b.Box(new Vector3(x, 3.95f, max.Y + 0.05f), new Vector3(0.15f, 7.1f, 0.1f), Shade("#6F777E"));
@@ -35,7 +38,7 @@ public static partial class SeaportScenery
         b.Span(new Vector3(BeachWest, 0.1f, LandSouth - 0.32f), new Vector3(LandEast, 2.4f, LandSouth - 0.28f), Shade("#9AA2A8", 0.8f));
         b.Emit(world, group, VertexPaint("TerminalPaint", 0.35f));
         var lit = Group(world, "Terminal Lights", group);
-        var panes = new SceneryBatch("Terminal windows");
+        var panes = new MeshBatch("Terminal windows");
         panes.Span(new Vector3(min.X + 1.2f, 0.6f, max.Y + 0.03f), new Vector3(max.X - 1.2f, 7.3f, max.Y + 0.05f), Color.White);
         panes.Span(new Vector3(max.X - 6.5f, 16.1f, min.Y + 1.5f), new Vector3(max.X - 1.5f, 18.3f, min.Y + 6.5f), Color.White);
         panes.Emit(world, lit.Transform, SceneKit.Glow("LitWindow", Color.FromHex("#FFE0A8"), 0.7f), castShadows: false);
@@ -48,7 +51,7 @@ public static partial class SeaportScenery
         var group = Group(world, "Lighthouse", root).Transform;
         var at = new Vector3(LighthouseAt.X, 0f, LighthouseAt.Y);
         StaticBox(world, "Lighthouse Tower", group, at, new Vector3(4.4f, 18f, 4.4f));
-        var b = new SceneryBatch("Lighthouse");
+        var b = new MeshBatch("Lighthouse");
         for (int k = 0; k < 6; k++) b.Column(at + new Vector3(0f, k * 3f, 0f), 2.2f - k * 0.12f, 3f, Shade(k % 2 == 0 ? "#C23A2C" : "#EDEDE8"), 16);
         b.Column(at + new Vector3(0f, 18f, 0f), 2.2f, 0.4f, Shade("#2A2A2A"), 16);
         b.Column(at + new Vector3(0f, 21.2f, 0f), 1.8f, 0.6f, Shade("#C23A2C"), 16);
@@ -62,7 +65,7 @@ public static partial class SeaportScenery
     static void BuildLamps(World world, Transform root, List<GameObject> lamps)
     {
         var group = Group(world, "Lighting", root).Transform;
-        var posts = new SceneryBatch("Lamp posts");
+        var posts = new MeshBatch("Lamp posts");
         var lens = LampLens();
         int n = 0;
         foreach (var (west, east, north) in new[] { (WestPierWest, WestPierEast, WestPierNorth), (EastPierWest, EastPierEast, EastPierNorth) })
@@ -85,7 +88,7 @@ public static partial class SeaportScenery
     static void BuildProps(World world, Transform root)
     {
         var props = Group(world, "Props", root).Transform;
-        var b = new SceneryBatch("Bollards");
+        var b = new MeshBatch("Bollards");
         var iron = Shade("#2A2C2E");
         void Bollard(Vector3 at, string name)
         {
@@ -116,7 +119,7 @@ public static partial class SeaportScenery
     {
         var around = Group(world, "Surroundings", root).Transform;
         SceneKit.Solid(world, "Land South", MeshFactory.Plane(2400f, 1100f, 2), SceneKit.Paint("Land", "#66705A", 0.03f), new Vector3(0f, -0.02f, LandSouth - 550f), parent: around).CastShadows = false;
-        var b = new SceneryBatch("Surroundings");
+        var b = new MeshBatch("Surroundings");
         // The town on the hill behind the port, a breakwater to the north with its light, the far shore.
         string[] shades = ["#D8CFC0", "#C9B79C", "#B8A08A", "#E2DACA", "#A6846A", "#8A9BA8"];
         for (int i = 0; i < 40; i++)
@@ -138,7 +141,7 @@ public static partial class SeaportScenery
     /// <summary>A ro-ro ferry moored along the east pier, bow to the north, on the water only.</summary>
     static void BuildFerry(World world, Transform set)
     {
-        var b = new SceneryBatch("Ferry");
+        var b = new MeshBatch("Ferry");
         const float x = EastPierEast + 10f, south = 34f, north = 124f;
         var hull = Shade("#1F3F6E");
         var white = Shade("#F0F0EC");
@@ -156,7 +159,7 @@ public static partial class SeaportScenery
 
     static void BuildHarbourCraft(World world, Transform set)
     {
-        var b = new SceneryBatch("Harbour craft");
+        var b = new MeshBatch("Harbour craft");
         // Tugs in the basin between the piers, yachts off the beach, buoys marking the channel.
         foreach (var (x, z, yaw) in new[] { (-20f, 70f, 20f), (-5f, 100f, -15f) })
         {

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.arena;
+namespace Smokeyard.SceneForge.Arena;
 
 // The floor: one collider per surface kind (power-floated concrete, the epoxy drift floor a centimetre proud of
 // it, the ballast pit), drawn as tiles; then the paint: walkway lines, the drift floor's rings and the dock bays.
-public static partial class ArenaScenery
+public static partial class ArenaGenerator
 {
     /// <summary>The epoxy drift floor between the column rows (x and z ranges).</summary>
     public static readonly (float West, float East, float South, float North) DriftFloor = (-44f, 44f, -40f, 40f);
@@ -38,8 +41,8 @@ public static partial class ArenaScenery
     static void BuildMarkings(World world, Transform root)
     {
         var marks = Group(world, "Markings", root).Transform;
-        var yellow = new SceneryBatch("WalkwayPaint");
-        var white = new SceneryBatch("FloorPaint");
+        var yellow = new MeshBatch("WalkwayPaint");
+        var white = new MeshBatch("FloorPaint");
         var safety = Shade("#E8B824");
         var paint = Shade("#E6E6E0");
         float y = 0.011f;

@@ -1,20 +1,23 @@
 using System.Numerics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.parking;
+namespace Smokeyard.SceneForge.Parking;
 
 // Double-headed lamp posts along the islands and single ones on the ring roads (the car park is played by day,
 // so they stay off, as their lamps are switched off with every other environment's by day); trolley shelters and
 // cones; the land round the lot; and the two detail sets: trees on the islands and plant on the mall's roof.
-public static partial class ParkingScenery
+public static partial class ParkingGenerator
 {
     static void BuildLamps(World world, Transform root, List<GameObject> lamps)
     {
         var group = Group(world, "Lamps", root).Transform;
-        var posts = new SceneryBatch("Lamp posts");
+        var posts = new MeshBatch("Lamp posts");
         var lens = LampLens();
         int n = 0;
         for (int k = 0; k < DoubleRows; k++)
@@ -40,7 +43,7 @@ public static partial class ParkingScenery
     {
         var props = Group(world, "Props", root).Transform;
         // Trolley shelters at the east ends of the two northern islands.
-        var b = new SceneryBatch("Trolley shelters");
+        var b = new MeshBatch("Trolley shelters");
         var steel = Shade("#8C949B");
         var roof = Shade("#2B5B94");
         foreach (int k in new[] { 2, 3 })
@@ -63,7 +66,7 @@ public static partial class ParkingScenery
     {
         var around = Group(world, "Surroundings", root).Transform;
         SceneKit.Solid(world, "Land", MeshFactory.Plane(2400f, 2400f, 2), SceneKit.Paint("Grass", "#5C7A40", 0.03f), new Vector3(0f, -0.03f, 0f), parent: around).CastShadows = false;
-        var b = new SceneryBatch("Surroundings");
+        var b = new MeshBatch("Surroundings");
         // The road past the gate, and houses and trees beyond it and to either side.
         b.Span(new Vector3(-600f, -0.02f, LotSouth - 22f), new Vector3(600f, -0.01f, LotSouth - 10f), Shade("#3A3C40"));
         b.Span(new Vector3(-6f, -0.02f, LotSouth - 10f), new Vector3(6f, -0.01f, LotSouth), Shade("#3A3C40"));
@@ -89,7 +92,7 @@ public static partial class ParkingScenery
     /// <summary>A tree on every island between the lamps: trunk and crown inside the island's kerb.</summary>
     static void BuildIslandTrees(World world, Transform set)
     {
-        var b = new SceneryBatch("Island trees");
+        var b = new MeshBatch("Island trees");
         var crown = MeshFactory.Sphere(1f, 10, 7);
         for (int k = 0; k < DoubleRows; k++)
         {
@@ -107,7 +110,7 @@ public static partial class ParkingScenery
     /// <summary>Air-handling units and flags on the mall's roof.</summary>
     static void BuildMallRoof(World world, Transform set)
     {
-        var b = new SceneryBatch("Mall roof");
+        var b = new MeshBatch("Mall roof");
         for (int i = 0; i < 9; i++)
         {
             float x = -70f + i * 17f;

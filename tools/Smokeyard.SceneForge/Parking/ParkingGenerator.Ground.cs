@@ -1,13 +1,16 @@
 using System.Numerics;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.parking;
+namespace Smokeyard.SceneForge.Parking;
 
 // The ground (tarmac, the gravel overflow lot, grass outside the fence), the paint (bays, aisle arrows, the
 // boulevard's centre line, speed humps, the crossing at the mall) and the kerbed islands between the rows.
-public static partial class ParkingScenery
+public static partial class ParkingGenerator
 {
     const float KerbHeight = 0.18f;
 
@@ -23,8 +26,8 @@ public static partial class ParkingScenery
     static void BuildMarkings(World world, Transform root)
     {
         var marks = Group(world, "Markings", root).Transform;
-        var white = new SceneryBatch("BayPaint");
-        var yellow = new SceneryBatch("RoadPaint");
+        var white = new MeshBatch("BayPaint");
+        var yellow = new MeshBatch("RoadPaint");
         var paint = Shade("#E6E6E0");
         var amber = Shade("#E8B824");
         foreach (var row in Rows) Bays(white, row.First, Vector2.UnitX, row.Count, BayDepth, paint, closedBack: false);
@@ -62,7 +65,7 @@ public static partial class ParkingScenery
     static void BuildIslands(World world, Transform root)
     {
         var islands = Group(world, "Islands", root).Transform;
-        var b = new SceneryBatch("Islands");
+        var b = new MeshBatch("Islands");
         var kerb = Shade("#B8B4AA");
         var grass = Shade("#4E7034");
         for (int k = 0; k < DoubleRows; k++)

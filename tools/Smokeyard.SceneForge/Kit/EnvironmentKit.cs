@@ -4,15 +4,17 @@ using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.race_scene;
+using Smokeyard.Game.scenes;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.environments;
+namespace Smokeyard.SceneForge.Kit;
 
 /// <summary>
-/// What every built environment is made of: grouping objects, static colliders, ground slabs drawn as tiles,
+/// What the environment generators share beyond the kit: ground slabs drawn as tiles,
 /// painted lines, lamp posts that light at night and the path chain the driver follows.
 /// </summary>
 /// <remarks>World frame: +x east, +z north, the ground at y = 0.</remarks>
-public static class SceneryKit
+public static class EnvironmentKit
 {
     /// <summary>Bottom of the ground boxes, so a car never finds a gap under a surface.</summary>
     public const float GroundBottom = -2f;
@@ -30,47 +32,6 @@ public static class SceneryKit
     public const float TileSize = 26f;
 
     static readonly Mesh TilePlane = MeshFactory.Plane(1f, 1f, 1);
-
-    /// <summary>A fixed pseudo-random value in -1..1 for an integer (the same layout every run).</summary>
-    public static float Noise(int n)
-    {
-        uint h = (uint)n * 2654435761u;
-        h ^= h >> 15;
-        h *= 2246822519u;
-        h ^= h >> 13;
-        return (h & 0xFFFF) / 32767.5f - 1f;
-    }
-
-    /// <summary>A colour from "#RRGGBB" with its brightness scaled (varied paint of the same kind).</summary>
-    public static Color Shade(string hex, float brightness = 1f)
-    {
-        var c = Color.FromHex(hex);
-        return new Color(Math.Clamp(c.R * brightness, 0f, 1f), Math.Clamp(c.G * brightness, 0f, 1f), Math.Clamp(c.B * brightness, 0f, 1f), c.A);
-    }
-
-    /// <summary>A plain white lit material that takes its colour from the batch's vertices.</summary>
-    public static Material VertexPaint(string name, float smoothness) => SceneKit.Paint(name, "#FFFFFF", smoothness);
-
-    /// <summary>An empty grouping object under <paramref name="parent"/>.</summary>
-    public static GameObject Group(World world, string name, Transform parent, Vector3? position = null)
-    {
-        var go = new GameObject(world, name);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        if (position is { } p) go.Transform.LocalPosition = p;
-        return go;
-    }
-
-    /// <summary>A static box collider standing on <paramref name="footing"/> (centre of its base).</summary>
-    public static GameObject StaticBox(World world, string name, Transform parent, Vector3 footing, Vector3 size, float yaw = 0f, string? tag = null)
-    {
-        var go = new GameObject(world, name);
-        if (tag != null) go.Tag = tag;
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        go.Transform.LocalPosition = footing + new Vector3(0f, size.Y / 2f, 0f);
-        if (yaw != 0f) go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        go.AddComponent<Engine.Physics.BoxCollider>().Size = size;
-        return go;
-    }
 
     /// <summary>A surface collider from <see cref="GroundBottom"/> up to <paramref name="top"/>, tagged for the tyres.</summary>
     public static GameObject Slab(World world, Transform parent, string name, string tag, float west, float east, float south, float north, float top = 0f,
@@ -94,7 +55,7 @@ public static class SceneryKit
             for (int j = 0; j < nz; j++)
             {
                 float shade = 1f + variation * Noise(i * 7 + j * 13 + (int)west * 3 + (int)south);
-                var batch = new SceneryBatch(name);
+                var batch = new MeshBatch(name);
                 var centre = new Vector3(west + (i + 0.5f) * w, y, south + (j + 0.5f) * d);
                 batch.Add(TilePlane, Matrix4x4.CreateScale(w, 1f, d) * Matrix4x4.CreateTranslation(centre), Shade(colour, shade));
                 batch.Emit(world, parent, material, castShadows: false);
@@ -103,7 +64,7 @@ public static class SceneryKit
     }
 
     /// <summary>A painted line on the ground between two (x, z) points.</summary>
-    public static void Line(SceneryBatch batch, Vector2 from, Vector2 to, float width, Color colour, float y = 0f)
+    public static void Line(MeshBatch batch, Vector2 from, Vector2 to, float width, Color colour, float y = 0f)
     {
         Vector2 d = to - from;
         float length = d.Length();
@@ -113,7 +74,7 @@ public static class SceneryKit
         batch.Box(centre, new Vector3(width, PaintHeight, length), colour, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
     }
 
-    public static void Dashes(SceneryBatch batch, Vector2 from, Vector2 to, Color colour, float dash = 3f, float gap = 6f, float width = 0.18f)
+    public static void Dashes(MeshBatch batch, Vector2 from, Vector2 to, Color colour, float dash = 3f, float gap = 6f, float width = 0.18f)
     {
         Vector2 d = to - from;
         float length = d.Length();
@@ -122,7 +83,7 @@ public static class SceneryKit
             Line(batch, from + u * s, from + u * (s + dash), width, colour);
     }
 
-    public static void Outline(SceneryBatch batch, Vector2 min, Vector2 max, float width, Color colour)
+    public static void Outline(MeshBatch batch, Vector2 min, Vector2 max, float width, Color colour)
     {
         Line(batch, new Vector2(min.X, min.Y), new Vector2(max.X, min.Y), width, colour);
         Line(batch, new Vector2(min.X, max.Y), new Vector2(max.X, max.Y), width, colour);
@@ -134,7 +95,7 @@ public static class SceneryKit
     /// The separating lines of a row of <paramref name="count"/> bays 3.2 m wide and <paramref name="depth"/> deep,
     /// the first centred on <paramref name="first"/>, following each other along <paramref name="across"/>.
     /// </summary>
-    public static void Bays(SceneryBatch batch, Vector2 first, Vector2 across, int count, float depth, Color colour, bool closedBack, float width = 3.2f)
+    public static void Bays(MeshBatch batch, Vector2 first, Vector2 across, int count, float depth, Color colour, bool closedBack, float width = 3.2f)
     {
         across = Vector2.Normalize(across);
         var along = new Vector2(across.Y, -across.X);
@@ -164,7 +125,7 @@ public static class SceneryKit
     /// A street lamp: the pole and arm go into <paramref name="posts"/>, a thin collider at the foot, and the lens with
     /// its light becomes a lamp object the race scene switches on at night. Returns the lamp.
     /// </summary>
-    public static GameObject LampPost(World world, Transform group, SceneryBatch posts, Vector3 foot, Vector2 facing, Material lens, string name,
+    public static GameObject LampPost(World world, Transform group, MeshBatch posts, Vector3 foot, Vector2 facing, Material lens, string name,
         float height = 10f, float arm = 2f, float intensity = 1.5f, float range = 30f)
     {
         var grey = Shade("#5A6068");
@@ -213,7 +174,7 @@ public static class SceneryKit
     }
 
     /// <summary>A run of jersey barrier blocks between two (x, z) points, one collider for the run.</summary>
-    public static void BarrierRun(World world, Transform group, SceneryBatch blocks, string name, Vector2 from, Vector2 to, string colourA = "#C8372D", string colourB = "#E8E6E0")
+    public static void BarrierRun(World world, Transform group, MeshBatch blocks, string name, Vector2 from, Vector2 to, string colourA = "#C8372D", string colourB = "#E8E6E0")
     {
         const float height = 0.8f, width = 0.6f, block = 3f;
         Vector2 d = to - from;
@@ -230,7 +191,7 @@ public static class SceneryKit
         StaticBox(world, name, group, new Vector3(mid.X, 0f, mid.Y), new Vector3(width, height, length), yaw * 180f / MathF.PI);
     }
 
-    static readonly Mesh JerseyBlock = cars.LowPolyMesh.Prism(
+    static readonly Mesh JerseyBlock = Smokeyard.Game.scenes.cars.LowPolyMesh.Prism(
         [new Vector2(-0.3f, 0f), new Vector2(0.3f, 0f), new Vector2(0.3f, 0.08f), new Vector2(0.12f, 0.32f),
          new Vector2(0.08f, 0.8f), new Vector2(-0.08f, 0.8f), new Vector2(-0.12f, 0.32f), new Vector2(-0.3f, 0.08f)],
         2.94f, 2.94f, "JerseyBarrier");
@@ -243,8 +204,8 @@ public static class SceneryKit
         for (int i = 0; i < count; i++) PropKit.Cone(world, group, from + step * i, ConeMesh, ConeBandMesh, ConeBase, orange, white);
     }
 
-    static readonly Mesh ConeMesh = cars.LowPolyMesh.Lathe([new Vector2(0.04f, 0.15f), new Vector2(0.72f, 0.03f), new Vector2(0.72f, 0f)], 14, "Cone");
-    static readonly Mesh ConeBandMesh = cars.LowPolyMesh.Lathe([new Vector2(0.38f, 0.1f), new Vector2(0.5f, 0.078f)], 14, "ConeBand");
+    static readonly Mesh ConeMesh = Smokeyard.Game.scenes.cars.LowPolyMesh.Lathe([new Vector2(0.04f, 0.15f), new Vector2(0.72f, 0.03f), new Vector2(0.72f, 0f)], 14, "Cone");
+    static readonly Mesh ConeBandMesh = Smokeyard.Game.scenes.cars.LowPolyMesh.Lathe([new Vector2(0.38f, 0.1f), new Vector2(0.5f, 0.078f)], 14, "ConeBand");
     static readonly Mesh ConeBase = MeshFactory.Box(new Vector3(0.42f, 0.04f, 0.42f));
 
     /// <summary>The sun of an environment, a child of its root.</summary>

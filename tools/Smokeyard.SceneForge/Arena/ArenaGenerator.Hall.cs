@@ -1,13 +1,16 @@
 using System.Numerics;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.arena;
+namespace Smokeyard.SceneForge.Arena;
 
 // The hall itself: clad walls with a safety band at the foot, roller doors over the dock bays, the east door
 // with a barrier across it, roof trusses on the wall heads and the roof with its light strips.
-public static partial class ArenaScenery
+public static partial class ArenaGenerator
 {
     /// <summary>The east door's opening (z range) and height; the fly-over comes in through it.</summary>
     public const float DoorSouth = -8f, DoorNorth = 8f, DoorHeight = 10f;
@@ -24,11 +27,11 @@ public static partial class ArenaScenery
         StaticBox(world, "Wall South", hall, new Vector3(0f, 0f, HallSouth - th / 2f), new Vector3(HallEast - HallWest, h, th));
         StaticBox(world, "Wall East South", hall, new Vector3(HallEast + th / 2f, 0f, (HallSouth - th + DoorSouth) / 2f), new Vector3(th, h, DoorSouth - HallSouth + th));
         StaticBox(world, "Wall East North", hall, new Vector3(HallEast + th / 2f, 0f, (HallNorth + th + DoorNorth) / 2f), new Vector3(th, h, HallNorth + th - DoorNorth));
-        var barriers = new SceneryBatch("Door barrier");
+        var barriers = new MeshBatch("Door barrier");
         BarrierRun(world, hall, barriers, "Door Barrier", new Vector2(HallEast - 0.6f, DoorSouth - 0.5f), new Vector2(HallEast - 0.6f, DoorNorth + 0.5f), "#E0AE22", "#2A2A2A");
         barriers.Emit(world, hall, VertexPaint("BarrierPaint", 0.25f));
 
-        var walls = new SceneryBatch("Hall walls");
+        var walls = new MeshBatch("Hall walls");
         var cladding = Shade("#B9C0C6");
         var outside = Shade("#3E5670");
         var rib = Shade("#A3AAB1");
@@ -82,7 +85,7 @@ public static partial class ArenaScenery
         walls.Emit(world, hall, VertexPaint("HallPaint", 0.2f));
 
         // Trusses every 10 m across the span, and the roof over them; neither casts a shadow on the floor.
-        var roof = new SceneryBatch("Roof");
+        var roof = new MeshBatch("Roof");
         var steel = Shade("#6F7A84");
         for (float z = HallSouth + 5f; z < HallNorth; z += 10f)
         {

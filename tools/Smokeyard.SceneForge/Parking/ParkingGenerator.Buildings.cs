@@ -1,14 +1,17 @@
 using System.Numerics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.parking;
+namespace Smokeyard.SceneForge.Parking;
 
 // The cars parked in the bays (one collider each, drawn in one batch), the boundary wall with the barrier gate
 // in the south, and the mall along the north side with its glazed front, canopy and lit sign.
-public static partial class ParkingScenery
+public static partial class ParkingGenerator
 {
     /// <summary>The gate in the south wall (x range); its arm is "ParkingEntrance".</summary>
     public const float GateWest = -6f, GateEast = 6f;
@@ -18,7 +21,7 @@ public static partial class ParkingScenery
     static void BuildParkedCars(World world, Transform root)
     {
         var group = Group(world, "Parked Cars", root).Transform;
-        var b = new SceneryBatch("Parked cars");
+        var b = new MeshBatch("Parked cars");
         var glass = Shade("#27333D");
         var tyre = Shade("#1E1E1F");
         var wheel = MeshFactory.Cylinder(0.33f, 0.24f, 10);
@@ -56,7 +59,7 @@ public static partial class ParkingScenery
         StaticBox(world, "Boundary Wall South East", group, new Vector3((GateEast + LotEast) / 2f, 0f, LotSouth - th / 2f), new Vector3(LotEast - GateEast, h, th));
         StaticBox(world, "ParkingEntrance Arm", group, new Vector3(0f, 0.7f, LotSouth - 0.8f), new Vector3(GateEast - GateWest, 0.3f, 0.3f));
         StaticBox(world, "ParkingEntrance Booth", group, new Vector3(GateEast + 2.2f, 0f, LotSouth - 3f), new Vector3(2.4f, 2.8f, 2.4f));
-        var b = new SceneryBatch("Boundary");
+        var b = new MeshBatch("Boundary");
         var wall = Shade("#A39E92");
         var cap = Shade("#C9C4B8");
         b.Span(new Vector3(LotWest - th, 0f, LotSouth - th), new Vector3(LotWest, h, LotNorth), wall);
@@ -83,7 +86,7 @@ public static partial class ParkingScenery
         var group = Group(world, "Mall", root).Transform;
         const float depth = 60f, height = 13f;
         StaticBox(world, "Mall Front", group, new Vector3(0f, 0f, LotNorth + depth / 2f), new Vector3(LotEast - LotWest + 1f, height, depth));
-        var b = new SceneryBatch("Mall");
+        var b = new MeshBatch("Mall");
         var wall = Shade("#D6D0C2");
         var glass = Shade("#3A5266");
         var frame = Shade("#6F777E");
@@ -105,7 +108,7 @@ public static partial class ParkingScenery
         b.Emit(world, group, VertexPaint("MallPaint", 0.3f));
         // The big sign over the entrance glows; the lamp object keeps it with the car park's other lights.
         var sign = Group(world, "Mall Sign", group);
-        var letters = new SceneryBatch("Mall sign");
+        var letters = new MeshBatch("Mall sign");
         for (int i = 0; i < 5; i++) letters.Box(new Vector3(-8f + i * 4f, 9.6f, LotNorth - 0.2f), new Vector3(3f, 2.4f, 0.2f), Engine.Mathematics.Color.White);
         letters.Emit(world, sign.Transform, SceneKit.Glow("SignGlow", Engine.Mathematics.Color.FromHex("#FF8A3D"), 1.4f), castShadows: false);
         AddLight(Group(world, "Sign Light", sign.Transform, new Vector3(0f, 8f, LotNorth - 3f)), 1.2f, 20f, "#FFB070");

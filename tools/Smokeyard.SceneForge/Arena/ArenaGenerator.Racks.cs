@@ -1,14 +1,17 @@
 using System.Numerics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.arena;
+namespace Smokeyard.SceneForge.Arena;
 
 // Steel columns in two rows either side of the drift floor, pallet racking (one collider a row), and the
 // two-storey office in the north-east corner with its lit windows.
-public static partial class ArenaScenery
+public static partial class ArenaGenerator
 {
     /// <summary>The column rows stand at these x; columns every 12 m along z.</summary>
     public static readonly float[] ColumnRows = [-50f, 50f];
@@ -39,7 +42,7 @@ public static partial class ArenaScenery
     static void BuildColumns(World world, Transform root)
     {
         var group = Group(world, "Columns", root).Transform;
-        var b = new SceneryBatch("Columns");
+        var b = new MeshBatch("Columns");
         var steel = Shade("#4E6A86");
         var yellow = Shade("#E0AE22");
         var black = Shade("#242424");
@@ -60,7 +63,7 @@ public static partial class ArenaScenery
     static void BuildRacks(World world, Transform root)
     {
         var group = Group(world, "Racking", root).Transform;
-        var b = new SceneryBatch("Racks");
+        var b = new MeshBatch("Racks");
         var upright = Shade("#2F5FA8");
         var beam = Shade("#E2702A");
         var deck = Shade("#8A8F94");
@@ -101,7 +104,7 @@ public static partial class ArenaScenery
         var (min, max) = Office;
         const float height = 7f;
         StaticBox(world, "Office Block", group, new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f), new Vector3(max.X - min.X, height, max.Y - min.Y));
-        var b = new SceneryBatch("Office");
+        var b = new MeshBatch("Office");
         b.Span(new Vector3(min.X, 0f, min.Y), new Vector3(max.X, height, max.Y), Shade("#C9C2B0"));
         b.Span(new Vector3(min.X - 0.3f, height, min.Y - 0.3f), new Vector3(max.X, height + 1.1f, max.Y), Shade("#8C8A84"));
         b.Span(new Vector3(min.X - 0.1f, 3.3f, min.Y - 0.1f), new Vector3(max.X, 3.6f, max.Y), Shade("#2B5B94"));
@@ -109,7 +112,7 @@ public static partial class ArenaScenery
         b.Emit(world, group, VertexPaint("OfficePaint", 0.2f));
         // Lit windows on the two storeys facing the hall; they and the lamp by the door are the office's night light.
         var lit = Group(world, "Office Lights", group);
-        var panes = new SceneryBatch("Office windows");
+        var panes = new MeshBatch("Office windows");
         foreach (float y in new[] { 1.7f, 5.2f })
         {
             for (float z = min.Y + 4.5f; z < max.Y - 1f; z += 2.2f) panes.Box(new Vector3(min.X - 0.06f, y, z), new Vector3(0.04f, 1.3f, 1.6f), Engine.Mathematics.Color.White);
@@ -125,7 +128,7 @@ public static partial class ArenaScenery
     static void BuildHighBays(World world, Transform root, List<GameObject> lamps)
     {
         var group = Group(world, "High Bays", root).Transform;
-        var shades = new SceneryBatch("Lamp shades");
+        var shades = new MeshBatch("Lamp shades");
         var lens = SceneKit.Glow("HighBayLens", Engine.Mathematics.Color.FromHex("#F4F1E6"), 2.2f);
         var disc = MeshFactory.Cylinder(0.45f, 0.06f, 12);
         var grey = Shade("#596068");

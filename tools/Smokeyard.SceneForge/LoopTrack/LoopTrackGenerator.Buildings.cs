@@ -2,14 +2,17 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.looptrack;
+namespace Smokeyard.SceneForge.LoopTrack;
 
 // The pits (wall, garages with lit boxes, the race control tower), the grandstand across the back straight, the
 // start gantry, floodlight masts round the circuit, tyre stacks and cones, and the land beyond the fences.
-public static partial class LoopTrackScenery
+public static partial class LoopTrackGenerator
 {
     const float GarageBack = -98f, GarageHeight = 7f;
 
@@ -18,7 +21,7 @@ public static partial class LoopTrackScenery
         var group = Group(world, "Pits", root).Transform;
         StaticBox(world, "Pit Wall", group, new Vector3(0f, 0f, PitWallZ), new Vector3(PitEast - PitWest, 1.1f, 0.6f));
         StaticBox(world, "Garages", group, new Vector3(0f, 0f, (PitLaneSouth + GarageBack) / 2f), new Vector3(180f, GarageHeight, PitLaneSouth - GarageBack));
-        var b = new SceneryBatch("Pits");
+        var b = new MeshBatch("Pits");
         var concrete = Shade("#C9C4B8");
         var white = Shade("#EDEDE8");
         var dark = Shade("#2A2C2E");
@@ -42,7 +45,7 @@ public static partial class LoopTrackScenery
         b.Emit(world, group, VertexPaint("PitPaint", 0.3f));
         // The boxes are lit inside at night: a glow behind each door and a light over the lane.
         var lit = Group(world, "Garage Lights", group);
-        var glow = new SceneryBatch("Garage glow");
+        var glow = new MeshBatch("Garage glow");
         for (int i = 0; i < PitBoxes; i++) glow.Box(new Vector3(FirstPitBox.X + i * PitBoxWidth, 2.2f, PitLaneSouth + 0.12f), new Vector3(3.2f, 4.2f, 0.02f), Color.White);
         glow.Emit(world, lit.Transform, SceneKit.Glow("GarageGlow", Color.FromHex("#FFF0D8"), 0.6f), castShadows: false);
         foreach (float x in new[] { -50f, -20f, 10f, 40f })
@@ -55,7 +58,7 @@ public static partial class LoopTrackScenery
         var group = Group(world, "Grandstand", root).Transform;
         const float south = 92f, west = -70f, east = 70f;
         StaticBox(world, "Grandstand", group, new Vector3(0f, 0f, south + 10f), new Vector3(east - west, 12f, 20f));
-        var b = new SceneryBatch("Grandstand");
+        var b = new MeshBatch("Grandstand");
         var concrete = Shade("#B8B4AA");
         string[] crowd = ["#C8372D", "#2B5B94", "#E8E6E0", "#E0AE22", "#3E7A47", "#2A2A2A", "#D8A07A"];
         for (int k = 0; k < 10; k++)
@@ -82,7 +85,7 @@ public static partial class LoopTrackScenery
         var group = Group(world, "Gantry", root).Transform;
         const float infieldPost = -StraightZ + HalfWidth + 2.5f;
         StaticBox(world, "Gantry Post Infield", group, new Vector3(0f, 0f, infieldPost), new Vector3(0.8f, 3f, 0.8f));
-        var b = new SceneryBatch("Gantry");
+        var b = new MeshBatch("Gantry");
         var steel = Shade("#3A3F44");
         b.Box(new Vector3(0f, 4f, infieldPost), new Vector3(0.6f, 8f, 0.6f), steel);
         b.Box(new Vector3(0f, 4f, PitWallZ), new Vector3(0.6f, 8f, 0.6f), steel);
@@ -94,7 +97,7 @@ public static partial class LoopTrackScenery
     static void BuildFloodlights(World world, Transform root, List<GameObject> lamps)
     {
         var group = Group(world, "Floodlights", root).Transform;
-        var posts = new SceneryBatch("Masts");
+        var posts = new MeshBatch("Masts");
         var lens = SceneKit.Glow("FloodLens", Color.FromHex("#F4F1E6"), 2.2f);
         var lensMesh = MeshFactory.Box(new Vector3(1.2f, 0.1f, 0.6f));
         var grey = Shade("#5A6068");
@@ -128,7 +131,7 @@ public static partial class LoopTrackScenery
         Cones(world, Group(world, "Pit Entry Cones", props).Transform, new Vector3(84f, 0f, -67.6f), new Vector3(2f, 0f, 0f), 4);
         Cones(world, Group(world, "Pit Exit Cones", props).Transform, new Vector3(-90f, 0f, -67.6f), new Vector3(2f, 0f, 0f), 4);
         Cones(world, Group(world, "Paddock Cones", props).Transform, new Vector3(-50f, 0f, -24f), new Vector3(5f, 0f, 0f), 6);
-        var b = new SceneryBatch("Marshal posts");
+        var b = new MeshBatch("Marshal posts");
         int n = 0;
         foreach (var (east, a) in new[] { (true, 60f), (true, 130f), (false, 60f), (false, 130f) })
         {
@@ -144,7 +147,7 @@ public static partial class LoopTrackScenery
     {
         var around = Group(world, "Surroundings", root).Transform;
         SceneKit.Solid(world, "Land", MeshFactory.Plane(2600f, 2600f, 2), SceneKit.Paint("Fields", "#62784A", 0.03f), new Vector3(0f, -0.03f, 0f), parent: around).CastShadows = false;
-        var b = new SceneryBatch("Surroundings");
+        var b = new MeshBatch("Surroundings");
         var tree = MeshFactory.Sphere(1f, 10, 6);
         for (int i = 0; i < 60; i++)
         {

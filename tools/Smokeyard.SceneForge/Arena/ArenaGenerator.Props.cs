@@ -1,15 +1,18 @@
 using System.Numerics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.arena;
+namespace Smokeyard.SceneForge.Arena;
 
 // Loose things to knock about (pallets with crates by the racks, cones at the dock bays, drums by the pit),
 // the yard outside the east door that the fly-over crosses, and the two detail sets: goods on the racks, and
 // ducts and banners under the roof with a lorry in the yard.
-public static partial class ArenaScenery
+public static partial class ArenaGenerator
 {
     static void BuildProps(World world, Transform root)
     {
@@ -42,7 +45,7 @@ public static partial class ArenaScenery
             PropKit.Barrel(world, drums, new Vector3(x, 0f, z), blue, band, k++);
 
         // The ballast heap in the pit's corner, against the walls.
-        var heap = new SceneryBatch("Ballast heap");
+        var heap = new MeshBatch("Ballast heap");
         var stone = MeshFactory.Sphere(1f, 12, 8);
         heap.Add(stone, Matrix4x4.CreateScale(5f, 2.2f, 5f) * Matrix4x4.CreateTranslation(HallEast - 1.5f, -0.4f, HallSouth + 1.5f), Shade("#6E6354"));
         heap.Emit(world, props, VertexPaint("HeapPaint", 0.03f));
@@ -55,7 +58,7 @@ public static partial class ArenaScenery
         var yard = Group(world, "Yard", root).Transform;
         var land = SceneKit.Solid(world, "Land", MeshFactory.Plane(2400f, 2400f, 2), SceneKit.Paint("Land", "#5E6B4E", 0.03f), new Vector3(0f, -0.03f, 0f), parent: yard);
         land.CastShadows = false;
-        var b = new SceneryBatch("Yard");
+        var b = new MeshBatch("Yard");
         b.Span(new Vector3(HallWest - 20f, -0.02f, HallSouth - 25f), new Vector3(HallEast + 60f, -0.01f, HallNorth + 20f), Shade("#3C3E43"));
         for (int i = 0; i < 12; i++) b.Span(new Vector3(HallEast + 8f, -0.01f, -40f + i * 7f), new Vector3(HallEast + 20f, 0f, -39.85f + i * 7f), Shade("#E6E6E0"));
         // The fence round the yard: posts and a mesh band.
@@ -98,7 +101,7 @@ public static partial class ArenaScenery
     /// <summary>Goods on every rack shelf: wrapped pallets and cartons, inside the racks' own colliders.</summary>
     static void BuildRackGoods(World world, Transform set)
     {
-        var b = new SceneryBatch("Rack goods");
+        var b = new MeshBatch("Rack goods");
         string[] wraps = ["#C9B48A", "#B98A55", "#D8D4CC", "#4F7DB0", "#A8342B", "#3E7A47"];
         int seed = 0;
         foreach (var rack in Racks)
@@ -130,7 +133,7 @@ public static partial class ArenaScenery
     /// <summary>Air ducts along the roof, banners hung between the trusses, and a lorry backed up in the yard.</summary>
     static void BuildRoofDetail(World world, Transform set)
     {
-        var b = new SceneryBatch("Roof detail");
+        var b = new MeshBatch("Roof detail");
         var duct = MeshFactory.Cylinder(1f, 1f, 14);
         foreach (float z in new[] { -30f, 30f })
             b.Add(duct, Matrix4x4.CreateScale(HallEast - HallWest - 4f, 0.7f, 0.7f) * Matrix4x4.CreateTranslation(0f, WallHeight - 0.8f, z), Shade("#B8BDC2"));

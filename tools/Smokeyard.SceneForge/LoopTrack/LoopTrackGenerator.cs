@@ -1,10 +1,13 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.looptrack;
+namespace Smokeyard.SceneForge.LoopTrack;
 
 /// <summary>
 /// The loop track: a closed circuit of two 200 m straights joined by two hairpins of 60 m radius, 14 m wide, with
@@ -13,7 +16,7 @@ namespace Smokeyard.Game.scenes.looptrack;
 /// straight; the infield holds a tarmac paddock with a skid pad.
 /// </summary>
 /// <remarks>World frame: +x east, +z north, the ground at y = 0. The race runs anticlockwise: east along the pit straight.</remarks>
-public static partial class LoopTrackScenery
+public static partial class LoopTrackGenerator
 {
     /// <summary>Half the length of the straights (x), their centre lines (z), the hairpins' radius and the track's half width.</summary>
     public const float StraightHalf = 100f, StraightZ = 60f, HalfWidth = 7f;
@@ -57,7 +60,7 @@ public static partial class LoopTrackScenery
         var sun = Sun(world, t, new Vector3(40f, 30f, 0f), "#FFE8C8", 1.25f);
         root.SetActive(false);
         // The graphics handler keeps no detail sets for the track: everything is in the base scenery.
-        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky, first, null, null);
+        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky) { Paths = [first.Parent!] };
     }
 
     /// <summary>A point on the centre line a given distance along the hairpin: <paramref name="east"/> for the east one, angle in degrees from south.</summary>

@@ -2,15 +2,18 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.seaport;
+namespace Smokeyard.SceneForge.Seaport;
 
 // The ground: the land quay and the two piers as thick slabs (their sides are the quay walls), the aggregate
 // yard on dirt, the beach on sand, the seabed under the water; the paint: edge lines, the marshalling bays in
 // front of the terminal, crane tracks; and the water itself.
-public static partial class SeaportScenery
+public static partial class SeaportGenerator
 {
     const float QuayBottom = -4f;
 
@@ -41,8 +44,8 @@ public static partial class SeaportScenery
     static void BuildMarkings(World world, Transform root)
     {
         var marks = Group(world, "Markings", root).Transform;
-        var yellow = new SceneryBatch("EdgePaint");
-        var white = new SceneryBatch("LanePaint");
+        var yellow = new MeshBatch("EdgePaint");
+        var white = new MeshBatch("LanePaint");
         var amber = Shade("#E8B824");
         var paint = Shade("#E6E6E0");
         // Yellow lines a metre and a half in from every quay edge.
@@ -77,7 +80,7 @@ public static partial class SeaportScenery
         var sea = new Material("Sea", ShaderKind.Lit) { Color = Color.FromHex("#1F5A6E"), Smoothness = 0.9f };
         SceneKit.Solid(world, "Sea", MeshFactory.Plane(2400f, 2400f, 8), sea, new Vector3(0f, WaterLevel, 0f), parent: water).CastShadows = false;
         // Quay faces down to the water, darker where the tide wets them.
-        var b = new SceneryBatch("Quay walls");
+        var b = new MeshBatch("Quay walls");
         var wall = Shade("#6C6860");
         var wet = Shade("#3E4440");
         void Face(Vector3 a, Vector3 c)

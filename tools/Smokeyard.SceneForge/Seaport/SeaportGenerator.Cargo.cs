@@ -2,14 +2,17 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.seaport;
+namespace Smokeyard.SceneForge.Seaport;
 
 // Mobile harbour cranes on the piers (a collider per leg), and the cargo: steel coils on saddles, timber packs,
 // turbine blades on cradles, project crates, the grain silos with their conveyor, and the aggregate heap.
-public static partial class SeaportScenery
+public static partial class SeaportGenerator
 {
     /// <summary>A mobile harbour crane: the centre of its portal, and where its jib points (degrees about +y, 0 north).</summary>
     public readonly record struct HarbourCrane(string Name, Vector2 Centre, float JibYaw);
@@ -48,7 +51,7 @@ public static partial class SeaportScenery
         var lens = LampLens();
         foreach (var crane in Cranes)
         {
-            var b = new SceneryBatch(crane.Name);
+            var b = new MeshBatch(crane.Name);
             var c = new Vector3(crane.Centre.X, 0f, crane.Centre.Y);
             var blue = Shade("#2F5FA8");
             var white = Shade("#E8E6E0");
@@ -90,7 +93,7 @@ public static partial class SeaportScenery
         var group = Group(world, "Cargo", root).Transform;
         foreach (var (name, min, max, height) in CargoBlocks)
             StaticBox(world, name, group, new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f), new Vector3(max.X - min.X, height, max.Y - min.Y));
-        var b = new SceneryBatch("Cargo");
+        var b = new MeshBatch("Cargo");
         var coil = MeshFactory.Cylinder(1f, 1f, 16);
         var steel = Shade("#8E969E");
         var wood = Shade("#A07A4C");
@@ -148,7 +151,7 @@ public static partial class SeaportScenery
     static void BuildSilos(World world, Transform root)
     {
         var group = Group(world, "Silos", root).Transform;
-        var b = new SceneryBatch("Silos");
+        var b = new MeshBatch("Silos");
         var concrete = Shade("#C9C4B8");
         foreach (float x in new[] { -102f, -92f, -82f })
         {

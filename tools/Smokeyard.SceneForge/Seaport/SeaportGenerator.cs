@@ -1,10 +1,13 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.seaport;
+namespace Smokeyard.SceneForge.Seaport;
 
 /// <summary>
 /// The seaport: a break-bulk and ferry port. A long quay along the water with two finger piers reaching north
@@ -13,7 +16,7 @@ namespace Smokeyard.Game.scenes.seaport;
 /// beach beyond it, and the ferry terminal with its marshalling bays to the east.
 /// </summary>
 /// <remarks>World frame: +x east, +z north, the quay at y = 0, the water north of z = 20 except the piers.</remarks>
-public static partial class SeaportScenery
+public static partial class SeaportGenerator
 {
     /// <summary>The land quay (x and z ranges); its north edge is the water.</summary>
     public const float LandWest = -110f, LandEast = 110f, LandSouth = -60f, QuayEdge = 20f;
@@ -58,7 +61,11 @@ public static partial class SeaportScenery
         // Morning sun low in the east, glinting off the water.
         var sun = Sun(world, t, new Vector3(32f, -70f, 0f), "#FFE6C4", 1.2f);
         root.SetActive(false);
-        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky, first, detail1, detail2);
+        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky)
+        {
+            Paths = [first.Parent!],
+            DetailSets = new Dictionary<string, GameObject> { ["Seaport1"] = detail1, ["Seaport2"] = detail2 },
+        };
     }
 
     /// <summary>The driver's loop round the land quay, between the cargo and the water.</summary>

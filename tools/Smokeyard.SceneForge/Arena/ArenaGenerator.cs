@@ -1,10 +1,13 @@
 using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.arena;
+namespace Smokeyard.SceneForge.Arena;
 
 /// <summary>
 /// The arena: a warehouse hall of 150 × 110 m under a steel roof. An epoxy drift floor in the middle between two
@@ -16,7 +19,7 @@ namespace Smokeyard.Game.scenes.arena;
 /// row and the office block. The roof has no collider (nothing reaches it) and casts no shadow, so the day
 /// lights the floor as its skylights would.
 /// </remarks>
-public static partial class ArenaScenery
+public static partial class ArenaGenerator
 {
     /// <summary>Inner faces of the hall walls.</summary>
     public const float HallWest = -75f, HallEast = 75f, HallSouth = -55f, HallNorth = 55f;
@@ -49,7 +52,11 @@ public static partial class ArenaScenery
         // A high sun from the south-east, through the roof lights.
         var sun = Sun(world, t, new Vector3(62f, -35f, 0f), "#FFF1DC", 1.05f);
         root.SetActive(false);
-        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky, first, detail1, detail2);
+        return new EnvironmentScenery(root, sun, lamps.ToArray(), DaySky, NightSky)
+        {
+            Paths = [first.Parent!],
+            DetailSets = new Dictionary<string, GameObject> { ["Arena1"] = detail1, ["Arena2"] = detail2 },
+        };
     }
 
     /// <summary>The driver's loop round the drift floor, inside the columns.</summary>

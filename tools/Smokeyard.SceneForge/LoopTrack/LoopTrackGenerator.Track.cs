@@ -2,16 +2,19 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
-using Smokeyard.Game.scenes.environments;
-using static Smokeyard.Game.scenes.environments.SceneryKit;
+using Smokeyard.Game.content;
+using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
+using static Smokeyard.SceneForge.Kit.EnvironmentKit;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.looptrack;
+namespace Smokeyard.SceneForge.LoopTrack;
 
 // The ground and the track: grass everywhere, the asphalt as straight slabs and ten-degree segments round the
 // hairpins (a centimetre proud of the grass), gravel traps outside the hairpins, the paddock and the pit lane;
 // then the paint, the kerbs on the hairpins, and the barriers: armco on the straights, tyre walls round the
 // hairpins, one collider a run or a segment.
-public static partial class LoopTrackScenery
+public static partial class LoopTrackGenerator
 {
     const float SegmentDegrees = 10f;
 
@@ -47,8 +50,8 @@ public static partial class LoopTrackScenery
             Slab(world, track, name, "track", -StraightHalf, StraightHalf, z - HalfWidth, z + HalfWidth, 0.01f);
             Tiles(world, track, "TrackTile", -StraightHalf, StraightHalf, z - HalfWidth, z + HalfWidth, 0.012f, "#38393D", 0.03f, asphalt);
         }
-        var curves = new SceneryBatch("Hairpins");
-        var gravel = new SceneryBatch("Gravel traps");
+        var curves = new MeshBatch("Hairpins");
+        var gravel = new MeshBatch("Gravel traps");
         float length = 2f * (StraightZ + HalfWidth) * MathF.Tan(SegmentDegrees * MathF.PI / 360f) + 0.3f;
         float gravelLength = 2f * GravelOuter * MathF.Tan(SegmentDegrees * MathF.PI / 360f) + 0.3f;
         float gravelMid = (StraightZ + HalfWidth + GravelOuter) / 2f, gravelWidth = GravelOuter - StraightZ - HalfWidth;
@@ -69,7 +72,7 @@ public static partial class LoopTrackScenery
         curves.Emit(world, track, asphalt, castShadows: false);
         gravel.Emit(world, track, SceneKit.Paint("Gravel", "#FFFFFF", 0.05f), castShadows: false);
 
-        var paint = new SceneryBatch("TrackPaint");
+        var paint = new MeshBatch("TrackPaint");
         var white = Shade("#EDEDE8");
         foreach (float z in new[] { -StraightZ, StraightZ })
         {
@@ -105,7 +108,7 @@ public static partial class LoopTrackScenery
     /// <summary>Red and white kerbs along both edges of the hairpins and at the ends of the straights.</summary>
     static void BuildKerbs(World world, Transform root)
     {
-        var kerbs = new SceneryBatch("Kerbs");
+        var kerbs = new MeshBatch("Kerbs");
         var red = Shade("#C8372D");
         var white = Shade("#EDEDE8");
         float step = 2.5f;
@@ -128,8 +131,8 @@ public static partial class LoopTrackScenery
     static void BuildBarriers(World world, Transform root)
     {
         var group = Group(world, "Barriers", root).Transform;
-        var armco = new SceneryBatch("Armco");
-        var tyres = new SceneryBatch("Tyre walls");
+        var armco = new MeshBatch("Armco");
+        var tyres = new MeshBatch("Tyre walls");
         var steel = Shade("#B8BDC2");
         var post = Shade("#6F7A84");
         void Armco(string name, Vector2 from, Vector2 to)
