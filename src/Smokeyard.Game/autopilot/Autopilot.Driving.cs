@@ -250,7 +250,7 @@ public sealed partial class Autopilot
             hands.Handbrake = false;
             hands.Throttle = 0f;
             // Backing off gently, and no further than the ground behind allows.
-            bool clearBehind = grid == null || grid.ClearanceAt(s.Position - s.Forward * 3f) > NavGrid.CarClearance;
+            bool clearBehind = grid == null || grid.ClearanceAt(s.Position - s.Forward * 2.5f) > 0.5f;
             hands.Brake = clearBehind && s.Speed > -3f ? 0.7f : 0f;
             if (s.Speed < -3f) hands.Throttle = 0.3f;
             hands.Steer = recoverSteer;
@@ -265,7 +265,8 @@ public sealed partial class Autopilot
         }
         bool stuck = pushing && s.Velocity.Length() < 0.7f;
         stuckFor = stuck ? stuckFor + dt : 0f;
-        if (stuckFor < 1.2f) return false;
+        // Soon: a car held against a wall keeps knocking the engine.
+        if (stuckFor < 0.8f) return false;
         stuckFor = 0f;
         recoverLeft = 1.6f;
         // Backing up, the wheel turned away from where the nose should go swings the nose toward it.

@@ -74,47 +74,60 @@ public sealed class GroundSurvey
     }
 
     /// <summary>
-    /// Footprints (world x, z rectangles, with a margin) of the scene's static boxes, spheres and capsules narrower than
-    /// <paramref name="narrowerThan"/> one way or the other that reach into the car's height above <paramref name="ground"/>:
-    /// lamp posts, bollards and thin walls a probe at each cell's centre could miss.
+    /// Points covering the footprints of the scene's static boxes, spheres and capsules thinner than
+    /// <paramref name="thinnerThan"/> in some direction that reach into the car's height above <paramref name="ground"/>:
+    /// lamp posts, bollards and thin walls (at any angle) a probe at each cell's centre could slip past. Sampled a
+    /// quarter metre apart and a margin beyond their edges.
     /// </summary>
-    public static List<(Vector2 Min, Vector2 Max)> Posts(Engine.Scenes.World world, float ground, float narrowerThan)
+    public static List<Vector2> ThinObstacles(Engine.Scenes.World world, float ground, float thinnerThan)
     {
-        var posts = new List<(Vector2, Vector2)>();
+        const float spacing = 0.25f, margin = 0.3f;
+        var points = new List<Vector2>();
         foreach (var collider in world.FindObjectsOfType<Collider>())
         {
             if (collider.IsTrigger || collider.AttachedRigidbody != null || !collider.IsActiveAndEnabled) continue;
             var t = collider.Transform;
-            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            void Add(Vector3 local)
-            {
-                var w = t.TransformPoint(local);
-                lo = Vector3.Min(lo, w);
-                hi = Vector3.Max(hi, w);
-            }
+            Vector3 centre, half;
             switch (collider)
             {
                 case BoxCollider box:
-                    for (int i = 0; i < 8; i++)
-                        Add(box.Center + box.Size * 0.5f * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
+                    centre = box.Center;
+                    half = box.Size / 2f;
                     break;
                 case SphereCollider sphere:
-                    Add(sphere.Center - new Vector3(sphere.Radius));
-                    Add(sphere.Center + new Vector3(sphere.Radius));
+                    centre = sphere.Center;
+                    half = new Vector3(sphere.Radius);
                     break;
                 case CapsuleCollider capsule:
-                    float reach = MathF.Max(capsule.Radius, capsule.Height / 2f);
-                    Add(capsule.Center - new Vector3(reach));
-                    Add(capsule.Center + new Vector3(reach));
+                    centre = capsule.Center;
+                    half = new Vector3(MathF.Max(capsule.Radius, capsule.Height / 2f));
                     break;
                 default:
                     continue;
             }
-            if (hi.X - lo.X > narrowerThan && hi.Z - lo.Z > narrowerThan) continue;
-            if (hi.Y <= ground + StepHeight || lo.Y >= ground + Headroom) continue;
-            posts.Add((new Vector2(lo.X, lo.Z) - new Vector2(0.3f), new Vector2(hi.X, hi.Z) + new Vector2(0.3f)));
+            Vector3 scale = Vector3.Abs(t.LossyScale);
+            Vector3 size = 2f * half * scale;
+            if (MathF.Min(size.X, size.Z) > thinnerThan) continue;
+            float low = float.MaxValue, high = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = t.TransformPoint(centre + half * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
+                low = MathF.Min(low, corner.Y);
+                high = MathF.Max(high, corner.Y);
+            }
+            if (high <= ground + StepHeight || low >= ground + Headroom) continue;
+            // The footprint in the object's own axes, grown by the margin, walked point by point.
+            float hx = half.X + margin / MathF.Max(scale.X, 1e-3f), hz = half.Z + margin / MathF.Max(scale.Z, 1e-3f);
+            int nx = Math.Max(1, (int)MathF.Ceiling(2f * hx * scale.X / spacing)), nz = Math.Max(1, (int)MathF.Ceiling(2f * hz * scale.Z / spacing));
+            for (int ix = 0; ix <= nx; ix++)
+                for (int iz = 0; iz <= nz; iz++)
+                {
+                    var local = centre + new Vector3(-hx + 2f * hx * ix / nx, 0f, -hz + 2f * hz * iz / nz);
+                    var w = t.TransformPoint(local);
+                    points.Add(new Vector2(w.X, w.Z));
+                }
         }
-        return posts;
+        return points;
     }
 
     bool MetFromBelow(Collider collider, int ups, float ground)

@@ -54,8 +54,8 @@ public sealed class NavGrid
     /// </summary>
     public static NavGrid Build(Vector2 min, Vector2 max, float cell, Func<Vector2, float> probe) => Build(min, max, cell, probe, []);
 
-    /// <summary>As <see cref="Build(Vector2, Vector2, float, Func{Vector2, float})"/>, with rectangles closed whatever the probe says (posts thinner than a cell).</summary>
-    public static NavGrid Build(Vector2 min, Vector2 max, float cell, Func<Vector2, float> probe, IEnumerable<(Vector2 Min, Vector2 Max)> closed)
+    /// <summary>As <see cref="Build(Vector2, Vector2, float, Func{Vector2, float})"/>, with the cells of <paramref name="closed"/> points closed whatever the probe says (posts and walls thinner than a cell).</summary>
+    public static NavGrid Build(Vector2 min, Vector2 max, float cell, Func<Vector2, float> probe, IEnumerable<Vector2> closed)
     {
         if (!(cell > 0f) || !(max.X > min.X) || !(max.Y > min.Y)) throw new ArgumentException("the grid needs a positive cell and a rectangle of some size");
         int columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
@@ -64,17 +64,10 @@ public sealed class NavGrid
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
                 grid.cost[r * columns + c] = MathF.Max(0f, probe(grid.Centre(c, r)));
-        foreach (var (lo, hi) in closed) grid.Close(lo, hi);
+        foreach (var p in closed)
+            if (grid.TryCell(p, out int i)) grid.cost[i] = 0f;
         grid.MeasureClearance();
         return grid;
-    }
-
-    void Close(Vector2 lo, Vector2 hi)
-    {
-        int c0 = Math.Max(0, (int)MathF.Floor((lo.X - Min.X) / Cell)), c1 = Math.Min(Columns - 1, (int)MathF.Floor((hi.X - Min.X) / Cell));
-        int r0 = Math.Max(0, (int)MathF.Floor((lo.Y - Min.Y) / Cell)), r1 = Math.Min(Rows - 1, (int)MathF.Floor((hi.Y - Min.Y) / Cell));
-        for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++) cost[r * Columns + c] = 0f;
     }
 
     public Vector2 Centre(int column, int row) => Min + new Vector2((column + 0.5f) * Cell, (row + 0.5f) * Cell);

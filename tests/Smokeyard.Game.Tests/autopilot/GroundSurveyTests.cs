@@ -32,6 +32,7 @@ public sealed class GroundSurveyTests : IDisposable
             Box(world, "Kerb", new Vector3(0f, 0.3f, 12f), new Vector3(10f, 0.6f, 0.8f));
             Box(world, "SunkWall", new Vector3(0f, 0f, -12f), new Vector3(10f, 2f, 0.8f));
             Box(world, "Post", new Vector3(5.2f, 2f, 5.2f), new Vector3(0.2f, 4f, 0.2f));
+            Box(world, "TurnedWall", new Vector3(-12f, 0.5f, -12f), new Vector3(0.3f, 1f, 8f)).Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
             var car = Box(world, "Car", new Vector3(15f, 0.8f, 10f), new Vector3(2f, 1.4f, 4.5f));
             car.AddComponent<Rigidbody>();
         }
@@ -66,14 +67,17 @@ public sealed class GroundSurveyTests : IDisposable
         Assert.True(Survey.Probe(new Vector2(x, z)) == cost, $"{why}: ({x}, {z}) costs {Survey.Probe(new Vector2(x, z))}, expected {cost}");
 
     [Fact]
-    public void A_post_thinner_than_a_cell_is_found_by_its_collider_and_closes_the_cells_round_it()
+    public void Posts_and_thin_walls_at_an_angle_are_found_by_their_colliders_and_close_the_cells_round_them()
     {
-        var posts = GroundSurvey.Posts(world, 0f, 2.5f);
-        Assert.True(posts.Any(p => p.Min.X < 5.2f && p.Max.X > 5.2f && p.Min.Y < 5.2f && p.Max.Y > 5.2f), $"the post is among them: {string.Join(", ", posts)}");
-        Assert.False(posts.Any(p => p.Max.X - p.Min.X > 15f), $"the ground and the high beam are not: {string.Join(", ", posts)}");
-        var grid = NavGrid.Build(new Vector2(-20f), new Vector2(20f), 1f, Survey.Probe, posts);
+        var thin = GroundSurvey.ThinObstacles(world, 0f, 2.5f);
+        Assert.True(thin.Any(p => Vector2.Distance(p, new Vector2(5.2f, 5.2f)) < 0.3f), "the post is covered");
+        Assert.True(thin.Any(p => Vector2.Distance(p, new Vector2(-12f, -12f)) < 0.5f), "so is the thin wall turned by 45 degrees");
+        Assert.False(thin.Any(p => p.X > 9f && p.X < 11f), "the beam overhead is not (it hangs above the car)");
+        Assert.False(thin.Any(p => Vector2.Distance(p, new Vector2(-18f, -18f)) < 2f), "nor the square the turned wall's corners span");
+        var grid = NavGrid.Build(new Vector2(-20f), new Vector2(20f), 1f, Survey.Probe, thin);
         Assert.False(grid.IsOpen(new Vector2(5.2f, 5.2f)), "the car keeps clear of the post");
-        Assert.True(grid.IsOpen(new Vector2(8.5f, 5.2f)), "a few metres off it the road is open");
+        Assert.False(grid.IsOpen(new Vector2(-12f, -12f)), "and of the turned wall, which a probe at cell centres could slip through");
+        Assert.True(grid.IsOpen(new Vector2(8.5f, 5.2f)), "a few metres off the post the road is open");
     }
 
     public void Dispose() => world.Dispose();
