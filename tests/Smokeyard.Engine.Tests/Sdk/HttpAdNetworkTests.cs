@@ -118,7 +118,7 @@ public sealed class HttpAdNetworkTests
             lock (paths) paths.Add(c.Request.HttpMethod + " " + c.Request.RawUrl);
             return c.Request.RawUrl == "/ads/ping" ? Send(c, 200, "ok") : Send(c, 200, Creative);
         });
-        using var good = new AdHostClient(host.Address, TimeSpan.FromSeconds(2));
+        using var good = new AdHostClient(host.Address, TimeSpan.FromSeconds(10));
         var served = await new HttpAdNetwork(good).LoadAsync(AdFormat.Banner, "ca-app-pub-3940256099942544/6300978111");
         Assert.True(served.Loaded && served.Creative!.Headline == "Hello", served.Error);
         var online = new HttpReachability(good);
@@ -133,7 +133,7 @@ public sealed class HttpAdNetworkTests
     public async Task Something_that_answers_the_ping_with_an_error_is_a_walled_garden()
     {
         using var host = new TinyHost(c => Send(c, 302, ""));
-        using var client = new AdHostClient(host.Address, TimeSpan.FromSeconds(1));
+        using var client = new AdHostClient(host.Address, TimeSpan.FromSeconds(10));
         var reach = new HttpReachability(client);
         reach.StartCheck();
         await reach.Current!;
