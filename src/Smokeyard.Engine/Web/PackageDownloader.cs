@@ -25,6 +25,8 @@ public sealed class PackageDownloader : IDisposable
         {
             ConnectTimeout = StallTimeout,
             AutomaticDecompression = DecompressionMethods.None,
+            Proxy = new LoopbackBypassProxy(HttpClient.DefaultProxy),
+            UseProxy = true,
         };
         // Our own idle timeout watches every read; the client's whole-request timeout would cut long downloads.
         http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
