@@ -62,6 +62,7 @@ internal sealed partial class SceneRenderer
         long signature = 0;
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
             if (!item.Moves && Casts(item, focus, dir, reach)) signature += Signature(item);
+        bool redrawn = false;
         if (!stillValid || focus != stillFocus || dir != stillSun || signature != stillSignature)
         {
             shadow.Begin(dir, focus, ShadowExtent);
@@ -72,26 +73,37 @@ internal sealed partial class SceneRenderer
             stillFocus = focus;
             stillSun = dir;
             stillSignature = signature;
+            redrawn = true;
         }
-        lit.SetShadow(shadow.Depth, shadow.WorldToUv, 1f / shadow.Size, shadow.TexelWorld);
-        (shadowReach, shadowToUv, shadowMargin) = (true, shadow.WorldToUv, 2f / shadow.Size);
 
-        // Moving casters: drawn every frame, and looked up only over the part of the map they can shade.
+        // The map surfaces read is the standing scenery's with the moving casters drawn over it: one lookup per
+        // tap instead of two. Only the patch last frame's movers covered is copied back before they are drawn again.
+        int size = shadow.Size;
+        if (redrawn) movingShadow.CopyFrom(shadow, 0, 0, size, size);
+        else if (moverPatch is var (x0, y0, x1, y1)) movingShadow.CopyFrom(shadow, x0, y0, x1, y1);
         Vector2 boxMin = new(float.MaxValue), boxMax = new(float.MinValue);
-        movingShadow.Begin(dir, focus, ShadowExtent);
+        movingShadow.Begin(dir, focus, ShadowExtent, clear: false);
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
         {
             if (!item.Moves || !Casts(item, focus, dir, reach)) continue;
             movingShadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
             Vector4 uv = Conversion.Apply(movingShadow.WorldToUv, new Vector4(Conversion.ToGl(item.Center), 1f));
-            float r = item.Radius / (2f * ShadowExtent) + 2f / movingShadow.Size;
+            float r = item.Radius / (2f * ShadowExtent) + 2f / size;
             boxMin = Vector2.Min(boxMin, new Vector2(uv.X - r, uv.Y - r));
             boxMax = Vector2.Max(boxMax, new Vector2(uv.X + r, uv.Y + r));
         }
         movingShadow.End();
-        lit.SetMovingShadow(boxMin.X <= boxMax.X ? movingShadow.Depth : null, new Vector4(boxMin, boxMax.X, boxMax.Y));
+        moverPatch = boxMin.X <= boxMax.X
+            ? (Math.Clamp((int)MathF.Floor(boxMin.X * size), 0, size), Math.Clamp((int)MathF.Floor(boxMin.Y * size), 0, size),
+               Math.Clamp((int)MathF.Ceiling(boxMax.X * size), 0, size), Math.Clamp((int)MathF.Ceiling(boxMax.Y * size), 0, size))
+            : null;
+        lit.SetShadow(movingShadow.Depth, movingShadow.WorldToUv, 1f / size, movingShadow.TexelWorld);
+        lit.SetMovingShadow(null, Vector4.Zero);
+        (shadowReach, shadowToUv, shadowMargin) = (true, movingShadow.WorldToUv, 2f / size);
         (movingMin, movingMax) = (boxMin, boxMax);
     }
+
+    (int X0, int Y0, int X1, int Y1)? moverPatch;
 
     bool shadowReach;
     Matrix4x4 shadowToUv;
@@ -99,8 +111,8 @@ internal sealed partial class SceneRenderer
     Vector2 movingMin, movingMax;
 
     /// <summary>
-    /// Which shadow maps can fall on a surface: its bounding sphere seen from the sun is a disc on the map,
-    /// and a surface whose disc misses the square (or the moving casters' box) skips those lookups.
+    /// Whether the sun's shadow map can fall on a surface: its bounding sphere seen from the sun is a disc on
+    /// the map, and a surface whose disc misses the square skips the lookups.
     /// </summary>
     SurfaceFeatures ShadowingOf(in DrawItem item)
     {
@@ -108,8 +120,7 @@ internal sealed partial class SceneRenderer
         Vector4 uv = Conversion.Apply(shadowToUv, new Vector4(Conversion.ToGl(item.Center), 1f));
         float r = item.Radius / (2f * ShadowExtent) + shadowMargin;
         if (uv.X + r <= 0f || uv.X - r >= 1f || uv.Y + r <= 0f || uv.Y - r >= 1f) return SurfaceFeatures.None;
-        bool moving = uv.X + r > movingMin.X && uv.X - r < movingMax.X && uv.Y + r > movingMin.Y && uv.Y - r < movingMax.Y;
-        return moving ? SurfaceFeatures.Shadow | SurfaceFeatures.MovingShadow : SurfaceFeatures.Shadow;
+        return SurfaceFeatures.Shadow;
     }
 
     static Vector3 Snap(Vector3 p) =>

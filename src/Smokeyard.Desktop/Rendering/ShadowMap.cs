@@ -28,6 +28,24 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public Texture2D Depth => target.Depth;
 
+    /// <summary>Copies a rectangle of <paramref name="source"/>'s depth (texels, x0/y0 inclusive, x1/y1 exclusive) into this map at the same place.</summary>
+    public void CopyFrom(ShadowMap source, int x0, int y0, int x1, int y1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, source.target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+        // Raylib passes these straight to glBlitFramebuffer, whose second corner is an end, not a size.
+        BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, DepthBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+
+    // Raylib-cs declares this one without its parameters; the native function takes nine.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcX1, int srcY1, int dstX, int dstY, int dstX1, int dstY1, int bufferMask);
+    const int DepthBufferBit = 0x100;
+
     /// <summary>GL world to shadow-map texture coordinates (x, y in 0..1, z the depth), in Raylib's layout.</summary>
     public Matrix4x4 WorldToUv { get; private set; }
 
@@ -64,7 +82,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>Starts drawing casters for a sun shining from <paramref name="towardsSun"/> over a square of half-size <paramref name="extent"/> around <paramref name="focus"/>.</summary>
-    public void Begin(Vector3 towardsSun, Vector3 focus, float extent)
+    /// <param name="clear">False keeps what the map holds (casters are added to it).</param>
+    public void Begin(Vector3 towardsSun, Vector3 focus, float extent, bool clear = true)
     {
         Vector3 dir = Vector3.Normalize(towardsSun);
         Vector3 up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -83,7 +102,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(target);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
         SceneRenderer.Begin3D(view, projection);
         Rlgl.EnableDepthMask();
         // Both sides: open meshes (quads, planes) must cast too; the normal offset in the shader keeps acne away.
