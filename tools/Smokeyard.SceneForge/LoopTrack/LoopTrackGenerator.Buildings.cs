@@ -14,7 +14,7 @@ namespace Smokeyard.SceneForge.LoopTrack;
 // start gantry, floodlight masts round the circuit, tyre stacks and cones, and the land beyond the fences.
 public static partial class LoopTrackGenerator
 {
-    const float GarageBack = -98f, GarageHeight = 7f;
+    const float GarageBack = -102f, GarageHeight = 7f;
 
     static void BuildPits(World world, Transform root, List<GameObject> lamps)
     {
@@ -103,7 +103,7 @@ public static partial class LoopTrackGenerator
         var grey = Shade("#5A6068");
         int n = 0;
         var masts = new List<Vector2> { new(-40f, 42f), new(40f, 42f), new(-40f, -42f), new(40f, -42f), new(125f, 22f), new(-125f, -22f),
-            new(-100f, BarrierRadius + 3f), new(100f, BarrierRadius + 3f), new(0f, -BarrierRadius - 14f) };
+            new(-100f, BarrierRadius + 3f), new(100f, BarrierRadius + 3f), new(0f, -BarrierRadius - 18f) };
         for (float a = 45f; a < 180f; a += 45f)
         {
             masts.Add(OnHairpin(true, a, BarrierRadius + 4f));

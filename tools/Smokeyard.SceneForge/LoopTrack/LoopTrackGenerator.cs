@@ -28,10 +28,10 @@ public static partial class LoopTrackGenerator
     public static readonly (float West, float East, float South, float North) Paddock = (-60f, 60f, -30f, 30f);
 
     /// <summary>The pit lane between the pit wall and the garages (z range), open at both ends onto the straight.</summary>
-    public const float PitWallZ = -69.5f, PitLaneSouth = -84f, PitWest = -80f, PitEast = 80f;
+    public const float PitWallZ = -69.5f, PitLaneSouth = -88f, PitWest = -80f, PitEast = 80f;
 
     /// <summary>Pit boxes painted in front of the garages: first box centre, 4 m apart going east.</summary>
-    public static readonly Vector2 FirstPitBox = new(-66f, -80.5f);
+    public static readonly Vector2 FirstPitBox = new(-66f, -84.5f);
 
     public const int PitBoxes = 12;
 
