@@ -96,16 +96,7 @@ public sealed partial class AdScreen : GameBehaviour, IAdPresenter
 
     void DrawBanners()
     {
-        AdBannerView? banner = null, rect = null;
-        if (Manager != null)
-        {
-            foreach (var view in Manager.BannerViews())
-            {
-                if (!view.OnScreen) continue;
-                if (view.Format == AdFormat.Banner) banner ??= view;
-                else rect ??= view;
-            }
-        }
+        var (banner, rect) = Manager?.ShownBannerViews() ?? (null, null);
         Place(BannerSlot, banner, ref drawnBanner);
         Place(RectSlot, rect, ref drawnRect);
     }

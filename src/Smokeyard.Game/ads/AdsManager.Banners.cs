@@ -147,11 +147,19 @@ public sealed partial class AdsManager
     }
 
     /// <summary>Every banner and rectangle view that exists, for the screen that draws them.</summary>
-    public IEnumerable<AdBannerView> BannerViews()
+    /// <summary>The first banner and the first rectangle on screen; walked by index, as it is asked every frame.</summary>
+    public (AdBannerView? Banner, AdBannerView? Rect) ShownBannerViews()
     {
-        foreach (var b in bannerReferences)
-            if (b.Banner != null) yield return b.Banner;
-        foreach (var r in rectBannerReference)
-            if (r.RectBanner != null) yield return r.RectBanner;
+        AdBannerView? banner = null, rect = null;
+        for (int i = 0; i < bannerReferences.Count; i++) Consider(bannerReferences[i].Banner, ref banner, ref rect);
+        for (int i = 0; i < rectBannerReference.Count; i++) Consider(rectBannerReference[i].RectBanner, ref banner, ref rect);
+        return (banner, rect);
+    }
+
+    static void Consider(AdBannerView? view, ref AdBannerView? banner, ref AdBannerView? rect)
+    {
+        if (view is not { OnScreen: true }) return;
+        if (view.Format == AdFormat.Banner) banner ??= view;
+        else rect ??= view;
     }
 }

@@ -146,10 +146,13 @@ public sealed partial class AdsManager : Singleton<AdsManager>, IRaceAdService, 
         appOpenId = TestAppOpenId;
     }
 
+    Action<Exception>? callbackFailed;
+
     protected override void Update()
     {
         if (duplicate) return;
-        MainThread.RunPending(ex => Log.Error($"AdsManager: an ad callback failed: {ex.Message}"));
+        // One delegate for the life of the manager: a new one every frame would be garbage every frame.
+        MainThread.RunPending(callbackFailed ??= ex => Log.Error($"AdsManager: an ad callback failed: {ex.Message}"));
         ForegroundUpdate();
     }
 
