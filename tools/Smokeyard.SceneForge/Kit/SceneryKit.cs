@@ -9,8 +9,6 @@ namespace Smokeyard.SceneForge.Kit;
 /// <summary>Small helpers every environment generator uses: shades, vertex-painted materials, groups, static boxes, fixed noise.</summary>
 public static class SceneryKit
 {
-    internal static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
-
     /// <summary>A colour from "#RRGGBB" with its brightness scaled (varied paint of the same kind).</summary>
     public static Color Shade(string hex, float brightness = 1f)
     {

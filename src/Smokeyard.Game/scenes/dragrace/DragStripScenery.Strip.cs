@@ -55,7 +55,7 @@ public static partial class DragStripScenery
 
     static void Tile(World world, Transform parent, string name, float west, float east, float south, float north, float y, Color colour, Material material)
     {
-        var batch = new StripBatch(name);
+        var batch = new MeshBatch(name);
         var centre = new Vector3((west + east) / 2f, y, (south + north) / 2f);
         batch.Add(TilePlane, Matrix4x4.CreateScale(east - west, 1f, north - south) * Matrix4x4.CreateTranslation(centre), colour);
         batch.Emit(world, parent, material, castShadows: false);
@@ -68,7 +68,7 @@ public static partial class DragStripScenery
     {
         var group = Group(world, "Markings", root).Transform;
         var paint = SceneKit.Paint("LinePaint", "#FFFFFF", 0.4f);
-        var lines = new StripBatch("Lines");
+        var lines = new MeshBatch("Lines");
         var white = Shade("#E9E9E4");
         var yellow = Shade("#E8C33A");
         const float y = 0.012f;
@@ -94,7 +94,7 @@ public static partial class DragStripScenery
             }
         lines.Emit(world, group, paint, castShadows: false);
 
-        var boards = new StripBatch("DistanceBoards");
+        var boards = new MeshBatch("DistanceBoards");
         var metal = VertexPaint("BoardPaint", 0.3f);
         foreach (var (z, label) in Boards)
         {
@@ -114,7 +114,7 @@ public static partial class DragStripScenery
     {
         var group = Group(world, "Walls", root).Transform;
         var concrete = VertexPaint("WallConcrete", 0.15f);
-        var b = new StripBatch("Walls");
+        var b = new MeshBatch("Walls");
         const float height = 1.1f;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -141,7 +141,7 @@ public static partial class DragStripScenery
     {
         var group = Group(world, "Gantries", root).Transform;
         var steel = VertexPaint("GantrySteel", 0.45f);
-        var b = new StripBatch("Gantries");
+        var b = new MeshBatch("Gantries");
         foreach (var (z, colour) in new[] { (-6f, "#1F4E8C"), (FinishLine, "#B51F1F") })
         {
             foreach (float side in new[] { -1f, 1f })
@@ -165,7 +165,7 @@ public static partial class DragStripScenery
     static DragStartLights BuildStartLights(World world, Transform root)
     {
         var tree = Group(world, "StartLights", root, new Vector3(0f, 0f, 3.5f));
-        var body = new StripBatch("TreePole");
+        var body = new MeshBatch("TreePole");
         body.Box(new Vector3(0f, 1.6f, 0f), new Vector3(0.16f, 3.2f, 0.16f), Shade("#2A2C30"));
         body.Box(new Vector3(0f, 2.3f, 0f), new Vector3(0.9f, 2.2f, 0.22f), Shade("#17181B"));
         body.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.7f, 0.1f, 0.7f), Shade("#2A2C30"));

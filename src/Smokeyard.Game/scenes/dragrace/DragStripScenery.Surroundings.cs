@@ -39,8 +39,8 @@ public static partial class DragStripScenery
         {
             var h = Halls[i];
             var building = Group(world, "Building Factory " + (i + 1).ToString(CultureInfo.InvariantCulture), t).Transform;
-            var b = new StripBatch("Hall");
-            var lit = new StripBatch("HallWindows");
+            var b = new MeshBatch("Hall");
+            var lit = new MeshBatch("HallWindows");
             var wall = Shade(h.Wall);
             b.Box(new Vector3(h.X, h.Height / 2f, h.Z), new Vector3(h.Width, h.Height, h.Length), wall);
             // Sawtooth roof: a row of slanted ridges across the hall.
@@ -67,7 +67,7 @@ public static partial class DragStripScenery
         return district;
     }
 
-    static void Chimney(StripBatch b, Vector3 foot, float height)
+    static void Chimney(MeshBatch b, Vector3 foot, float height)
     {
         b.Box(foot + new Vector3(0f, height / 2f, 0f), new Vector3(2.2f, height, 2.2f), Shade("#8E5A48"));
         b.Box(foot + new Vector3(0f, height - 1.5f, 0f), new Vector3(2.4f, 0.8f, 2.4f), Shade("#E8E4DA"));
@@ -78,7 +78,7 @@ public static partial class DragStripScenery
     static void BuildFactoryDetail(World world, Transform parent)
     {
         var paint = VertexPaint("FactoryDetail", 0.35f);
-        var b = new StripBatch("FactoryDetail");
+        var b = new MeshBatch("FactoryDetail");
         var tank = MeshFactory.Cylinder(1f, 1f, 20);
         foreach (float side in new[] { -1f, 1f })
         {
@@ -116,7 +116,7 @@ public static partial class DragStripScenery
         foreach (float side in new[] { -1f, 1f })
         {
             var stand = Group(world, side < 0f ? "Grandstand West" : "Grandstand East", t).Transform;
-            var b = new StripBatch("Stand");
+            var b = new MeshBatch("Stand");
             const int tiers = 9;
             float inner = WallX + 4f;
             for (int k = 0; k < tiers; k++)
@@ -152,8 +152,8 @@ public static partial class DragStripScenery
         {
             var p = placements[i];
             var building = Group(world, "Building Tower " + (i + 1).ToString(CultureInfo.InvariantCulture), t).Transform;
-            var b = new StripBatch("Tower");
-            var lit = new StripBatch("TowerWindows");
+            var b = new MeshBatch("Tower");
+            var lit = new MeshBatch("TowerWindows");
             b.Box(new Vector3(p.X, p.H / 2f, p.Z), new Vector3(p.W, p.H, p.D), Shade(i % 3 == 0 ? "#6D7886" : i % 3 == 1 ? "#9A958C" : "#56606B"));
             b.Box(new Vector3(p.X, p.H + 1f, p.Z), new Vector3(p.W * 0.5f, 2f, p.D * 0.5f), Shade("#4A4E54"));
             for (float y = 3f; y < p.H - 2f; y += 3.6f)
@@ -176,11 +176,11 @@ public static partial class DragStripScenery
         }
         // The timing tower by the start, glass all round its top.
         var control = Group(world, "Building Control Tower", t).Transform;
-        var c = new StripBatch("ControlTower");
+        var c = new MeshBatch("ControlTower");
         c.Box(new Vector3(-WallX - 9f, 6f, -16f), new Vector3(6f, 12f, 6f), Shade("#C9C4B8"));
         c.Box(new Vector3(-WallX - 9f, 15.5f, -16f), new Vector3(8f, 0.4f, 8f), Shade("#4A4E54"));
         c.Emit(world, control, towers);
-        var glass = new StripBatch("ControlGlass");
+        var glass = new MeshBatch("ControlGlass");
         glass.Box(new Vector3(-WallX - 9f, 13.6f, -16f), new Vector3(7.6f, 3.2f, 7.6f), Color.White);
         glass.Emit(world, control, windows, castShadows: false);
 
@@ -200,7 +200,7 @@ public static partial class DragStripScenery
     /// <summary>Light masts along both walls: the poles always stand; lenses and lights go under the night group.</summary>
     static void BuildMasts(World world, Transform variant, Transform night, string lightColour)
     {
-        var b = new StripBatch("Masts");
+        var b = new MeshBatch("Masts");
         var lens = SceneKit.Glow("MastLens", Color.FromHex(lightColour), 2.2f);
         var lensMesh = MeshFactory.Box(new Vector3(1.6f, 0.2f, 0.8f));
         const float height = 14f;

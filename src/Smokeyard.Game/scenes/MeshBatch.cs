@@ -3,13 +3,13 @@ using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 
-namespace Smokeyard.Game.scenes.dragrace;
+namespace Smokeyard.Game.scenes;
 
 /// <summary>
-/// Boxes of one surface finish merged into one mesh, coloured per vertex: a grandstand or a factory row is one
-/// draw instead of hundreds.
+/// Pieces merged into one mesh coloured per vertex. Scenery is hundreds of boxes; drawn one renderer each they
+/// would cost a draw call apiece, so pieces that share a surface finish become one mesh per area instead.
 /// </summary>
-internal sealed class StripBatch(string name)
+public sealed class MeshBatch(string name)
 {
     static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
 
@@ -19,15 +19,29 @@ internal sealed class StripBatch(string name)
     readonly List<Color> colours = new();
     readonly List<int> triangles = new();
 
+    public string Name { get; } = name;
+
     public bool IsEmpty => triangles.Count == 0;
 
+    public int TriangleCount => triangles.Count / 3;
+
+    /// <summary>An axis-aligned box (optionally turned about its centre).</summary>
     public void Box(Vector3 centre, Vector3 size, Color colour, Quaternion? rotation = null) =>
         Add(UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(centre), colour);
+
+    /// <summary>A box turned <paramref name="yawDegrees"/> about +y.</summary>
+    public void Box(Vector3 centre, Vector3 size, Color colour, float yawDegrees) =>
+        Box(centre, size, colour, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
+
+    /// <summary>An upright cylinder standing on <paramref name="foot"/>.</summary>
+    public void Column(Vector3 foot, float radius, float height, Color colour, int segments = 12) =>
+        Add(MeshFactory.Cylinder(1f, 1f, segments), Matrix4x4.CreateScale(height, radius, radius) * Matrix4x4.CreateRotationZ(MathF.PI / 2f)
+            * Matrix4x4.CreateTranslation(foot + new Vector3(0f, height / 2f, 0f)), colour);
 
     /// <summary>A box between two corners.</summary>
     public void Span(Vector3 min, Vector3 max, Color colour) => Box((min + max) / 2f, Vector3.Abs(max - min), colour);
 
-    /// <summary>A beam of square section from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>A beam of square section <paramref name="thickness"/> from <paramref name="from"/> to <paramref name="to"/> (braces, stays, ropes).</summary>
     public void Beam(Vector3 from, Vector3 to, float thickness, Color colour)
     {
         Vector3 d = to - from;
@@ -37,6 +51,7 @@ internal sealed class StripBatch(string name)
         Box((from + to) / 2f, new Vector3(thickness, thickness, length), colour, rotation);
     }
 
+    /// <summary>Copies <paramref name="mesh"/> placed by <paramref name="transform"/> in one colour.</summary>
     public void Add(Mesh mesh, Matrix4x4 transform, Color colour)
     {
         Matrix4x4.Invert(transform, out var inverse);
@@ -63,20 +78,21 @@ internal sealed class StripBatch(string name)
         }
     }
 
+    public Mesh Build() => new()
+    {
+        Name = Name,
+        Vertices = vertices.ToArray(),
+        Normals = normals.ToArray(),
+        Uv = uv.ToArray(),
+        Colors = colours.ToArray(),
+        Triangles = triangles.ToArray(),
+    };
+
     /// <summary>The merged mesh as one renderer under <paramref name="parent"/>; nothing for an empty batch.</summary>
     public MeshRenderer? Emit(World world, Transform parent, Material material, bool castShadows = true)
     {
         if (IsEmpty) return null;
-        var mesh = new Mesh
-        {
-            Name = name,
-            Vertices = vertices.ToArray(),
-            Normals = normals.ToArray(),
-            Uv = uv.ToArray(),
-            Colors = colours.ToArray(),
-            Triangles = triangles.ToArray(),
-        };
-        var renderer = SceneKit.Solid(world, name, mesh, material, Vector3.Zero, parent: parent);
+        var renderer = SceneKit.Solid(world, Name, Build(), material, Vector3.Zero, parent: parent);
         renderer.CastShadows = castShadows;
         return renderer;
     }
