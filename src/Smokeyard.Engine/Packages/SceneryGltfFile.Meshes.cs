@@ -124,11 +124,16 @@ public sealed partial class SceneryGltfFile
         }
         else
         {
-            // A material of another tool: its base colour, roughness and glow.
+            // A material of another tool: its base colour, metal, roughness, clear coat and glow.
             material = new EngineMaterial(gltf.Name ?? "Material", gltf.Alpha == AlphaMode.BLEND ? ShaderKind.Transparent : ShaderKind.Lit);
             if (gltf.FindChannel("BaseColor") is { } baseColor)
                 material.Color = new EngineColor(baseColor.Color.X, baseColor.Color.Y, baseColor.Color.Z, baseColor.Color.W);
-            if (gltf.FindChannel("MetallicRoughness") is { } metal) material.Smoothness = 1f - metal.GetFactor("RoughnessFactor");
+            if (gltf.FindChannel("MetallicRoughness") is { } metal)
+            {
+                material.Smoothness = Math.Clamp(1f - metal.GetFactor("RoughnessFactor"), 0f, 1f);
+                material.Metallic = metal.GetFactor("MetallicFactor");
+            }
+            if (gltf.FindChannel("ClearCoat") is { } coat) material.ClearCoat = coat.GetFactor("ClearCoatFactor");
             if (gltf.FindChannel("Emissive") is { } emissive && emissive.Color is { X: > 0f } or { Y: > 0f } or { Z: > 0f })
             {
                 material.SetColor(EngineMaterial.EmissionProperty, new EngineColor(emissive.Color.X, emissive.Color.Y, emissive.Color.Z, 1f));

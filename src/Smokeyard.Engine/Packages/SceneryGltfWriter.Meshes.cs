@@ -118,12 +118,14 @@ public static partial class SceneryGltfWriter
         {
             if (materials.TryGetValue(material, out var known)) return known;
             var gltf = model.CreateMaterial(material.Name);
-            gltf.InitializePBRMetallicRoughness();
+            if (material.ClearCoat > 0f) gltf.InitializePBRMetallicRoughness("ClearCoat");
+            else gltf.InitializePBRMetallicRoughness();
             var c = material.Color;
             Channel(gltf, "BaseColor").Color = new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
             var metal = Channel(gltf, "MetallicRoughness");
-            metal.SetFactor("MetallicFactor", 0f);
+            metal.SetFactor("MetallicFactor", material.Metallic);
             metal.SetFactor("RoughnessFactor", Math.Clamp(1f - material.Smoothness, 0f, 1f));
+            if (material.ClearCoat > 0f) Channel(gltf, "ClearCoat").SetFactor("ClearCoatFactor", material.ClearCoat);
             var e = material.Emission;
             if (e.R > 0f || e.G > 0f || e.B > 0f)
                 Channel(gltf, "Emissive").Color = new Vector4(Math.Clamp(e.R, 0f, 1f), Math.Clamp(e.G, 0f, 1f), Math.Clamp(e.B, 0f, 1f), 1f);

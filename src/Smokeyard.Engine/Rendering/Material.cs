@@ -5,13 +5,18 @@ namespace Smokeyard.Engine.Rendering;
 
 /// <summary>
 /// Surface description with named colour and float properties. The renderer reads "_Color" (base colour),
-/// "_EmissionColor" (glow, used when the "_EMISSION" keyword is on), "_TintColor" and "_DiffuseColor".
+/// "_Metallic" (0 dielectric .. 1 metal), "_Glossiness" (smoothness, 1 - roughness), "_ClearCoat" (0 .. 1, a
+/// lacquer layer over car paint), "_EmissionColor" (glow, used when the "_EMISSION" keyword is on),
+/// "_TintColor" and "_DiffuseColor".
 /// </summary>
 public sealed class Material : Asset
 {
     public const string ColorProperty = "_Color";
     public const string EmissionProperty = "_EmissionColor";
     public const string EmissionKeyword = "_EMISSION";
+    public const string MetallicProperty = "_Metallic";
+    public const string GlossinessProperty = "_Glossiness";
+    public const string ClearCoatProperty = "_ClearCoat";
 
     readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -40,12 +45,29 @@ public sealed class Material : Asset
     /// <summary>Content-relative path of the colour texture, or null for plain colour.</summary>
     public string? Texture { get; set; }
 
-    /// <summary>0 matte .. 1 mirror-like highlights.</summary>
+    /// <summary>0 matte .. 1 mirror-like highlights (1 - roughness).</summary>
     public float Smoothness
     {
-        get => GetFloat("_Glossiness", 0.3f);
-        set => SetFloat("_Glossiness", value);
+        get => GetFloat(GlossinessProperty, 0.3f);
+        set => SetFloat(GlossinessProperty, value);
     }
+
+    /// <summary>0 dielectric (paint, plastic, stone) .. 1 bare metal, held to that range.</summary>
+    public float Metallic
+    {
+        get => Unit(GetFloat(MetallicProperty, 0f));
+        set => SetFloat(MetallicProperty, value);
+    }
+
+    /// <summary>Strength of a clear lacquer over the surface (car paint), 0 .. 1, held to that range.</summary>
+    public float ClearCoat
+    {
+        get => Unit(GetFloat(ClearCoatProperty, 0f));
+        set => SetFloat(ClearCoatProperty, value);
+    }
+
+    // A NaN from a hand-edited file reads as none rather than poisoning the shading.
+    static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     public Color Color
     {

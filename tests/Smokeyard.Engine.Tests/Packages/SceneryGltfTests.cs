@@ -130,4 +130,33 @@ public sealed class SceneryGltfTests
         var e = Assert.Throws<NotSupportedException>(() => SceneryGltfWriter.Write(root));
         Assert.Contains("Spectator Camera", e.Message);
     }
+    public static TheoryData<string, float, float, float> SurfaceCases => new()
+    {
+        { "Clear-coated paint", 0.3f, 0.85f, 1f },
+        { "Chrome", 1f, 0.95f, 0f },
+        { "Rough concrete", 0f, 0.12f, 0f },
+        { "Satin lacquer", 0f, 0.5f, 0.4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurfaceCases))]
+    public void Metal_roughness_and_clear_coat_travel_in_the_plain_gltf_fields_another_tool_reads(string name, float metallic, float smoothness, float coat)
+    {
+        using var a = new World();
+        using var b = new World();
+        var root = new GameObject(a, "Show");
+        var panel = Child(a, "Panel", root.Transform, Vector3.Zero, Vector3.Zero);
+        panel.AddComponent<MeshFilter>().Mesh = MeshFactory.Box(Vector3.One);
+        panel.AddComponent<MeshRenderer>().SharedMaterial = new Material(name) { Metallic = metallic, Smoothness = smoothness, ClearCoat = coat };
+
+        // Without our own extras the reader sees only what any glTF tool would write.
+        var model = SharpGLTF.Schema2.ModelRoot.ParseGLB(SceneryGltfWriter.Write(root));
+        foreach (var m in model.LogicalMaterials) m.Extras = null;
+        var plain = model.WriteGLB().ToArray();
+        var read = SceneryGltfFile.Parse(plain, "show.zip", "scenery.glb").Build(b).Root.Transform.Find("Panel")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+
+        Assert.True(Math.Abs(read.Metallic - metallic) < 1e-5f, $"{name}: metallic {read.Metallic} reads back as {metallic}");
+        Assert.True(Math.Abs(read.Smoothness - smoothness) < 1e-5f, $"{name}: smoothness {read.Smoothness} reads back as {smoothness}");
+        Assert.True(Math.Abs(read.ClearCoat - coat) < 1e-5f, $"{name}: clear coat {read.ClearCoat} reads back as {coat}");
+    }
 }
