@@ -15,7 +15,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public Shader Shader;
         public int BaseColor, Emission, Smoothness, EdgeSoftness, ViewPos, SunDir, SunColor, AmbientUp, AmbientDown;
-        public int SkyTop, SkyHorizon, SkyGround, LightCount, LightPosRange, LightColorCone, LightDirInner;
+        public int SkyTop, SkyHorizon, SkyGround, Reflection, LightCount, LightPosRange, LightColorCone, LightDirInner;
         public int Fog, FogColor, ShadowMatrix, ShadowTexel, DepthParams, Resolution, MovingBox;
         public long FrameStamp = -1, LightsStamp = -1;
     }
@@ -182,6 +182,7 @@ internal sealed unsafe class LitShader : IDisposable
         Set(s, p.SkyTop, frame.SkyTop);
         Set(s, p.SkyHorizon, frame.SkyHorizon);
         Set(s, p.SkyGround, frame.SkyGround);
+        Raylib.SetShaderValue(s, p.Reflection, frame.Reflection, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.Fog, new Vector2(frame.Fog.X, frame.Fog.Y), ShaderUniformDataType.Vec2);
         Set(s, p.FogColor, fogLinear);
         if (p.ShadowMatrix >= 0) Raylib.SetShaderValueMatrix(s, p.ShadowMatrix, shadowMatrix);
@@ -226,6 +227,7 @@ internal sealed unsafe class LitShader : IDisposable
             SkyTop = Loc("skyTop"),
             SkyHorizon = Loc("skyHorizon"),
             SkyGround = Loc("skyGround"),
+            Reflection = Loc("reflection"),
             LightCount = Loc("lightCount"),
             LightPosRange = Loc("lightPosRange"),
             LightColorCone = Loc("lightColorCone"),

@@ -401,6 +401,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Linear(settings.SkyTop),
             Linear(settings.SkyHorizon),
             ground,
+            Math.Clamp(settings.ReflectionIntensity, 0f, 1f),
             new Vector4(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f, 0f),
             new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B));
     }

@@ -64,6 +64,7 @@ internal static class ShaderSources
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
+        uniform float reflection;      // the scene's sky strength in reflections
 
         uniform int lightCount;
         uniform vec4 lightPosRange[8];   // xyz position, w range
@@ -216,7 +217,7 @@ internal static class ShaderSources
             float ndv = max(dot(n, v), 0.0);
             float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
             float gloss = smoothness * smoothness;
-            vec3 reflected = sky(reflect(-v, n).y) * fresnel * gloss;
+            vec3 reflected = sky(reflect(-v, n).y) * fresnel * gloss * reflection;
             color = albedo * diffuse * (1.0 - fresnel * gloss) + specular + reflected + emission;
         #else
             color = albedo * diffuse + specular + emission;

@@ -2,7 +2,7 @@ using Smokeyard.Engine.Mathematics;
 
 namespace Smokeyard.Engine.Rendering;
 
-/// <summary>The look of the world as a whole: sky gradient, ambient light and fog. Each scene sets its own.</summary>
+/// <summary>The look of the world as a whole: sky gradient, ambient light, sky reflections and fog. Each scene sets its own.</summary>
 public sealed class RenderSettings
 {
     public Color SkyTop { get; set; } = new(0.25f, 0.45f, 0.8f);
@@ -12,6 +12,9 @@ public sealed class RenderSettings
     public Color SkyGround { get; set; } = new(0.35f, 0.33f, 0.3f);
 
     public Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>How strongly glossy surfaces mirror the sky, 0 none .. 1 full (clear-coated paint most).</summary>
+    public float ReflectionIntensity { get; set; } = 1f;
 
     public bool Fog { get; set; }
 
@@ -33,6 +36,7 @@ public sealed class RenderSettings
         SkyHorizon = fresh.SkyHorizon;
         SkyGround = fresh.SkyGround;
         AmbientLight = fresh.AmbientLight;
+        ReflectionIntensity = fresh.ReflectionIntensity;
         Fog = fresh.Fog;
         FogColor = fresh.FogColor;
         FogStart = fresh.FogStart;

@@ -16,6 +16,9 @@ public sealed partial class AIControl
     /// <summary>Share of challenge-scene runs played by night.</summary>
     public const float NightWeight = 0.2f;
 
+    /// <summary>Strength of the sky in glossy paint by day and by night.</summary>
+    public const float DayReflection = 0.6f, NightReflection = 0.85f;
+
     public const string ChallengeIntroController = "CameraChallenges";
     public const string TutorialIntroController = "CameraTutorial";
     public const string DragIntroController = "CameraDrag";
@@ -123,10 +126,12 @@ public sealed partial class AIControl
         if (!Night || (ParkingLot != null && ParkingLot.ActiveSelf))
         {
             foreach (var lamp in EnvironmentLights) lamp?.SetActive(false);
+            World.RenderSettings.ReflectionIntensity = DayReflection;
             DirLight?.SetActive(true);
         }
         else
         {
+            World.RenderSettings.ReflectionIntensity = NightReflection;
             DirLight?.SetActive(false);
             HeadLightsOn(CurrentVehicle);
         }

@@ -45,11 +45,11 @@ public sealed class RaceSetupTests
     }
 
     [Theory]
-    [InlineData(0.5f, ProfileKeys.SceneDocks, true, false, false)]
-    [InlineData(0.1f, ProfileKeys.SceneDocks, true, true, true)]
-    [InlineData(0.1f, ProfileKeys.SceneParking, true, true, false)]
-    [InlineData(0.1f, ProfileKeys.SceneDocks, false, false, false)]
-    public void Mostly_day_sometimes_night_and_the_car_park_is_lit_by_day_anyway(float dice, int scene, bool skies, bool nightSky, bool nightLights)
+    [InlineData(0.5f, ProfileKeys.SceneDocks, true, false, false, 0.6f)]
+    [InlineData(0.1f, ProfileKeys.SceneDocks, true, true, true, 0.85f)]
+    [InlineData(0.1f, ProfileKeys.SceneParking, true, true, false, 0.6f)]
+    [InlineData(0.1f, ProfileKeys.SceneDocks, false, false, false, 0.6f)]
+    public void Mostly_day_sometimes_night_and_the_car_park_is_lit_by_day_anyway(float dice, int scene, bool skies, bool nightSky, bool nightLights, float reflection)
     {
         using var race = RaceFixture.Start(new RaceFixture.Options { Scene = scene, Dice = dice, Skies = skies });
         var manager = race.Manager;
@@ -59,6 +59,7 @@ public sealed class RaceSetupTests
             Assert.True(race.World.RenderSettings.SkyTop == sky.SkyTop, $"the {(nightSky ? "night" : "day")} sky");
         }
         Assert.True(manager.DirLight!.ActiveSelf == !nightLights, "the sun shines by day");
+        Assert.True(race.World.RenderSettings.ReflectionIntensity == reflection, $"the sky shows in the paint at {reflection}, not {race.World.RenderSettings.ReflectionIntensity}");
         Assert.True(manager.EnvironmentLights[0].ActiveSelf == nightLights, "the lamps are on at night only");
         var heads = race.Car.carLights.headLights;
         Assert.True(heads.Length > 0 && heads.All(h => h.GameObject.ActiveSelf == nightLights), "headlights at night");
