@@ -167,12 +167,15 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The nearest reachable widget further in <paramref name="direction"/>: first among those that share the
-    /// row (or column) with the focused one, else within 45° either side; sideways distance counts double.
+    /// row (or column) with the focused one, else within 45° either side, else within about 63° (a button set
+    /// off to the side, such as a corner START, must not be a dead end for the pad); sideways distance counts double.
     /// </summary>
     Selectable? Neighbour(Selectable from, Vector2 direction) =>
-        Neighbour(from, direction, sameLine: true) ?? Neighbour(from, direction, sameLine: false);
+        Neighbour(from, direction, sameLine: true, spread: 0f)
+        ?? Neighbour(from, direction, sameLine: false, spread: 1f)
+        ?? Neighbour(from, direction, sameLine: false, spread: 2f);
 
-    Selectable? Neighbour(Selectable from, Vector2 direction, bool sameLine)
+    Selectable? Neighbour(Selectable from, Vector2 direction, bool sameLine, float spread)
     {
         var span = CollectionsMarshal.AsSpan(focusables);
         var origin = span[IndexOf(from)].Bounds;
@@ -185,7 +188,7 @@ public sealed partial class UiSystem
             float along = Vector2.Dot(d, direction);
             float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             if (along <= 0.5f) continue;
-            if (sameLine ? !SharesLine(origin, f.Bounds, direction) : across > along) continue;
+            if (sameLine ? !SharesLine(origin, f.Bounds, direction) : across > spread * along) continue;
             float score = along + 2f * across;
             if (score < bestScore)
             {

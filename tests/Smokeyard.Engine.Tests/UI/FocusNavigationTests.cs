@@ -82,7 +82,9 @@ public sealed class FocusNavigationTests
         Press(scene, "Left");
         Assert.True(scene.Ui.Selected == back["B2"], $"left passes over A2 and A1 to the nearest reachable button that way, got {scene.Ui.Selected?.Name}");
         Press(scene, "Up");
-        Assert.True(scene.Ui.Selected == back["B2"], $"with A2 out, nothing reachable lies above B2, got {scene.Ui.Selected?.Name}");
+        Assert.True(scene.Ui.Selected == back["A3"], $"with A1 and A2 out, up from B2 reaches A3 off to the side rather than a dead end, got {scene.Ui.Selected?.Name}");
+        Press(scene, "Up");
+        Assert.True(scene.Ui.Selected == back["A3"], $"nothing lies above the top row, so the focus stays on A3, got {scene.Ui.Selected?.Name}");
 
         // A pop-up with a veil over the whole screen.
         var popup = scene.AddCanvas("Popup", sortOrder: 5);
