@@ -167,13 +167,14 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The nearest reachable widget further in <paramref name="direction"/>: first among those that share the
-    /// row (or column) with the focused one, else within 45° either side, else within about 63° (a button set
-    /// off to the side, such as a corner START, must not be a dead end for the pad); sideways distance counts double.
+    /// row (or column) with the focused one, else within 45° either side; up and down then take the nearest
+    /// anywhere further that way (the screen is wide, and a button set off to the side, such as a corner START,
+    /// must not be a dead end for the pad); sideways distance counts double.
     /// </summary>
     Selectable? Neighbour(Selectable from, Vector2 direction) =>
         Neighbour(from, direction, sameLine: true, spread: 0f)
         ?? Neighbour(from, direction, sameLine: false, spread: 1f)
-        ?? Neighbour(from, direction, sameLine: false, spread: 2f);
+        ?? (direction.Y != 0f ? Neighbour(from, direction, sameLine: false, spread: float.PositiveInfinity) : null);
 
     Selectable? Neighbour(Selectable from, Vector2 direction, bool sameLine, float spread)
     {
