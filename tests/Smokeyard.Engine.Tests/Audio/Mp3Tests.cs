@@ -1,4 +1,5 @@
 using Smokeyard.Engine.Audio;
+using Smokeyard.Testing;
 using Xunit;
 
 namespace Smokeyard.Engine.Tests.Audio;
@@ -82,7 +83,7 @@ public sealed class Mp3Tests
         int refused = 0, decoded = 0;
         for (int run = 0; run < 1000; run++)
         {
-            var bytes = Mutate(source, random);
+            var bytes = FileDamage.Mutate(source, random);
             try
             {
                 Mp3Reader.ReadFormat(new MemoryStream(bytes));
@@ -99,27 +100,5 @@ public sealed class Mp3Tests
             }
         }
         Assert.True(refused + decoded == 1000 && refused > 0 && decoded > 0, $"every run ends in a clean refusal or a whole decode ({refused} refused, {decoded} decoded)");
-    }
-
-    /// <summary>Flips bytes, overwrites a stretch or cuts the file: the kinds of damage a copied file comes with.</summary>
-    internal static byte[] Mutate(byte[] source, Random random)
-    {
-        var bytes = (byte[])source.Clone();
-        switch (random.Next(4))
-        {
-            case 0:
-                for (int k = random.Next(1, 40); k > 0; k--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
-                break;
-            case 1:
-                int at = random.Next(bytes.Length), len = Math.Min(bytes.Length - at, random.Next(1, 600));
-                random.NextBytes(bytes.AsSpan(at, len));
-                break;
-            case 2:
-                for (int k = random.Next(1, 8); k > 0; k--) bytes[random.Next(bytes.Length)] ^= (byte)(1 << random.Next(8));
-                break;
-            default:
-                return bytes[..random.Next(1, bytes.Length)];
-        }
-        return bytes;
     }
 }

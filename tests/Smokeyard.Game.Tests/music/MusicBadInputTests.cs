@@ -3,6 +3,7 @@ using Smokeyard.Engine.Audio;
 using Smokeyard.Game.core;
 using Smokeyard.Game.music;
 using Smokeyard.Game.Tests.Support;
+using Smokeyard.Testing;
 
 namespace Smokeyard.Game.Tests.music;
 
@@ -126,7 +127,7 @@ public sealed class MusicBadInputTests
         for (int i = 0; i < 40; i++)
         {
             string n = $"fuzz{i:00}.mp3";
-            File.WriteAllBytes(Path.Combine(picks, n), MusicKit.Mutate(fixture, random));
+            File.WriteAllBytes(Path.Combine(picks, n), FileDamage.Mutate(fixture, random));
             names.Add(n);
         }
         using var game = MusicKit.Menu(profile);
