@@ -53,7 +53,7 @@ public sealed partial class MainMenuScene
         gui.AccelMode = GarageUi.Switch(box, "AccelModeToggle", "MOUSE", TopLeft, new Vector2(430, 488), 340f);
         gui.AccelMode.OnValueChanged.AddPersistentListener(menu, (m, _) => m.ControlModeAccel(m.settingsGUI.AccelMode!));
 
-        UiKit.Button(box, "EraseSaveButton", "Erase save", TopLeft, new Vector2(810, 488), new Vector2(340, 72), menu, m => m.AskEraseSave(), UiKit.Danger);
+        UiKit.Button(box, "EraseSaveButton", "ERASE SAVE", TopLeft, new Vector2(810, 488), new Vector2(340, 72), menu, m => m.AskEraseSave(), UiKit.Danger);
         gui.FullScreen = GarageUi.Switch(box, "FullScreenToggle", "FULLSCREEN", TopLeft, new Vector2(50, 576), 340f);
         gui.FullScreen.OnValueChanged.AddPersistentListener(menu, (m, _) => m.SetFullScreen(m.settingsGUI.FullScreen!));
         gui.VSync = GarageUi.Switch(box, "VSyncToggle", "VSYNC", TopLeft, new Vector2(430, 576), 340f);
