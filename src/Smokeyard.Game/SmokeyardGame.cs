@@ -72,7 +72,7 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new scenes.garage.MainMenuScene());
         world.Scenes.Register(new TestTrackScene());
         world.Scenes.Register(new scenes.docks.DocksScene());
-        world.Scenes.Register(new scenes.dragrace.DragRaceScene());
+        world.Scenes.Register(new scenes.dragrace.DragRaceScene(profile));
         foreach (var environment in scenes.environments.ChallengeEnvironments.All) world.Scenes.Register(new scenes.environments.EnvironmentScene(environment, profile));
 
         content.DownloadBundle.ForgetRun();

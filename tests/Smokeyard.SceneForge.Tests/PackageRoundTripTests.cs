@@ -57,6 +57,7 @@ public sealed class PackageRoundTripTests
         Assert.Same(expected.Sun == null ? null : tree.Counterpart(expected.Sun), actual.Sun);
         Assert.Equal(expected.EnvironmentLights.Select(tree.Counterpart), actual.EnvironmentLights);
         Assert.Equal(expected.Buildings.Select(tree.Counterpart), actual.Buildings);
+        Assert.Equal(expected.Variants.Select(tree.Counterpart), actual.Variants);
         Assert.Equal(expected.Paths.Select(p => tree.Counterpart(p.GameObject)), actual.Paths.Select(p => p.GameObject));
         Assert.Same(expected.FirstNode == null ? null : tree.Counterpart(expected.FirstNode.GameObject), actual.FirstNode?.GameObject);
         Assert.Equal(expected.DetailSets.Keys.Order(), actual.DetailSets.Keys.Order());

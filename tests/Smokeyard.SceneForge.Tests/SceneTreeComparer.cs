@@ -143,6 +143,12 @@ public sealed class SceneTreeComparer
             case (ApplyForce ef, ApplyForce af):
                 Same(path, "ignores collisions", ef.ignoreCollision, af.ignoreCollision);
                 break;
+            case (TextMesh et, TextMesh at):
+                Same(path, "text", et.Text, at.Text);
+                Same(path, "text colour", et.Color, at.Color);
+                Same(path, "letter size", et.CharacterSize, at.CharacterSize);
+                Same(path, "bold text", et.Bold, at.Bold);
+                break;
             default:
                 Differ(path, $"a {e.GetType().Name}, which this comparison does not know");
                 break;

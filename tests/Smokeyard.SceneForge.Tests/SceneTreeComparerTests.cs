@@ -5,6 +5,7 @@ using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.vehicle;
 using Smokeyard.SceneForge.Docks;
+using Smokeyard.SceneForge.DragStrip;
 
 namespace Smokeyard.SceneForge.Tests;
 
@@ -53,6 +54,22 @@ public sealed class SceneTreeComparerTests
                 actual.Transform.Find("Harbour")!.GameObject.SetActive(false);
                 break;
         }
+        Assert.True(SceneTreeComparer.Compare(expected, actual).Differences.Count > 0, $"{change}: the comparison saw no difference");
+    }
+
+    [Theory]
+    [InlineData("text")]
+    [InlineData("letter size")]
+    public void A_changed_board_on_the_drag_strip_is_told_apart(string change)
+    {
+        using var a = new World();
+        using var b = new World();
+        var expected = DragStripGenerator.Build(a).Root;
+        var actual = DragStripGenerator.Build(b).Root;
+        Assert.Empty(SceneTreeComparer.Compare(expected, actual).Differences);
+        var board = actual.GetComponentsInChildren<TextMesh>(includeInactive: true)[0];
+        if (change == "text") board.Text += "!";
+        else board.CharacterSize *= 1.01f;
         Assert.True(SceneTreeComparer.Compare(expected, actual).Differences.Count > 0, $"{change}: the comparison saw no difference");
     }
 }

@@ -21,12 +21,13 @@ public static class PackageForge
     public static Dictionary<string, byte[]> Files(EnvironmentRecipe recipe, string contentRoot)
     {
         byte[] Read(string folder, string name) => File.ReadAllBytes(Path.Combine(contentRoot, folder, name + ".json"));
-        return new Dictionary<string, byte[]>(StringComparer.Ordinal)
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal)
         {
             [ScenePackage.SceneryFile] = Scenery(recipe),
-            [ScenePackage.LevelFile] = Read(LevelFile.FolderName, recipe.LevelFile),
             [ScenePackage.IntroFile] = Read(IntroFile.FolderName, recipe.IntroFile),
         };
+        if (recipe.LevelFile != null) files[ScenePackage.LevelFile] = Read(LevelFile.FolderName, recipe.LevelFile);
+        return files;
     }
 
     /// <summary>Writes the recipe's package into <paramref name="folder"/>; the manifest written.</summary>
@@ -34,7 +35,7 @@ public static class PackageForge
     {
         var files = Files(recipe, contentRoot ?? ContentPaths.Root);
         // Checked here, with the game's own loader, so a broken level file never leaves the tool.
-        LevelFile.Parse(recipe.LevelFile + ".json", System.Text.Encoding.UTF8.GetString(files[ScenePackage.LevelFile]));
+        if (recipe.LevelFile != null) LevelFile.Parse(recipe.LevelFile + ".json", System.Text.Encoding.UTF8.GetString(files[ScenePackage.LevelFile]));
         IntroFile.Parse(recipe.IntroFile + ".json", System.Text.Encoding.UTF8.GetString(files[ScenePackage.IntroFile]));
         Directory.CreateDirectory(folder);
         return ScenePackageWriter.Write(Path.Combine(folder, recipe.PackageFileName), recipe.Scene, recipe.Environment, recipe.Version, files);

@@ -1,5 +1,6 @@
 using Smokeyard.SceneForge.Arena;
 using Smokeyard.SceneForge.Docks;
+using Smokeyard.SceneForge.DragStrip;
 using Smokeyard.SceneForge.LoopTrack;
 using Smokeyard.SceneForge.Parking;
 using Smokeyard.SceneForge.Seaport;
@@ -16,6 +17,7 @@ public static class Recipes
         new("parking", "parking", "1.0.0", ParkingGenerator.Build, "parking", "parking"),
         new("seaport", "seaport", "1.0.0", SeaportGenerator.Build, "seaport", "seaport"),
         new("looptrack", "looptrack", "1.0.0", LoopTrackGenerator.Build, "looptrack", "looptrack"),
+        new("dragrace", "dragrace", "1.0.0", DragStripGenerator.Build, null, "dragrace"),
     ];
 
     public static EnvironmentRecipe? Find(string environment) => All.FirstOrDefault(r => r.Environment == environment);

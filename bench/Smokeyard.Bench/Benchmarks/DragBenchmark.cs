@@ -13,7 +13,7 @@ using Smokeyard.Game.vehicle;
 namespace Smokeyard.Bench.Benchmarks;
 
 /// <summary>
-/// The drag strip headless, as <c>--level dragrace 1 --quick-start</c> plays it: a scripted driver on the
+/// The drag strip headless, installed in a fresh profile and played as <c>--level dragrace 1 --quick-start</c> plays it: a scripted driver on the
 /// keyboard shifts the player's car either perfectly (into first during the count-down, up at each gear's
 /// shift point, nitro whenever it fires) or lazily (into gear only after the start, up at the limiter, no
 /// nitro), and the quarter-mile time of the player's car and of the rival are read off the strip (nose over
@@ -64,6 +64,7 @@ public static class DragBenchmark
         string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
+            EnvironmentLoadBenchmark.Install(profile, DragStripScenery.Environment);
             var options = GameCommandLine.Parse(["--headless", "--profile", profile, "--level", "dragrace", "1", "--quick-start"]);
             using var host = new HeadlessHost(new SmokeyardGame(), options);
             var prefs = host.World.Services.Require<Prefs>();

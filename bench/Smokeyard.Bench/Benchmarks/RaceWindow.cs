@@ -44,7 +44,8 @@ internal sealed class RaceWindow : IDisposable
         profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
         string[] choice = freeRide ? ["--free-ride", environment] : ["--level", environment, level.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         // An environment that comes as a package plays once installed: from the packages beside the game, as the menu would.
-        if (Smokeyard.Game.scenes.environments.ChallengeEnvironments.All.Any(e => e.SceneName == environment)) EnvironmentLoadBenchmark.Install(profile, environment);
+        if (Smokeyard.Game.scenes.environments.ChallengeEnvironments.All.Any(e => e.SceneName == environment) || environment == Smokeyard.Game.scenes.dragrace.DragStripScenery.Environment)
+            EnvironmentLoadBenchmark.Install(profile, environment);
         var options = GameCommandLine.Parse(["--profile", profile, .. choice, "--quick-start"]);
         log = HeadlessHost.OpenLog(options);
         World = new World(log);

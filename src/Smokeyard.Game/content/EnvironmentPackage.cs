@@ -20,11 +20,12 @@ public sealed class EnvironmentPackage
     public const string FolderName = "packages";
 
     readonly SceneryGltfFile scenery;
+    readonly LevelFile? levels;
 
-    EnvironmentPackage(ScenePackage package, LevelFile levels, IntroFile intro, SceneryGltfFile scenery)
+    EnvironmentPackage(ScenePackage package, LevelFile? levels, IntroFile intro, SceneryGltfFile scenery)
     {
         Package = package;
-        Levels = levels;
+        this.levels = levels;
         Intro = intro;
         this.scenery = scenery;
     }
@@ -38,7 +39,11 @@ public sealed class EnvironmentPackage
 
     public string Version => Package.Manifest.Version;
 
-    public LevelFile Levels { get; }
+    /// <summary>The challenge levels; every environment but the drag strip has them (<see cref="Load"/> refuses one without).</summary>
+    public LevelFile Levels => levels ?? throw new ScenePackageException(Package.Name, $"The package {Package.Name} holds no {ScenePackage.LevelFile}: it has no challenge levels.");
+
+    /// <summary>Whether an environment's package must hold challenge levels: the drag strip is raced, not played level by level.</summary>
+    public static bool HasLevels(string environment) => environment != scenes.dragrace.DragStripScenery.Environment;
 
     public IntroFile Intro { get; }
 
@@ -54,10 +59,14 @@ public sealed class EnvironmentPackage
     /// <exception cref="IntroFileException">Its intro file breaks a rule.</exception>
     public static EnvironmentPackage Load(ScenePackage package)
     {
-        foreach (var required in new[] { ScenePackage.SceneryFile, ScenePackage.LevelFile, ScenePackage.IntroFile })
-            if (!package.Contains(required))
-                throw new ScenePackageException(package.Name, $"The package {package.Name} holds no {required}, so it has no scene to play.");
-        var levels = LevelFile.Parse($"{package.Name}/{ScenePackage.LevelFile}", package.ReadText(ScenePackage.LevelFile));
+        bool hasLevels = HasLevels(package.Manifest.Environment);
+        var required = hasLevels ? new[] { ScenePackage.SceneryFile, ScenePackage.LevelFile, ScenePackage.IntroFile } : [ScenePackage.SceneryFile, ScenePackage.IntroFile];
+        foreach (var file in required)
+            if (!package.Contains(file))
+                throw new ScenePackageException(package.Name, $"The package {package.Name} holds no {file}, so it has no scene to play.");
+        var levels = hasLevels || package.Contains(ScenePackage.LevelFile)
+            ? LevelFile.Parse($"{package.Name}/{ScenePackage.LevelFile}", package.ReadText(ScenePackage.LevelFile))
+            : null;
         var intro = IntroFile.Parse($"{package.Name}/{ScenePackage.IntroFile}", package.ReadText(ScenePackage.IntroFile));
         var scenery = SceneryGltfFile.Parse(package.Read(ScenePackage.SceneryFile), package.Name, ScenePackage.SceneryFile);
         // The skies are read now so a package without them is refused before anything is built.
@@ -76,6 +85,7 @@ public sealed class EnvironmentPackage
             Paths = markers.PathObjects,
             DetailSets = markers.DetailSetObjects,
             Buildings = markers.BuildingObjects,
+            Variants = markers.VariantObjects,
             StartPoints = markers.StartPointObjects,
         };
     }

@@ -22,6 +22,9 @@ public sealed record EnvironmentScenery(GameObject Root, GameObject? Sun, GameOb
     /// <summary>Objects whose materials the night and day switch of the drag strip re-lights.</summary>
     public GameObject[] Buildings { get; init; } = [];
 
+    /// <summary>Surroundings the race picks one of (the drag strip's), each inactive, its first child what only shows at night.</summary>
+    public GameObject[] Variants { get; init; } = [];
+
     /// <summary>Spawn points by name ("player", "opponent").</summary>
     public IReadOnlyDictionary<string, Transform> StartPoints { get; init; } = new Dictionary<string, Transform>();
 }

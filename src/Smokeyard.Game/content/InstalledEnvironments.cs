@@ -26,6 +26,19 @@ public sealed class InstalledEnvironments(string profileFolder)
     /// <summary>The installed environments among <paramref name="candidates"/>, in their order.</summary>
     public IReadOnlyList<string> Among(IEnumerable<string> candidates) => candidates.Where(e => SceneOf(e) != null).ToList();
 
+    /// <summary>
+    /// The installed package of a downloadable environment, from the profile's cache, checked whole again file by
+    /// file and parsed (off the main thread) before anything of it is used.
+    /// </summary>
+    /// <exception cref="ScenePackageException">It is not installed, or its cache is damaged or does not parse.</exception>
+    public EnvironmentPackage LoadDownloaded(string environment)
+    {
+        var cache = new Engine.Web.PackageCache(Path.Combine(profileFolder, CacheFolderName));
+        if (!cache.IsInstalled(environment))
+            throw new ScenePackageException(environment, $"the {environment} package is not installed: download it from the level selection first");
+        return EnvironmentPackage.Load(cache.LoadInstalled(environment).Package);
+    }
+
     ScenePackageManifest? ManifestOf(string environment)
     {
         if (!ScenePackageVerifier.IsSafePath(environment) || environment.Contains('/')) return null;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Packages;
+using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.vehicle;
@@ -8,8 +9,8 @@ using Smokeyard.Game.vehicle;
 namespace Smokeyard.Game.content;
 
 /// <summary>
-/// The game's side of a scenery file: path chains and their nodes, loose props, and the roles objects play in
-/// <see cref="EnvironmentScenery"/> (sun, lamps, detail sets, buildings, start points), written as markers in the
+/// The game's side of a scenery file: path chains and their nodes, loose props, world text, and the roles objects play in
+/// <see cref="EnvironmentScenery"/> (sun, lamps, detail sets, buildings, surroundings, start points), written as markers in the
 /// nodes' extras and gathered again when a file is read.
 /// </summary>
 public sealed class SceneryMarkers : ISceneryMarkers
@@ -17,6 +18,7 @@ public sealed class SceneryMarkers : ISceneryMarkers
     readonly Dictionary<GameObject, JsonObject> roles = new(ReferenceEqualityComparer.Instance);
     readonly List<(int Order, GameObject Lamp)> lamps = new();
     readonly List<(int Order, GameObject Building)> buildings = new();
+    readonly List<(int Order, GameObject Variant)> variants = new();
     readonly List<Transform> paths = new();
     readonly Dictionary<string, GameObject> detailSets = new(StringComparer.Ordinal);
     readonly Dictionary<string, Transform> starts = new(StringComparer.Ordinal);
@@ -31,6 +33,7 @@ public sealed class SceneryMarkers : ISceneryMarkers
         if (scenery.Sun != null) Role(scenery.Sun)["sun"] = true;
         for (int i = 0; i < scenery.EnvironmentLights.Length; i++) Role(scenery.EnvironmentLights[i])["lamp"] = i;
         for (int i = 0; i < scenery.Buildings.Length; i++) Role(scenery.Buildings[i])["building"] = i;
+        for (int i = 0; i < scenery.Variants.Length; i++) Role(scenery.Variants[i])["variant"] = i;
         foreach (var (name, set) in scenery.DetailSets)
         {
             if (set.ActiveSelf) throw new InvalidOperationException($"detail set {name} ('{set.Name}') must start inactive: the graphics handler only switches sets on");
@@ -41,7 +44,7 @@ public sealed class SceneryMarkers : ISceneryMarkers
 
     JsonObject Role(GameObject go) => roles.TryGetValue(go, out var r) ? r : roles[go] = new JsonObject();
 
-    public bool Handles(Component component) => component is AINode or AIPath or ApplyForce;
+    public bool Handles(Component component) => component is AINode or AIPath or ApplyForce or TextMesh;
 
     public JsonObject? Export(GameObject gameObject, SceneryExportContext context)
     {
@@ -61,6 +64,9 @@ public sealed class SceneryMarkers : ISceneryMarkers
                     break;
                 case ApplyForce force:
                     marks["prop"] = force.ignoreCollision ? new JsonObject { ["ignoreCollision"] = true } : new JsonObject();
+                    break;
+                case TextMesh text:
+                    marks["text"] = new JsonObject { ["text"] = text.Text, ["color"] = Array(text.Color), ["size"] = text.CharacterSize, ["bold"] = text.Bold };
                     break;
             }
         }
@@ -83,6 +89,9 @@ public sealed class SceneryMarkers : ISceneryMarkers
                     case "building":
                         buildings.Add(((int)data!, gameObject));
                         break;
+                    case "variant":
+                        variants.Add(((int)data!, gameObject));
+                        break;
                     case "detail":
                         if (!detailSets.TryAdd((string)data!, gameObject)) throw context.Fault(gameObject, $"repeats the detail set \"{(string?)data}\"");
                         break;
@@ -103,6 +112,11 @@ public sealed class SceneryMarkers : ISceneryMarkers
                     case "prop":
                         gameObject.AddComponent<ApplyForce>().ignoreCollision = data?["ignoreCollision"] is JsonValue i && (bool)i;
                         break;
+                    case "text":
+                        float size = (float)data!["size"]!;
+                        if (!float.IsFinite(size) || size <= 0f) throw context.Fault(gameObject, "carries a text whose size is not a positive number");
+                        gameObject.AddComponent(new TextMesh { Text = (string)data["text"]!, Color = ReadColor(data["color"]), CharacterSize = size, Bold = (bool)data["bold"]! });
+                        break;
                     default:
                         throw context.Fault(gameObject, $"carries a marker this game does not know (\"{kind}\")");
                 }
@@ -121,6 +135,8 @@ public sealed class SceneryMarkers : ISceneryMarkers
     public GameObject[] Lamps => lamps.OrderBy(l => l.Order).Select(l => l.Lamp).ToArray();
 
     public GameObject[] BuildingObjects => buildings.OrderBy(b => b.Order).Select(b => b.Building).ToArray();
+
+    public GameObject[] VariantObjects => variants.OrderBy(v => v.Order).Select(v => v.Variant).ToArray();
 
     public Transform[] PathObjects => paths.ToArray();
 

@@ -31,13 +31,12 @@ public static class LevelStart
             log.Info($"command line: the tutorial (CurrentScene {ProfileKeys.SceneTutorial})");
             return GameCommandLine.EnvironmentNames[ProfileKeys.SceneDocks];
         }
-        if (options.Drag) return DragStrip(prefs, scenes, log);
+        if (options.Drag) return DragStrip(prefs, scenes, log, installed);
         string? environment = options.LevelEnvironment ?? options.FreeRideEnvironment;
         if (environment == null) return null;
-        // The scene is the one the environment's installed package names. An environment whose scenery this build
-        // still makes in code, not from a package (the drag strip for now), plays under its own name as before.
-        string? sceneName = installed.SceneOf(environment) ?? (MadeInCode(environment, scenes) ? environment : null);
-        var playable = GameCommandLine.EnvironmentNames.Where(e => installed.SceneOf(e) is { } s ? scenes.Exists(s) : MadeInCode(e, scenes)).ToList();
+        // The scene is the one the environment's installed package names.
+        string? sceneName = installed.SceneOf(environment);
+        var playable = GameCommandLine.EnvironmentNames.Where(e => installed.SceneOf(e) is { } s && scenes.Exists(s)).ToList();
         if (sceneName == null)
             throw new StartupException($"the {environment} environment is not available: it is not installed (playable: {string.Join(", ", playable)}); download it from the level selection first");
         if (!scenes.Exists(sceneName))
@@ -58,21 +57,20 @@ public static class LevelStart
         return sceneName;
     }
 
-    /// <summary>Whether this build makes the environment's scenery in code: it has a scene of that name that does not play a package.</summary>
-    static bool MadeInCode(string environment, SceneManager scenes) =>
-        scenes.Exists(environment) && !Smokeyard.Game.scenes.environments.ChallengeEnvironments.All.Any(e => e.SceneName == environment);
-
     /// <summary>The drag strip's scene name.</summary>
     public const string DragStripScene = "dragrace";
 
-    /// <summary>The drag strip is installed once its download is recorded and this build can load its scene.</summary>
-    public static bool DragStripInstalled(Prefs prefs, SceneManager scenes) =>
-        prefs.GetInt(ProfileKeys.DragRaceDownloaded) == 1 && scenes.Exists(DragStripScene);
+    /// <summary>
+    /// The drag strip's scene once its download is recorded and its package is in the profile's cache, and this
+    /// build can load the scene the package names; else null.
+    /// </summary>
+    public static string? DragStripInstalled(Prefs prefs, SceneManager scenes, content.InstalledEnvironments installed) =>
+        prefs.GetInt(ProfileKeys.DragRaceDownloaded) == 1 && installed.SceneOf(DragStripScene) is { } scene && scenes.Exists(scene) ? scene : null;
 
     /// <summary><c>--drag</c>: what the menu stores when its start button opens the drag strip.</summary>
-    static string DragStrip(Prefs prefs, SceneManager scenes, GameLog log)
+    static string DragStrip(Prefs prefs, SceneManager scenes, GameLog log, content.InstalledEnvironments installed)
     {
-        if (!DragStripInstalled(prefs, scenes))
+        if (DragStripInstalled(prefs, scenes, installed) is not { } scene)
             throw new StartupException("the drag strip is not installed: download it from the level selection first");
         prefs.RunInTransaction(() =>
         {
@@ -84,6 +82,6 @@ public static class LevelStart
             prefs.SetInt(ProfileKeys.DragRestart, 0);
         });
         log.Info($"command line: the drag strip (CurrentScene {ProfileKeys.SceneDragStrip})");
-        return DragStripScene;
+        return scene;
     }
 }

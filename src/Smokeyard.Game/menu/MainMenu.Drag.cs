@@ -19,7 +19,9 @@ public sealed partial class MainMenu
     public Text? DragInfoText;
 
     /// <summary>The drag strip's scene when it is installed, else null (the start button then says to download it).</summary>
-    string? DragStripSceneName() => LevelStart.DragStripInstalled(Prefs, World.Scenes) ? LevelStart.DragStripScene : null;
+    string? DragStripSceneName() => World.Services.Get<LaunchSettings>() is { } launch
+        ? LevelStart.DragStripInstalled(Prefs, World.Scenes, new content.InstalledEnvironments(launch.ProfileDirectory))
+        : null;
 
     /// <summary>Shows the drag page (with the next rival, the beaten count and the best time) or hides it.</summary>
     void ShowDragInfo(bool show)

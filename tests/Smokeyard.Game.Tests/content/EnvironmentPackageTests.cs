@@ -26,12 +26,12 @@ public sealed class EnvironmentPackageTests
     static Dictionary<string, byte[]> ShippedFiles() =>
         Shipped.Manifest.Files.ToDictionary(f => f.Path, f => Shipped.Read(f.Path).ToArray(), StringComparer.Ordinal);
 
-    static ScenePackage Pack(Dictionary<string, byte[]> files)
+    static ScenePackage Pack(Dictionary<string, byte[]> files, string environment = "arena")
     {
         var zip = new MemoryStream();
-        ScenePackageWriter.Write(zip, "arena", "arena", "1.0.0", files);
+        ScenePackageWriter.Write(zip, environment, environment, "1.0.0", files);
         zip.Position = 0;
-        return ScenePackageReader.Read(zip, "arena.zip");
+        return ScenePackageReader.Read(zip, environment + ".zip");
     }
 
     /// <summary>A one-box scenery with a path node, written with or without skies, its node's markers replaced when asked.</summary>
@@ -99,6 +99,7 @@ public sealed class EnvironmentPackageTests
         { "no skies", "sky" },
         { "unknown marker", "teleporter" },
         { "node pointing nowhere", "object 4000" },
+        { "board text of no size", "size" },
     };
 
     [Theory]
@@ -120,6 +121,9 @@ public sealed class EnvironmentPackageTests
             case "node pointing nowhere":
                 files["scenery.glb"] = SmallScenery(nodeMarkers: new JsonObject { ["pathNode"] = new JsonObject { ["next"] = 4000, ["previous"] = -1 } });
                 break;
+            case "board text of no size":
+                files["scenery.glb"] = SmallScenery(nodeMarkers: new JsonObject { ["text"] = new JsonObject { ["text"] = "1/4", ["color"] = new JsonArray(1, 1, 1, 1), ["size"] = 0, ["bold"] = true } });
+                break;
         }
         using var world = new World();
         var e = Record.Exception(() => EnvironmentPackage.Load(Pack(files)).BuildScenery(world));
@@ -129,5 +133,38 @@ public sealed class EnvironmentPackageTests
             $"{what}: the message names the package and {named}: {message}");
         world.Tick(0.02f);
         Assert.True(world.FindObjectsOfType<Engine.Scenes.Transform>(includeInactive: true).Length == 0, $"{what}: objects of the refused scenery stayed in the world");
+    }
+
+    [Theory]
+    [InlineData("arena", "level.json", true)]
+    [InlineData("dragrace", "level.json", false)] // raced, not played level by level
+    [InlineData("dragrace", "intro.json", true)]
+    [InlineData("dragrace", "scenery.glb", true)]
+    public void Only_the_drag_strip_may_come_without_challenge_levels(string environment, string removed, bool refused)
+    {
+        var files = ShippedFiles();
+        files["scenery.glb"] = SmallScenery();
+        files.Remove(removed);
+        var e = Record.Exception(() => EnvironmentPackage.Load(Pack(files, environment)));
+        Assert.True(refused == e is ScenePackageException, $"{environment} without {removed}: {e?.Message ?? "loads"}");
+        if (refused) Assert.Contains(removed, e!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_drag_strip_package_builds_two_surroundings_with_their_night_groups_boards_and_both_lanes()
+    {
+        var drag = EnvironmentPackage.Load(ScenePackageReader.Read(EnvironmentPackage.ShippedPath("dragrace")));
+        Assert.True(drag is { Scene: "dragrace", Environment: "dragrace" } && !drag.Package.Contains("level.json"), $"the drag package names {drag.Scene}/{drag.Environment}");
+        using var world = new World();
+        var strip = Smokeyard.Game.scenes.dragrace.DragStripScenery.From(drag.BuildScenery(world));
+        Assert.True(strip.Variants.Length == 2 && strip.Variants.All(v => !v.ActiveSelf && !v.Transform.GetChild(0).GameObject.ActiveSelf
+            && v.Transform.GetChild(0).GameObject.GetComponentsInChildren<Engine.Rendering.Light>(includeInactive: true).Length > 10),
+            "two surroundings, switched off, each with its night lights first and off");
+        Assert.True(strip.FactoryArea is { ActiveSelf: false } && strip.FactoryArea.Transform.Parent == strip.Variants[0].Transform, "the factory detail set waits in the factory district");
+        var boards = strip.Root.GetComponentsInChildren<Engine.Rendering.TextMesh>(includeInactive: true).Select(t => t.Text).ToList();
+        Assert.True(boards.Contains("1/4") && boards.Contains("SMOKEYARD DRAGWAY"), $"distance boards and banners: {string.Join(", ", boards)}");
+        Assert.True(strip.PlayerStart.Position.X > 0f && strip.OpponentStart.Position.X < 0f && strip.PlayerFirstNode != strip.OpponentFirstNode, "a lane each");
+        var last = strip.PlayerFirstNode.Parent!.GetChild(strip.PlayerFirstNode.Parent.ChildCount - 1);
+        Assert.True(MathF.Abs(last.Position.Z - Smokeyard.Game.scenes.dragrace.DragStripScenery.FinishLine) < 0.01f, $"the player's chain ends on the finish line ({last.Position.Z})");
     }
 }

@@ -10,7 +10,7 @@ using Smokeyard.Game.vehicle;
 namespace Smokeyard.Game.Tests.dragrace;
 
 /// <summary>
-/// The real drag strip on the headless host (<c>--level dragrace 1 --quick-start</c>), with the profile set
+/// The real drag strip, installed from its package, on the headless host (<c>--level dragrace 1 --quick-start</c>), with the profile set
 /// before its first frame and a scripted driver on the keyboard: "perfect" shifts into first during the
 /// count-down, up at every shift point and holds nitro; "idle" never touches a key (its car stays on the line).
 /// </summary>
@@ -19,8 +19,13 @@ public sealed class DragRace : IDisposable
     public enum Driver { Perfect, Idle }
 
     int cooldown;
+    readonly TempProfile? ownedProfile;
 
-    DragRace(GameHarness game) => Game = game;
+    DragRace(GameHarness game, TempProfile? ownedProfile)
+    {
+        Game = game;
+        this.ownedProfile = ownedProfile;
+    }
 
     public GameHarness Game { get; }
 
@@ -34,10 +39,17 @@ public sealed class DragRace : IDisposable
 
     public VehicleControl Rival => Manager.DragCars[1].GetComponent<VehicleControl>()!;
 
-    /// <summary>Starts the strip; the hints count as seen unless asked, and <paramref name="dice"/> fixes day or night (0.5 rolls day).</summary>
+    /// <summary>
+    /// Starts the strip on a profile where its package was installed by <c>--download dragrace</c> (into
+    /// <paramref name="profileDirectory"/> unless it holds it already); the hints count as seen unless asked, and
+    /// <paramref name="dice"/> fixes day or night (0.5 rolls day).
+    /// </summary>
     public static DragRace Start(Action<Prefs>? profile = null, string? profileDirectory = null, bool hintsSeen = true, float dice = 0.5f, int variant = 0)
     {
-        var game = GameHarness.StartLevel(DragRaceScene.SceneName, 1, profileDirectory, quickStart: true);
+        var owned = profileDirectory == null ? new TempProfile() : null;
+        string directory = profileDirectory ?? owned!.Directory;
+        if (!File.Exists(Path.Combine(directory, "packages", DragStripScenery.Environment, "manifest.json"))) InstalledProfile.Install(directory, DragStripScenery.Environment);
+        var game = GameHarness.StartLevel(DragRaceScene.SceneName, 1, directory, quickStart: true);
         game.World.Services.Add<IRaceRandom>(new FixedDice(dice, variant));
         if (hintsSeen)
         {
@@ -46,7 +58,7 @@ public sealed class DragRace : IDisposable
         }
         profile?.Invoke(game.Prefs);
         game.Step();
-        return new DragRace(game);
+        return new DragRace(game, owned);
     }
 
     /// <summary>Takes the rival off the strip: the race is decided when the player's car gets there.</summary>
@@ -94,5 +106,9 @@ public sealed class DragRace : IDisposable
     /// <summary>The one result line of the race.</summary>
     public string ResultLine => Game.World.Log.RecentLines().Single(l => l.Contains("drag result:", StringComparison.Ordinal));
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        ownedProfile?.Dispose();
+    }
 }

@@ -153,13 +153,17 @@ public sealed class DragStripTests
     {
         using var profile = new TempProfile();
         string[] args = ["--headless", "--frames", "5", "--profile", profile.Directory, "--drag"];
-        Assert.Equal(3, HostRunner.Run(args, () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine()));
+        int Run() => HostRunner.Run(args, () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine());
+        Assert.True(Run() == 3, "refused on a fresh profile");
+        // The download flag alone is not an installation: the package must be in the profile's cache.
         using (var game = GameHarness.Start(scene: "boot", profileDirectory: profile.Directory))
-        {
             game.Prefs.SetInt(ProfileKeys.DragRaceDownloaded, 1);
+        Assert.True(Run() == 3, "refused with the flag but no package");
+        Assert.Contains("the drag strip is not installed", File.ReadAllText(profile.LogFile), StringComparison.Ordinal);
+        InstalledProfile.Install(profile.Directory, DragStripScenery.Environment);
+        using (var game = GameHarness.Start(scene: "boot", profileDirectory: profile.Directory))
             game.Prefs.SetInt(ProfileKeys.DragLost, 1);
-        }
-        Assert.Equal(0, HostRunner.Run(args, () => new SmokeyardGame(), () => throw new InvalidOperationException(), new GameCommandLine()));
+        Assert.True(Run() == 0, "starts once installed");
         string log = File.ReadAllText(profile.LogFile);
         Assert.Contains("scene loaded: dragrace", log, StringComparison.Ordinal);
         using var after = GameHarness.Start(scene: "boot", profileDirectory: profile.Directory);
@@ -195,7 +199,7 @@ public sealed class DragStripTests
     [Fact]
     public void A_ladder_the_game_cannot_use_is_reset_with_a_line_each_and_the_race_meets_the_first_rival()
     {
-        using var profile = new TempProfile();
+        using var profile = InstalledProfile.For(DragStripScenery.Environment);
         using (var store = Engine.Storage.SettingsStore.Open(profile.Directory, new Engine.Diagnostics.GameLog()))
         {
             store.SetInt(ProfileKeys.DefeatedCars, 99);

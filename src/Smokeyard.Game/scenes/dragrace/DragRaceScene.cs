@@ -6,6 +6,7 @@ using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.cameras;
 using Smokeyard.Game.challenges;
+using Smokeyard.Game.content;
 using Smokeyard.Game.menu;
 using Smokeyard.Game.race_scene;
 using Smokeyard.Game.scenes.cars;
@@ -21,20 +22,24 @@ namespace Smokeyard.Game.scenes.dragrace;
 /// manager with the player's cars and the ladder's rivals. Which rival, day or night and which surroundings
 /// the manager decides at start.
 /// </summary>
-public sealed class DragRaceScene : SceneDefinition
+public sealed class DragRaceScene(string profileFolder) : SceneDefinition
 {
     public const string SceneName = "dragrace";
-    public const string IntroFileName = "dragrace";
 
     public override string Name => SceneName;
 
-    public sealed record Content(CarContent Cars, CarSoundBank Sounds, DragLadder Ladder, IntroFile Intro, AudioClip? CountDown, AudioClip? CountStart);
+    /// <summary>Everything read from files, off the main thread: the strip's package among them.</summary>
+    public sealed record Content(CarContent Cars, CarSoundBank Sounds, DragLadder Ladder, EnvironmentPackage Package, AudioClip? CountDown, AudioClip? CountStart)
+    {
+        public IntroFile Intro => Package.Intro;
+    }
 
     public override object? LoadContent()
     {
         var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
-        return new Content(cars, CarSoundBank.Load(cars), DragLadder.LoadShipped(cars), IntroFile.LoadShipped(IntroFileName), countDown, countStart);
+        var package = new InstalledEnvironments(profileFolder).LoadDownloaded(DragStripScenery.Environment);
+        return new Content(cars, CarSoundBank.Load(cars), DragLadder.LoadShipped(cars), package, countDown, countStart);
     }
 
     public override void Build(World world, object? content)
@@ -42,7 +47,10 @@ public sealed class DragRaceScene : SceneDefinition
         var loaded = content as Content ?? (Content)LoadContent()!;
         PhysicsWorld.Install(world);
 
-        var strip = DragStripScenery.Build(world);
+        var strip = DragStripScenery.From(loaded.Package.BuildScenery(world));
+        // Packages come back switched off; the strip itself always shows (its surroundings wait for the race's pick).
+        strip.Root.SetActive(true);
+        DragStartLights.Build(world, strip.StartLightsPlace);
         strip.Day.Apply(world.RenderSettings);
 
         var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();

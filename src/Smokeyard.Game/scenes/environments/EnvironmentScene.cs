@@ -35,11 +35,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
     {
         var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
-        // The package in the profile's cache, checked whole again file by file before anything of it is used.
-        var cache = new Engine.Web.PackageCache(Path.Combine(profileFolder, InstalledEnvironments.CacheFolderName));
-        if (!cache.IsInstalled(Environment.PackageName))
-            throw new Engine.Packages.ScenePackageException(Environment.PackageName, $"the {Environment.SceneName} package is not installed: download it from the level selection first");
-        var package = EnvironmentPackage.Load(cache.LoadInstalled(Environment.PackageName).Package);
+        var package = new InstalledEnvironments(profileFolder).LoadDownloaded(Environment.PackageName);
         var levels = Checked(package.Levels, Environment, Environment.PackageName + " level.json");
         return new Content(cars, CarSoundBank.Load(cars), package, levels, package.Intro, countDown, countStart);
     }

@@ -2,12 +2,15 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using static Smokeyard.Game.scenes.dragrace.DragStripScenery;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.dragrace;
+namespace Smokeyard.SceneForge.DragStrip;
 
 // The strip itself, shared by both surroundings: tarmac with a rubbered launch area, grass beyond the walls,
-// lane and start and finish lines, distance boards, the start and finish gantries and the start lights.
-public static partial class DragStripScenery
+// lane and start and finish lines, distance boards, and the start and finish gantries.
+public static partial class DragStripGenerator
 {
     const float GroundBottom = -3f;
 
@@ -160,28 +163,5 @@ public static partial class DragStripScenery
         start.AddComponent(new TextMesh { Text = "SMOKEYARD DRAGWAY", CharacterSize = 1.1f, Bold = true, Color = Color.White });
         var finish = Group(world, "FinishBanner", group, new Vector3(0f, 7.15f, FinishLine - 0.3f));
         finish.AddComponent(new TextMesh { Text = "FINISH", CharacterSize = 1.3f, Bold = true, Color = Color.White });
-    }
-
-    static DragStartLights BuildStartLights(World world, Transform root)
-    {
-        var tree = Group(world, "StartLights", root, new Vector3(0f, 0f, 3.5f));
-        var body = new MeshBatch("TreePole");
-        body.Box(new Vector3(0f, 1.6f, 0f), new Vector3(0.16f, 3.2f, 0.16f), Shade("#2A2C30"));
-        body.Box(new Vector3(0f, 2.3f, 0f), new Vector3(0.9f, 2.2f, 0.22f), Shade("#17181B"));
-        body.Box(new Vector3(0f, 0.05f, 0f), new Vector3(0.7f, 0.1f, 0.7f), Shade("#2A2C30"));
-        body.Emit(world, tree.Transform, VertexPaint("TreePaint", 0.4f));
-        var lights = tree.AddComponent<DragStartLights>();
-        var lamp = MeshFactory.Sphere(0.12f, 12, 8);
-        // Two columns (one per lane) of stage, three ambers, green; lenses face the cars (south).
-        float[] heights = [3.15f, 2.75f, 2.4f, 2.05f, 1.7f, 1.35f];
-        var colours = new[] { "#FFF4C8", "#FFF4C8", "#FFB21E", "#FFB21E", "#FFB21E", "#2BFF5A" };
-        for (int row = 0; row < heights.Length; row++)
-        {
-            var pair = new MeshRenderer[2];
-            for (int col = 0; col < 2; col++)
-                pair[col] = SceneKit.Solid(world, "Lamp", lamp, lights.Off, new Vector3(col == 0 ? -0.22f : 0.22f, heights[row], -0.12f), parent: tree.Transform);
-            lights.AddRow(pair, SceneKit.Glow("TreeLamp" + row, Color.FromHex(colours[row]), 3f));
-        }
-        return lights;
     }
 }

@@ -2,25 +2,28 @@ using System.Globalization;
 using System.Numerics;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.race_scene;
+using Smokeyard.Game.scenes;
+using static Smokeyard.Game.scenes.dragrace.DragStripScenery;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.dragrace;
+namespace Smokeyard.SceneForge.DragStrip;
 
 // One path chain per lane, straight up the strip. The last node of a chain is the finish: a chain that comes
 // round to its first node there ends the race. The player's car passes a node by crossing the plane across
 // it; the opponent reaches one by coming within its reach radius, so its nodes stand that much further on.
-public static partial class DragStripScenery
+public static partial class DragStripGenerator
 {
-    /// <summary>Reach radius of the opponents' drivers, metres.</summary>
-    public const float OpponentReach = 4f;
-
     /// <summary>Node spacing along a lane (well inside ten reach radii, past which a car counts as off the path).</summary>
     const float NodeSpacing = 25f;
+
+    /// <summary>Height of a car's origin at the start (its wheel centres stand about this high).</summary>
+    const float CarHeight = 0.45f;
 
     /// <summary>
     /// Node z positions of the player's lane: the first under the car at the start (a car stands past its
     /// first node, else it counts as backing over it), then up the strip to the finish.
     /// </summary>
-    public static IReadOnlyList<float> LaneNodes()
+    static List<float> LaneNodes()
     {
         var z = new List<float> { StartZ + 1.2f };
         for (float at = 20f; at < FinishLine - 5f; at += NodeSpacing) z.Add(at);
@@ -50,6 +53,6 @@ public static partial class DragStripScenery
         }
         // Every node faces up the strip (the last one too: it loops back only by its link).
         foreach (var node in nodes) node.Transform.LookAt(node.Transform.Position + Vector3.UnitZ);
-        return nodes[0].Transform;
+        return path.Transform;
     }
 }

@@ -3,14 +3,17 @@ using System.Numerics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
+using Smokeyard.Game.scenes;
+using static Smokeyard.Game.scenes.dragrace.DragStripScenery;
+using static Smokeyard.SceneForge.Kit.SceneryKit;
 
-namespace Smokeyard.Game.scenes.dragrace;
+namespace Smokeyard.SceneForge.DragStrip;
 
 // The two surroundings the race picks between. Each is a root whose first child holds the lamps that only
 // burn at night; its buildings are direct children with "Building" in their names, their windows in
 // materials named "...Glow" (the race lights the windows at night and the walls stay dark; by day the
 // windows go out).
-public static partial class DragStripScenery
+public static partial class DragStripGenerator
 {
     /// <summary>A factory hall: a box with a sawtooth roof and rows of windows along its strip-facing wall.</summary>
     readonly record struct Hall(float X, float Z, float Width, float Length, float Height, string Wall);
