@@ -53,6 +53,8 @@ public sealed partial class AIControl
 
         Night = nightSkybox != null && Dice.Value() < DragNightWeight;
         (Night ? nightSkybox : daySkybox)?.Apply(World.RenderSettings);
+        // The strip's own setting: the sky shows in the paint as strongly as in the other races.
+        World.RenderSettings.ReflectionIntensity = Night ? NightReflection : DayReflection;
         int r = dragscene.Length > 0 ? Dice.Range(Math.Min(2, dragscene.Length)) : -1;
         var strip = r >= 0 ? dragscene[r] : null;
         strip?.SetActive(true);

@@ -136,6 +136,8 @@ public sealed class DragStripTests
         Assert.True(strip.ActiveSelf && !manager.dragscene[1 - variant].ActiveSelf, "one surroundings of the two");
         Assert.True(manager.Night == night && strip.Transform.GetChild(0).GameObject.ActiveSelf == night, "the masts burn only at night");
         Assert.True(manager.DirLight!.ActiveSelf == !night, "the sun only by day");
+        float reflection = night ? AIControl.NightReflection : AIControl.DayReflection;
+        Assert.True(drag.Game.World.RenderSettings.ReflectionIntensity == reflection, $"the sky shows in the paint at {reflection}, not {drag.Game.World.RenderSettings.ReflectionIntensity}");
         foreach (var car in new[] { drag.Car, drag.Rival })
             Assert.True(car.carLights.headLights.All(h => h.GameObject.ActiveSelf == night), $"{car.Name}: headlights at night only");
         var materials = Enumerable.Range(0, strip.Transform.ChildCount).Select(i => strip.Transform.GetChild(i).GameObject)
