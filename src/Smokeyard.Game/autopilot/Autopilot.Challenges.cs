@@ -9,7 +9,7 @@ namespace Smokeyard.Game.autopilot;
 // Taking the offered challenge: drive to its area, then the manoeuvre its kind asks for.
 public sealed partial class Autopilot
 {
-    enum Phase { Approach, Kick, Hold, RunUp, Settle, Perform, Align }
+    enum Phase { Approach, Kick, Hold, RunUp, Settle, Perform, Align, BackOut }
 
     /// <summary>The area of a challenge seen from above: its centre, half size and axes.</summary>
     readonly record struct Zone(Vector2 Centre, Vector2 Half, Vector2 AxisX, Vector2 AxisZ)
@@ -75,6 +75,11 @@ public sealed partial class Autopilot
             return;
         }
         phaseTime += dt;
+        if (phase == Phase.BackOut)
+        {
+            BackOutFrame();
+            return;
+        }
         switch (kind)
         {
             case ChallengeKind.Drift: DriftFrame(dt); break;
@@ -91,6 +96,12 @@ public sealed partial class Autopilot
     /// <summary>Finds the entry offered at <paramref name="offered"/> and starts driving to it.</summary>
     bool Take(ChallengeManager.Level level, int offered)
     {
+        // A bay just parked in is left the way a driver leaves it, whatever comes next.
+        if (kind == ChallengeKind.Park && check is { done: true })
+        {
+            parkedIn = zone;
+            bayOut = Vector2.Normalize(parkEntry - zone.Centre);
+        }
         foreach (var k in ChallengeManager.KindOrder)
             for (int i = 0; i < ChallengeManager.EntryCount(level, k); i++)
             {
@@ -128,6 +139,7 @@ public sealed partial class Autopilot
     void StartApproach()
     {
         spunHere = false;
+        if (BackOutFirst()) return;
         Enter(Phase.Approach);
         PlanTo(kind == ChallengeKind.Park ? ParkingEntry() : zone.Centre);
         LogManoeuvre("drive");
@@ -283,7 +295,8 @@ public sealed partial class Autopilot
             case Phase.Settle:
                 if (Stop(s) || phaseTime > 2f)
                 {
-                    side = RoomierSide(s);
+                    // The car rolls round a circle to one side of it: the side with more room round that circle's middle.
+                    side = grid == null || grid.ClearanceAt(s.Position + s.Right * DonutRadius) >= grid.ClearanceAt(s.Position - s.Right * DonutRadius) ? 1f : -1f;
                     Enter(Phase.Perform);
                     if (!spunHere) LogManoeuvre(kind == ChallengeKind.Donut ? "donut" : "donuts");
                     spunHere = true;
@@ -318,6 +331,9 @@ public sealed partial class Autopilot
         }
     }
 
+    /// <summary>The circle a rolling car drives at donut throttle and full lock (metres, measured).</summary>
+    const float DonutRadius = 4f;
+
     // ---- burnout: stand on the spot, handbrake and full throttle until the tyres burst ----
 
     void BurnoutFrame(float dt)
@@ -343,65 +359,6 @@ public sealed partial class Autopilot
                 hands.Handbrake = true;
                 hands.Throttle = 1f;
                 if (!zone.Inside(s.Position, -0.5f)) StartApproach();
-                return;
-        }
-    }
-
-    // ---- parking: line up in front of the bay, roll in, stop ----
-
-    /// <summary>Where the car lines up: eleven metres out from the bay's open end.</summary>
-    Vector2 ParkingEntry()
-    {
-        var s = Look();
-        Vector2 front = zone.Centre + zone.AxisZ * (zone.Half.Y + 9f), back = zone.Centre - zone.AxisZ * (zone.Half.Y + 9f);
-        if (grid == null) return parkEntry = Vector2.Distance(s.Position, front) < Vector2.Distance(s.Position, back) ? front : back;
-        // The way in must be clear too, from the lining-up point to the bay's mouth, by the car's half width.
-        bool frontOpen = grid.IsOpen(front) && grid.LineOpen(front, zone.Centre + zone.AxisZ * (zone.Half.Y + 0.5f), 1.2f);
-        bool backOpen = grid.IsOpen(back) && grid.LineOpen(back, zone.Centre - zone.AxisZ * (zone.Half.Y + 0.5f), 1.2f);
-        if (frontOpen != backOpen) return parkEntry = frontOpen ? front : back;
-        return parkEntry = Vector2.Distance(s.Position, front) < Vector2.Distance(s.Position, back) ? front : back;
-    }
-
-    Vector2 parkEntry;
-
-    /// <summary>How far the car still is from the bay's middle along its axis, on the side it comes in from (negative once past).</summary>
-    float ParkingToGo(Vector2 position)
-    {
-        float side = MathF.Sign(Vector2.Dot(parkEntry - zone.Centre, zone.AxisZ));
-        return Vector2.Dot(position - zone.Centre, zone.AxisZ) * (side == 0f ? 1f : side);
-    }
-
-    void ParkFrame(float dt)
-    {
-        var s = Look();
-        switch (phase)
-        {
-            case Phase.Approach:
-                if (Recovering(dt, hands.Throttle > 0.3f, Replan.Approach)) return;
-                float left = FollowRoute(CruiseSpeed, 3f);
-                if (left < 2.5f)
-                {
-                    // Along the bay's own line from where it lines up: the car turns onto it first if it came in crooked.
-                    Enter(Phase.Align);
-                    pathAt = 0;
-                    path.Clear();
-                    path.Add(parkEntry);
-                    path.Add(zone.Centre);
-                    LogManoeuvre("park");
-                }
-                return;
-            case Phase.Align:
-                if (Recovering(dt, hands.Throttle > 0.3f, Replan.Approach)) return;
-                if (Vector2.Distance(s.Position, zone.Centre) < 0.8f || ParkingToGo(s.Position) < -0.5f)
-                {
-                    Enter(Phase.Settle);
-                    return;
-                }
-                FollowRoute(4f, 0f);
-                return;
-            default:
-                Stop(s);
-                if (phaseTime > 2f) StartApproach();
                 return;
         }
     }

@@ -70,9 +70,10 @@ public sealed partial class Autopilot
 
     /// <summary>
     /// One frame along the planned route: steer for a point ahead on it, keep to a speed that lets the car take the
-    /// corners ahead and arrive at the end at <paramref name="endSpeed"/>. Returns the distance left.
+    /// corners ahead and arrive at the end at <paramref name="endSpeed"/>; <paramref name="reach"/>, when given, is how far
+    /// ahead it aims (short for tight turns). Returns the distance left.
     /// </summary>
-    float FollowRoute(float cruise, float endSpeed)
+    float FollowRoute(float cruise, float endSpeed, float reach = 0f)
     {
         var s = Look();
         if (path.Count < 2) return 0f;
@@ -82,10 +83,10 @@ public sealed partial class Autopilot
             Vector2 a = path[pathAt], b = path[pathAt + 1];
             Vector2 ab = b - a;
             float t = Vector2.Dot(s.Position - a, ab) / MathF.Max(ab.LengthSquared(), 1e-4f);
-            if (t < 1f && Vector2.Distance(s.Position, b) > 3f) break;
+            if (t < 1f && Vector2.Distance(s.Position, b) > (reach > 0f ? MathF.Min(reach, 3f) * 0.5f : 3f)) break;
             pathAt++;
         }
-        float lookahead = Math.Clamp(4f + 0.45f * MathF.Abs(s.Speed), 5f, 16f);
+        float lookahead = reach > 0f ? reach : Math.Clamp(4f + 0.45f * MathF.Abs(s.Speed), 5f, 16f);
         Vector2 aim = PointAhead(s.Position, lookahead);
         float left = RouteLeft(s);
 
@@ -113,10 +114,12 @@ public sealed partial class Autopilot
         SteerFor(s, aim);
         float error = Wrap(Bearing(s.Position, aim) - s.Heading);
         float off = MathF.Abs(error);
-        if (left < 12f && (off > 0.6f || backingUp))
+        // Facing away with no room to come round forward (water, a wall): back round instead.
+        bool boxedIn = off > 1.1f && !ForwardTurnClear(s, MathF.Sign(error));
+        if ((left < 12f && (off > 0.6f || backingUp)) || boxedIn || backingUp)
         {
             // Close, and facing away: the goal lies inside the turning circle. Back up on the other lock, then creep in.
-            backingUp = off > (backingUp ? 0.8f : 1.7f);
+            backingUp = (off > (backingUp ? 0.8f : 1.7f) || boxedIn) && !RearBlocked(s);
             if (backingUp)
             {
                 hands.Steer = -MathF.Sign(error);
@@ -148,6 +151,22 @@ public sealed partial class Autopilot
         if (off > 0.5f) speed = MathF.Min(speed, MathF.Max(5f, 15f - 9f * off));
         HoldSpeed(s, speed);
         return left;
+    }
+
+    /// <summary>Whether the car can come round forward at a crawl on <paramref name="turn"/> lock (-1 left, 1 right) without meeting anything.</summary>
+    bool ForwardTurnClear(in Seen s, float turn)
+    {
+        if (grid == null) return true;
+        Vector2 p = s.Position;
+        float heading = s.Heading;
+        // Half a turn, a metre at a time, on a circle a little wider than the car's tightest.
+        for (int i = 0; i < 14; i++)
+        {
+            heading += turn / 4.5f;
+            p += new Vector2(MathF.Sin(heading), MathF.Cos(heading));
+            if (grid.ClearanceAt(p) < 1.2f) return false;
+        }
+        return true;
     }
 
     Vector2 PointAhead(Vector2 from, float distance)
@@ -250,7 +269,7 @@ public sealed partial class Autopilot
             hands.Handbrake = false;
             hands.Throttle = 0f;
             // Backing off gently, and no further than the ground behind allows.
-            bool clearBehind = grid == null || grid.ClearanceAt(s.Position - s.Forward * 2.5f) > 0.5f;
+            bool clearBehind = !RearBlocked(s);
             hands.Brake = clearBehind && s.Speed > -3f ? 0.7f : 0f;
             if (s.Speed < -3f) hands.Throttle = 0.3f;
             hands.Steer = recoverSteer;

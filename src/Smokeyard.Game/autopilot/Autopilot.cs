@@ -133,9 +133,10 @@ public sealed partial class Autopilot : GameBehaviour
         float margin = level == null ? 220f : 70f;
         var surfaces = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var s in vehicle.carSetting.hitGround) surfaces[s.tag] = s.grounded;
-        var survey = new GroundSurvey((PhysicsWorld)World.Physics!, surfaces);
-        // The car stands on its wheels' centres, about half a metre above the ground.
-        var posts = GroundSurvey.ThinObstacles(World, vehicle.Transform.Position.Y - 0.5f, 2.5f);
+        // The car stands on its wheels' centres, about half a metre above the ground; a seabed lies metres lower.
+        float ground = vehicle.Transform.Position.Y - 0.5f;
+        var survey = new GroundSurvey((PhysicsWorld)World.Physics!, surfaces, ground - 1.5f);
+        var posts = GroundSurvey.ThinObstacles(World, ground, 2.5f);
         var built = NavGrid.Build(min - new Vector2(margin), max + new Vector2(margin), 1f, survey.Probe, posts);
         Log.Info($"autopilot: ground surveyed, {built.OpenCells} of {built.Columns * built.Rows} cells open ({clock.ElapsedMilliseconds} ms)");
         return built;

@@ -25,15 +25,18 @@ public sealed class GroundSurvey
     const float Bottom = -20f;
 
     readonly PhysicsWorld physics;
+    readonly float lowest;
     readonly Dictionary<string, bool> surfaces;
     readonly RaycastHit[] down = new RaycastHit[24];
     readonly RaycastHit[] up = new RaycastHit[24];
 
     /// <param name="physics">The scene's physics.</param>
     /// <param name="surfaces">Surface tag to whether it is off-road (grass, dirt): the car's own surface table.</param>
-    public GroundSurvey(PhysicsWorld physics, IReadOnlyDictionary<string, bool> surfaces)
+    /// <param name="lowest">Ground lower than this is no place to drive (a seabed under the water): nothing climbs back from it.</param>
+    public GroundSurvey(PhysicsWorld physics, IReadOnlyDictionary<string, bool> surfaces, float lowest = float.NegativeInfinity)
     {
         this.physics = physics;
+        this.lowest = lowest;
         this.surfaces = new Dictionary<string, bool>(surfaces, StringComparer.Ordinal);
     }
 
@@ -52,7 +55,7 @@ public sealed class GroundSurvey
                 break;
             }
         }
-        if (ground < 0) return 0f;
+        if (ground < 0 || down[ground].Point.Y < lowest) return 0f;
         float g = down[ground].Point.Y;
         var groundCollider = down[ground].Collider;
         // Bottoms of what stands above: a ray from just under the ground upward meets each collider's underside.

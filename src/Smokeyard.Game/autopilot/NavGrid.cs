@@ -84,6 +84,9 @@ public sealed class NavGrid
     /// <summary>Metres from <paramref name="p"/>'s cell to the nearest closed cell (0 on or off the grid's edge).</summary>
     public float ClearanceAt(Vector2 p) => TryCell(p, out int i) ? clearance[i] : 0f;
 
+    /// <summary>Something stands in <paramref name="p"/>'s cell itself (or it lies off the grid): what a bumper there would touch.</summary>
+    public bool Blocked(Vector2 p) => !TryCell(p, out int i) || cost[i] <= 0f;
+
     /// <summary>The car's centre may be at <paramref name="p"/>.</summary>
     public bool IsOpen(Vector2 p) => ClearanceAt(p) >= CarClearance;
 

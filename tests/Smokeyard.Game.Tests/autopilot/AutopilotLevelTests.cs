@@ -13,9 +13,6 @@ namespace Smokeyard.Game.Tests.autopilot;
 /// </summary>
 public sealed partial class AutopilotLevelTests
 {
-    /// <summary>Environments whose lost levels are reported as skipped until the autopilot wins them (their walls and ramps are new to it).</summary>
-    static readonly string[] NotYetWon = ["parking", "looptrack", "arena", "seaport"];
-
     /// <summary>Longest run the autopilot is given: well past every level's one-star time.</summary>
     const int MaxFrames = 60 * 420;
 
@@ -55,8 +52,6 @@ public sealed partial class AutopilotLevelTests
         bool settled = game.RunUntil(() => lines.Any(l => l.StartsWith("run result:", StringComparison.Ordinal)), MaxFrames);
         var steps = lines.Where(l => l.StartsWith("autopilot:", StringComparison.Ordinal) || l.StartsWith("challenge done:", StringComparison.Ordinal)).ToList();
         string played = (steps.Count > 40 ? $"({steps.Count - 40} earlier) " : "") + string.Join(" | ", steps.TakeLast(40));
-        if (!settled && NotYetWon.Contains(environment))
-            Assert.Skip($"{environment} {level}: not yet won by the autopilot (no result after {MaxFrames / 60} s; it did: {played})");
         Assert.True(settled, $"{environment} {level}: no result after {MaxFrames / 60} s; it did: {played}");
 
         var match = ResultLine().Match(lines.First(l => l.StartsWith("run result:", StringComparison.Ordinal)));
@@ -65,9 +60,6 @@ public sealed partial class AutopilotLevelTests
         int stars = int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
         string time = match.Groups[3].Value, penalty = match.Groups[4].Value;
         TestContext.Current.TestOutputHelper?.WriteLine($"{environment} {level}: {outcome}, {stars} stars, time {time} s, penalty {penalty} s");
-        // The environments added this session (after the docks) are not all won yet: such a level is reported as skipped, by name, not passed.
-        if (!(outcome == "win" && stars >= 1) && NotYetWon.Contains(environment))
-            Assert.Skip($"{environment} {level}: not yet won by the autopilot ({outcome}, {stars} stars, penalty {penalty} s)");
         Assert.True(outcome == "win" && stars >= 1, $"{environment} {level}: {outcome} with {stars} stars (time {time}, penalty {penalty}); it did: {played}");
         Assert.True(lines.Any(l => l.StartsWith("autopilot: drive ", StringComparison.Ordinal)), "every manoeuvre is logged as it starts");
         Assert.True(game.RunUntil(() => game.World.QuitRequested, 60 * 10), "the autopilot closes the game a few seconds after the result");
@@ -89,6 +81,6 @@ public sealed partial class AutopilotLevelTests
         Assert.True(player.World.FindObjectOfType<Game.autopilot.Autopilot>() == null && player.World.Input.Feed == null, "without --autoplay nobody else is at the controls");
     }
 
-    [GeneratedRegex(@"^autopilot: ((drive|drift|timed-drift|donut|donuts|burnout|park|recover) \w+ \d+|ground surveyed, .*|done, closing the game)$")]
+    [GeneratedRegex(@"^autopilot: ((drive|drift|timed-drift|donut|donuts|burnout|park|back-out|recover) \w+ \d+|ground surveyed, .*|done, closing the game)$")]
     private static partial Regex AutopilotLine();
 }

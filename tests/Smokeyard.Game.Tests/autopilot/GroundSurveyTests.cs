@@ -27,6 +27,7 @@ public sealed class GroundSurveyTests : IDisposable
         {
             Box(world, "Road", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), "street");
             Box(world, "Verge", new Vector3(30f, -0.5f, 0f), new Vector3(20f, 1f, 40f), "dirt");
+            Box(world, "Seabed", new Vector3(-40f, -4f, 0f), new Vector3(20f, 1f, 40f), "dirt");
             Box(world, "Container", new Vector3(-10f, 1.3f, 0f), new Vector3(6f, 2.6f, 2.4f));
             Box(world, "Beam", new Vector3(10f, 20f, 0f), new Vector3(3f, 2f, 30f));
             Box(world, "Kerb", new Vector3(0f, 0.3f, 12f), new Vector3(10f, 0.6f, 0.8f));
@@ -47,7 +48,7 @@ public sealed class GroundSurveyTests : IDisposable
         }
     }
 
-    GroundSurvey Survey => new(PhysicsWorld.Of(world), new Dictionary<string, bool> { ["street"] = false, ["dirt"] = true });
+    GroundSurvey Survey => new(PhysicsWorld.Of(world), new Dictionary<string, bool> { ["street"] = false, ["dirt"] = true }, lowest: -1.5f);
 
     public static TheoryData<float, float, float, string> Points => new()
     {
@@ -59,6 +60,7 @@ public sealed class GroundSurveyTests : IDisposable
         { 0f, -12f, 0f, "a wall sunk into the ground (its underside is below the road)" },
         { 15f, 10f, 1f, "a moving body (the car itself) is no obstacle" },
         { 60f, 0f, 0f, "no ground at all (water)" },
+        { -40f, 0f, 0f, "a seabed metres below the road lies under water" },
     };
 
     [Theory]
