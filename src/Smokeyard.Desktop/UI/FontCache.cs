@@ -36,6 +36,7 @@ internal sealed unsafe class FontCache : IDisposable
     readonly byte[]? bold;
     readonly HashSet<int> codepoints = new();
     readonly Dictionary<(bool Bold, int Size), Entry> fonts = new();
+    readonly List<(bool Bold, int Size)> unused = new();
     int[] codepointArray = [];
     int glyphSetVersion;
     long frame;
@@ -58,12 +59,12 @@ internal sealed unsafe class FontCache : IDisposable
     public bool HasTypeface => regular != null;
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the glyph set.</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         bool added = false;
         for (int i = 0; i < text.Length; i++)
         {
-            int c = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            int c = i + 1 < text.Length && char.IsSurrogatePair(text[i], text[i + 1]) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
             if (c >= 32 && codepoints.Add(c)) added = true;
         }
         if (!added) return;
@@ -117,9 +118,12 @@ internal sealed unsafe class FontCache : IDisposable
     {
         frame++;
         if (fonts.Count <= KeepAtLeast || frame % 60 != 0) return;
-        foreach (var (key, entry) in fonts.Where(kv => frame - kv.Value.LastUsed > KeepUnusedFrames).ToList())
+        unused.Clear();
+        foreach (var (key, entry) in fonts)
+            if (frame - entry.LastUsed > KeepUnusedFrames) unused.Add(key);
+        foreach (var key in unused)
         {
-            Raylib.UnloadFont(entry.Font);
+            Raylib.UnloadFont(fonts[key].Font);
             fonts.Remove(key);
         }
     }

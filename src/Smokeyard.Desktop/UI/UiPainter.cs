@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using Raylib_cs;
 using Smokeyard.Desktop.Rendering;
 using Smokeyard.Engine.UI;
@@ -9,16 +12,17 @@ namespace Smokeyard.Desktop.UI;
 /// Paints the UI draw list over the 3-D view, in order: images (plain, rounded or sprite, with fills and
 /// rotation) and text (aligned, wrapped, optionally outlined), each clipped by its scissor rectangle.
 /// </summary>
-internal sealed class UiPainter
+internal sealed unsafe class UiPainter
 {
     readonly TextureCache textures;
     readonly FontCache fonts;
     readonly Vector2[] fan = new Vector2[7];
-    readonly List<string> lines = new();
+    readonly List<ReadOnlyMemory<char>> lines = new();
     readonly Dictionary<(string Text, int Width, int Size, bool Bold), string[]> wrapped = new();
     readonly Func<string, float> measure;
     Font measureFont;
     int measureSize;
+    byte[] utf8 = GC.AllocateArray<byte>(256, pinned: true);
 
     /// <summary>Wrapped texts kept before the cache starts over (most texts are one line and never get here).</summary>
     const int WrappedKept = 256;
@@ -153,33 +157,51 @@ internal sealed class UiPainter
     /// Fills <see cref="lines"/> without garbage: a single line that fits is itself; anything that wraps is
     /// broken once and kept (texts rarely change, and layout every frame made most of a frame's garbage).
     /// </summary>
-    void Lines(string text, float maxWidth, int size, bool bold)
+    void Lines(in UiDrawCommand command, float maxWidth, int size, bool bold)
     {
         lines.Clear();
-        if (text.AsSpan().IndexOfAny('\n', '\r', '\t') < 0 && (maxWidth <= 0f || measure(text) <= maxWidth))
+        var text = command.TextCharacters;
+        if (text.Span.IndexOfAny('\n', '\r', '\t') < 0 && (maxWidth <= 0f || Measure(text.Span) <= maxWidth))
         {
             lines.Add(text);
             return;
         }
-        var key = (text, (int)MathF.Round(maxWidth), size, bold);
+        string whole = command.Text!;
+        var key = (whole, (int)MathF.Round(maxWidth), size, bold);
         if (!wrapped.TryGetValue(key, out var broken))
         {
             if (wrapped.Count >= WrappedKept) wrapped.Clear();
-            wrapped[key] = broken = TextLayout.Wrap(text, maxWidth, measure).ToArray();
+            wrapped[key] = broken = TextLayout.Wrap(whole, maxWidth, measure).ToArray();
         }
-        lines.AddRange(broken);
+        foreach (string line in broken) lines.Add(line.AsMemory());
+    }
+
+    /// <summary>Width of <paramref name="text"/> in the font being drawn.</summary>
+    float Measure(ReadOnlySpan<char> text) => Raylib.MeasureTextEx(measureFont, Utf8(text), measureSize, 0f).X;
+
+    /// <summary>
+    /// <paramref name="text"/> as a terminated UTF-8 string in a buffer this painter keeps: Raylib's string
+    /// overloads convert every call, and texts from buffers have no string to hand over.
+    /// </summary>
+    sbyte* Utf8(ReadOnlySpan<char> text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < needed) utf8 = GC.AllocateArray<byte>(Math.Max(needed, 2 * utf8.Length), pinned: true);
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return (sbyte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(utf8));
     }
 
     void PaintText(in UiDrawCommand command)
     {
-        string? text = command.Text;
-        if (string.IsNullOrEmpty(text) || command.Color.A <= 0f) return;
+        var text = command.TextCharacters.Span;
+        if (text.IsEmpty || command.Color.A <= 0f) return;
         int size = Math.Max(FontCache.MinSize, (int)MathF.Round(command.FontSize));
         fonts.Require(text);
         Font font = fonts.Get(command.Bold, size);
         measureFont = font;
         measureSize = size;
-        Lines(text, command.Rect.Width + 0.5f, size, command.Bold);
+        Lines(command, command.Rect.Width + 0.5f, size, command.Bold);
 
         Color color = Conversion.ToRaylib(command.Color);
         bool outlined = command.OutlineColor.A > 0f;
@@ -187,18 +209,19 @@ internal sealed class UiPainter
         float o = size >= 28 ? 2f : 1f;
         for (int i = 0; i < lines.Count; i++)
         {
-            string line = lines[i];
-            if (line.Length == 0) continue;
-            float width = Raylib.MeasureTextEx(font, line, size, 0f).X;
+            var line = lines[i].Span;
+            if (line.IsEmpty) continue;
+            sbyte* chars = Utf8(line);
+            float width = Raylib.MeasureTextEx(font, chars, size, 0f).X;
             Vector2 p = TextLayout.LinePosition(command.Alignment, command.Rect, width, i, lines.Count, size);
             p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
             if (outlined)
             {
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
-                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, line, p + new Vector2(dx, dy) * o, size, 0f, outline);
+                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, chars, p + new Vector2(dx, dy) * o, size, 0f, outline);
             }
-            Raylib.DrawTextEx(font, line, p, size, 0f, color);
+            Raylib.DrawTextEx(font, chars, p, size, 0f, color);
         }
     }
 }

@@ -40,7 +40,18 @@ public sealed class RenderTexture : Asset
     int redrawInterval = 1;
 
     /// <summary>The path a sprite or the host's texture lookup knows this picture by.</summary>
-    public string TexturePath => PathPrefix + Name;
+    public string TexturePath
+    {
+        get
+        {
+            // Kept: the renderer asks every frame the picture is drawn.
+            if (!ReferenceEquals(pathName, Name)) (pathName, path) = (Name, PathPrefix + Name);
+            return path!;
+        }
+    }
+
+    string? pathName;
+    string? path;
 
     /// <summary>A sprite that shows the picture.</summary>
     public Sprite ToSprite() => new(TexturePath, Width, Height);

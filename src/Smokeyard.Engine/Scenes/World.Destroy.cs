@@ -69,7 +69,7 @@ public sealed partial class World
                 if (c is Behaviour b && b.enabledCalled)
                 {
                     b.enabledCalled = false;
-                    Guard(b, "OnDisable", b.OnDisable);
+                    Guard(b, "OnDisable", static x => x.OnDisable());
                 }
         foreach (var obj in tree)
         {
@@ -91,7 +91,7 @@ public sealed partial class World
         if (c is Behaviour b && b.enabledCalled)
         {
             b.enabledCalled = false;
-            Guard(b, "OnDisable", b.OnDisable);
+            Guard(b, "OnDisable", static x => x.OnDisable());
         }
         FinishComponent(c);
         c.GameObject.RemoveComponent(c);
@@ -104,7 +104,7 @@ public sealed partial class World
         {
             b.StopAllCoroutines();
             Scheduler.CancelInvoke(b, null);
-            if (b.awoken) Guard(b, "OnDestroy", b.OnDestroy);
+            if (b.awoken) Guard(b, "OnDestroy", static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
         if (c is IDestroyAware aware) aware.OnDestroyed();

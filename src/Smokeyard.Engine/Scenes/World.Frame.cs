@@ -65,7 +65,7 @@ public sealed partial class World
             var b = pendingStart[i];
             if (b.started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
             b.started = true;
-            Guard(b, "Start", b.Start);
+            Guard(b, "Start", static x => x.Start());
         }
         pendingStart.RemoveAll(b => b.started || b.IsDestroyed);
     }

@@ -143,7 +143,7 @@ public sealed partial class World : IDisposable
         {
             b.awoken = true;
             RegisterCallbacks(b);
-            Guard(b, "Awake", b.Awake);
+            Guard(b, "Awake", static x => x.Awake());
             if (b.IsDestroyed) return;
         }
         RefreshEnabled(b);
@@ -158,11 +158,11 @@ public sealed partial class World : IDisposable
         if (shouldBeEnabled)
         {
             if (!b.started && !pendingStart.Contains(b)) pendingStart.Add(b);
-            Guard(b, "OnEnable", b.OnEnable);
+            Guard(b, "OnEnable", static x => x.OnEnable());
         }
         else
         {
-            Guard(b, "OnDisable", b.OnDisable);
+            Guard(b, "OnDisable", static x => x.OnDisable());
         }
     }
 
@@ -175,27 +175,46 @@ public sealed partial class World : IDisposable
 
     internal void OnHierarchyActivityChanged(GameObject go)
     {
-        var all = new List<GameObject>();
-        CollectTree(go, all);
-        bool active = go.ActiveInHierarchy;
-        foreach (var obj in all)
+        // Pooled: brake lights and HUD parts switch on and off while driving. Callbacks may switch
+        // other objects from inside, so each nested call takes lists of its own.
+        var all = activityLists.Count > 0 ? activityLists.Pop() : new List<GameObject>();
+        var snapshot = activityComponents.Count > 0 ? activityComponents.Pop() : new List<Component>();
+        try
         {
-            foreach (var c in obj.Components.ToArray())
+            CollectTree(go, all);
+            bool active = go.ActiveInHierarchy;
+            foreach (var obj in all)
             {
-                if (c is not Behaviour b || b.IsDestroyed) continue;
-                if (active && obj.ActiveInHierarchy)
+                snapshot.Clear();
+                var components = obj.Components;
+                for (int i = 0; i < components.Count; i++) snapshot.Add(components[i]);
+                foreach (var c in snapshot)
                 {
-                    AwakeAndEnable(b);
-                }
-                else if (!active)
-                {
-                    RefreshEnabled(b);
-                    // An inactive object runs nothing: its timed sequences end here.
-                    b.StopAllCoroutines();
+                    if (c is not Behaviour b || b.IsDestroyed) continue;
+                    if (active && obj.ActiveInHierarchy)
+                    {
+                        AwakeAndEnable(b);
+                    }
+                    else if (!active)
+                    {
+                        RefreshEnabled(b);
+                        // An inactive object runs nothing: its timed sequences end here.
+                        b.StopAllCoroutines();
+                    }
                 }
             }
         }
+        finally
+        {
+            all.Clear();
+            snapshot.Clear();
+            activityLists.Push(all);
+            activityComponents.Push(snapshot);
+        }
     }
+
+    readonly Stack<List<GameObject>> activityLists = new();
+    readonly Stack<List<Component>> activityComponents = new();
 
     void RegisterCallbacks(Behaviour b)
     {
@@ -208,10 +227,25 @@ public sealed partial class World : IDisposable
     internal static void CollectTree(GameObject go, List<GameObject> into)
     {
         into.Add(go);
-        foreach (var child in go.Transform.Children) CollectTree(child.GameObject, into);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectTree(t.GetChild(i).GameObject, into);
     }
 
     /// <summary>Runs a callback; an exception in one component is logged and never stops the frame.</summary>
+    /// <summary>As <see cref="Guard(Component, string, Action)"/>, for a static callback on the behaviour: no delegate per call.</summary>
+    internal void Guard(Behaviour owner, string what, Action<Behaviour> action)
+    {
+        try
+        {
+            action(owner);
+        }
+        catch (Exception ex) when (!ShouldPropagate)
+        {
+            Log.Error($"{what} of {owner}: {ex}");
+            ExceptionCount++;
+        }
+    }
+
     internal void Guard(Component owner, string what, Action action)
     {
         try

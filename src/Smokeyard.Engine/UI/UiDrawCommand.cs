@@ -43,7 +43,15 @@ public readonly record struct UiDrawCommand
     /// <summary>Pixel point the rotation turns about.</summary>
     public Vector2 RotationPivot { get; init; }
 
-    public string? Text { get; init; }
+    /// <summary>The text drawn, as a string (made on reading when the text was written from a buffer).</summary>
+    public string? Text
+    {
+        get => TextCharacters.IsEmpty ? null : TextCharacters.ToString();
+        init => TextCharacters = value.AsMemory();
+    }
+
+    /// <summary>The text drawn, without making a string: the painter reads this.</summary>
+    public ReadOnlyMemory<char> TextCharacters { get; init; }
 
     /// <summary>Font size in pixels.</summary>
     public float FontSize { get; init; }

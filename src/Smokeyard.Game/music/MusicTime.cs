@@ -14,11 +14,18 @@ public sealed class MusicTime : GameBehaviour
     public void SetTime(float time, string totalTime)
     {
         if (timeText == null) return;
-        // The text only changes with the whole second, so it is only built then, not every frame.
+        // The text only changes with the whole second; it is written into the text's own buffer, no string.
         int seconds = (int)MathF.Floor(time);
-        if (seconds == shownSeconds && ReferenceEquals(totalTime, shownTotal) && timeText.Content.Length > 0) return;
+        if (seconds == shownSeconds && ReferenceEquals(totalTime, shownTotal) && timeText.Characters.Length > 0) return;
         (shownSeconds, shownTotal) = (seconds, totalTime);
-        string content = CommonUtil.TimeToString(time) + " / " + totalTime;
-        if (timeText.Content != content) timeText.Content = content;
+        Span<char> chars = stackalloc char[32 + totalTime.Length];
+        timeText.SetContent(chars[..Write(chars, time, totalTime)]);
+    }
+
+    /// <summary>"mm:ss / " and the total, as <see cref="CommonUtil.TimeToString"/> writes the time.</summary>
+    static int Write(Span<char> into, float time, string totalTime)
+    {
+        into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{(int)(time / 60f):00}:{(int)(time % 60f):00} / {totalTime}", out int written);
+        return written;
     }
 }

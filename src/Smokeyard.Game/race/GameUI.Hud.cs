@@ -88,22 +88,21 @@ public sealed partial class GameUI
 
     // Each text is rebuilt only when the number it shows changes: a new string every frame for every
     // read-out was most of the garbage a driving frame made.
-    ShownValue shownSpeed, shownGear, shownTime, shownBest, shownPenalty, shownCoins, shownDriftScore;
+    ShownValue shownSpeed, shownGear, shownBest, shownCoins;
 
     void Texts()
     {
         var play = panels.gamePlay;
         float runTime = AIControl.CurrentVehicle?.AIVehicle?.playerCurrentTime ?? 0f;
-        // The clock (and the penalty while it runs) changes every frame: the text is built only when someone looks (not headless).
-        if (World.Ui.DrawListWanted && play.currentTime is { } time && shownTime.Differs(time, Hundredths(runTime)))
-            shownTime.Show(time, TimeFormat.FormatSeconds("Time: ", runTime));
+        // The clock (and the penalty while it runs) changes every frame: written into the texts' own buffers, no string.
+        Span<char> chars = stackalloc char[TimeFormat.MaxLength("Penalty: ")];
+        play.currentTime?.SetContent(chars[..TimeFormat.Write(chars, "Time: ", runTime)]);
         if (play.bestTime is { } bestTime)
         {
             float best = StoredBestTime();
             if (shownBest.Differs(bestTime, Hundredths(best))) shownBest.Show(bestTime, "Best: " + TimeFormat.FormatSeconds(best));
         }
-        if (World.Ui.DrawListWanted && play.penaltyText is { } penalty && shownPenalty.Differs(penalty, Hundredths(penaltyTime)))
-            shownPenalty.Show(penalty, TimeFormat.FormatSeconds("Penalty: ", penaltyTime));
+        play.penaltyText?.SetContent(chars[..TimeFormat.Write(chars, "Penalty: ", penaltyTime)]);
         if (play.driftCoins is { } coins && shownCoins.Differs(coins, totalDriftCoins))
             shownCoins.Show(coins, "Drift Points: " + totalDriftCoins.ToString(CultureInfo.InvariantCulture));
     }
@@ -151,9 +150,13 @@ public sealed partial class GameUI
             SetDriftFill(1f);
             if (play.driftWheel != null)
                 play.driftWheel.Transform.LocalRotation = play.driftWheel.Transform.LocalRotation * ScreenTurn(DriftWheelSpin * step);
-            // Counts up every frame of a slide: built only when someone looks (not headless).
-            if (World.Ui.DrawListWanted && play.driftText is { } score && shownDriftScore.Differs(score, earnCoins))
-                shownDriftScore.Show(score, earnCoins.ToString(CultureInfo.InvariantCulture));
+            // Counts up every frame of a slide: written into the text's own buffer, no string.
+            if (play.driftText is { } score)
+            {
+                Span<char> digits = stackalloc char[12];
+                earnCoins.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+                score.SetContent(digits[..written]);
+            }
             var multiplier = play.driftXText;
             multiplier?.GameObject.SetActive(true);
             if (earnCoins > 300)

@@ -264,12 +264,13 @@ public sealed class ControlBindings
     }
 
     /// <summary>The world's bindings, read from the profile the first time they are asked for.</summary>
-    public static ControlBindings In(World world)
+    public static ControlBindings In(World world) => world.Services.Get<ControlBindings>() ?? Install(world);
+
+    // Apart from the lookup: the lambda's captured local would otherwise cost every call a closure.
+    static ControlBindings Install(World world)
     {
-        var bindings = world.Services.Get<ControlBindings>();
-        if (bindings != null) return bindings;
         var prefs = world.Services.Get<Prefs>();
-        bindings = prefs == null ? new ControlBindings() : Read(k => prefs.GetString(k), world.Log.Warning, out _);
+        var bindings = prefs == null ? new ControlBindings() : Read(k => prefs.GetString(k), world.Log.Warning, out _);
         world.Services.Add(bindings);
         return bindings;
     }
