@@ -35,8 +35,13 @@ public sealed partial class DownloadBundle : GameBehaviour
     /// <summary>Stops the running download; shown while one runs.</summary>
     public GameObject? CancelButton;
 
+    /// <summary>The package's size, on the card before the download starts (empty until the catalogue has told it).</summary>
+    public Text? SizeText;
+
     DownloadJob? job;
     bool running;
+    Task<long?>? sizing;
+    bool asked;
 
     DownloadableEnvironment? Row => DownloadableEnvironment.Named(SceneName);
 
@@ -60,6 +65,30 @@ public sealed partial class DownloadBundle : GameBehaviour
         // Downloaded in an earlier run: the cache serves it again.
         if (!LoadedThisRun(row)) StartCoroutine(DownloadAsset(fromCache: true));
         DownloadButton?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (SizeText == null || Row is not { } row) return;
+        if (!SizeText.GameObject.ActiveInHierarchy)
+        {
+            // Asked again the next time the card shows, so a catalogue that could not be read is tried again.
+            asked = false;
+            return;
+        }
+        if (running || Prefs.GetBool(row.ProfileKey))
+        {
+            if (SizeText.Content.Length > 0) SizeText.Content = "";
+            return;
+        }
+        if (!asked && Downloads is { } downloads)
+        {
+            asked = true;
+            sizing = downloads.SizeAsync(row.SceneName);
+        }
+        if (sizing is not { IsCompleted: true } done) return;
+        SizeText.Content = done.IsCompletedSuccessfully && done.Result is { } bytes ? DownloadMessages.Size(bytes) : "";
+        sizing = null;
     }
 
     /// <summary>The download button's press.</summary>

@@ -29,4 +29,9 @@ public static class DownloadMessages
     /// <summary>The percentage beside the bar: the share of bytes received, one decimal.</summary>
     public static string Percent(float progress) =>
         Math.Clamp(progress, 0f, 1f).ToString("P1", CultureInfo.InvariantCulture);
+
+    /// <summary>The package's size on the card before the download starts: "Download size: 485 KB", "1.2 MB" from a megabyte on.</summary>
+    public static string Size(long bytes) => "Download size: " + (bytes < 1024 * 1024
+        ? Math.Max(1L, (bytes + 512) / 1024).ToString(CultureInfo.InvariantCulture) + " KB"
+        : (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB");
 }

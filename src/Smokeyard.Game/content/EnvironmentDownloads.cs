@@ -62,6 +62,38 @@ public sealed class EnvironmentDownloads : IDisposable
     /// <summary>Refuses a package whose content cannot be used (its scenery does not parse), before it is unpacked.</summary>
     public Action<ScenePackage>? ContentCheck { get; }
 
+    readonly CancellationTokenSource closing = new();
+    Task<ContentCatalogue?>? catalogue;
+
+    /// <summary>
+    /// The size of <paramref name="sceneName"/>'s package in the source's catalogue, for the card to show before a
+    /// download starts; null when the catalogue cannot be read or does not list it (the download then says why).
+    /// One catalogue read serves every card until it fails.
+    /// </summary>
+    public async Task<long?> SizeAsync(string sceneName)
+    {
+        Task<ContentCatalogue?> reading;
+        lock (gate)
+        {
+            if (catalogue is not { IsCompleted: true, Result: null } && catalogue != null) reading = catalogue;
+            else reading = catalogue = Task.Run(ReadCatalogueAsync);
+        }
+        return (await reading.ConfigureAwait(false))?.Find(sceneName)?.Size;
+    }
+
+    async Task<ContentCatalogue?> ReadCatalogueAsync()
+    {
+        try
+        {
+            return await downloader.GetCatalogueAsync(Source, closing.Token).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is PackageDownloadException or OperationCanceledException or ObjectDisposedException or IOException or InvalidDataException)
+        {
+            log.Info($"download: the catalogue of {Source} cannot be read for the sizes ({ex.Message})");
+            return null;
+        }
+    }
+
     /// <summary>The running job of an environment, else null.</summary>
     public DownloadJob? Running(string sceneName)
     {
@@ -158,8 +190,11 @@ public sealed class EnvironmentDownloads : IDisposable
         DownloadJob[] jobs;
         lock (gate) jobs = [.. running.Values];
         foreach (var job in jobs) job.Cancel();
+        closing.Cancel();
         // A job cut short leaves at most a part file, which the next run resumes.
         Task.WaitAll([.. jobs.Select(j => j.Completion)], TimeSpan.FromSeconds(5));
+        catalogue?.Wait(TimeSpan.FromSeconds(5));
         downloader.Dispose();
+        closing.Dispose();
     }
 }

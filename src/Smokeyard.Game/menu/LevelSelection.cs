@@ -37,6 +37,14 @@ public static class LevelSelection
     public static bool ModeOpen(int position, int currentLevelUnlocked, bool downloaded) =>
         position == 0 || (position <= currentLevelUnlocked && downloaded);
 
+    /// <summary>A shut mode the player has reached waits only for its package: its button says DOWNLOAD.</summary>
+    public static bool ShowsDownloadHint(int position, int currentLevelUnlocked, bool downloaded) =>
+        position >= 1 && position <= currentLevelUnlocked && !downloaded;
+
+    /// <summary>The padlock marks a shut mode not yet reached; one that only waits for its download shows the hint instead, never both.</summary>
+    public static bool ShowsPadlock(int position, int currentLevelUnlocked, bool downloaded) =>
+        !ModeOpen(position, currentLevelUnlocked, downloaded) && !ShowsDownloadHint(position, currentLevelUnlocked, downloaded);
+
     /// <summary>Level <paramref name="level"/> (1-based) is open up to the environment's unlock key.</summary>
     public static bool LevelOpen(int level, int unlockKey) => level >= 1 && level <= Math.Max(1, unlockKey);
 

@@ -28,6 +28,8 @@ public sealed partial class MainMenu
             for (int e = 0; e < FreeLevelsRoot.Transform.ChildCount; e++) FreeLevelsRoot.Transform.GetChild(e).GameObject.SetActive(false);
         }
         for (int p = 0; p < DownloadCards.Length; p++) DownloadCards[p]?.SetActive(p == position);
+        // The mode whose card shows is the one in view, not the one chosen before.
+        HighlightMode(position);
         startButton?.SetActive(false);
         if (EnvironmentTitle != null) EnvironmentTitle.Content = LevelSelection.ModeTitles[position];
         if (DownloadTitles[position] is { } title)

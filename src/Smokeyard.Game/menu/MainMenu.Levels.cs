@@ -194,18 +194,22 @@ public sealed partial class MainMenu
     /// <summary>Shows mode <paramref name="current"/> selected; the others open or padlocked.</summary>
     public void currentLevel(int current)
     {
+        if (current >= 0 && current < modeLevelSetting.Length) currentLevelNumber = current;
+        HighlightMode(current);
+        for (int i = 0; i < modeLevelSetting.Length; i++) SendEvent("Smokeyard_Mode_Selected " + i.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Tints mode <paramref name="current"/> as the one in view and the others open or shut.</summary>
+    void HighlightMode(int current)
+    {
+        int reached = Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked);
         for (int i = 0; i < modeLevelSetting.Length; i++)
         {
             var mode = modeLevelSetting[i];
-            if (i == current)
-            {
-                currentLevelNumber = current;
-                mode.Show(SelectedTint, true, false);
-            }
-            else if (mode.locked) mode.Show(LockedTint, true, true);
-            else mode.Show(OpenModeTint, true, false);
             // A shut mode stays pressable: its press is what shows why it is shut.
-            SendEvent("Smokeyard_Mode_Selected " + i.ToString(CultureInfo.InvariantCulture));
+            if (i == current) mode.Show(SelectedTint, true, false);
+            else if (mode.locked) mode.Show(LockedTint, true, LevelSelection.ShowsPadlock(i, reached, Downloaded(i)));
+            else mode.Show(OpenModeTint, true, false);
         }
     }
 

@@ -36,7 +36,8 @@ public sealed class ModeLocked : GameBehaviour
         {
             Show(LevelSelection.NeedDownloadFirst);
             Tween.Restart(DownloadAssets);
-            ShowHint(position);
+            // A mode not reached yet keeps its padlock: the download alone would not open it.
+            if (LevelSelection.ShowsDownloadHint(position, Prefs.GetInt(ProfileKeys.CurrentLevelUnlocked), false)) ShowHint(position);
             return;
         }
         if (menu.modeLevelSetting[position].locked) Show(LevelSelection.LockPrompt(position));

@@ -264,4 +264,81 @@ public sealed class DownloadMenuTests
     [InlineData(1.5f, "100.0 %")]
     public void The_percentage_is_the_share_of_bytes_received(float progress, string text) =>
         Assert.Equal(text, DownloadMessages.Percent(progress));
+
+    [Theory]
+    [InlineData(0L, "Download size: 1 KB")]
+    [InlineData(1500L, "Download size: 1 KB")]
+    [InlineData(496972L, "Download size: 485 KB")]
+    [InlineData(1048575L, "Download size: 1024 KB")]
+    [InlineData(1048576L, "Download size: 1.0 MB")]
+    [InlineData(9241572L, "Download size: 8.8 MB")]
+    public void The_size_reads_in_kilobytes_below_a_megabyte_then_in_megabytes(long bytes, string text) =>
+        Assert.Equal(text, DownloadMessages.Size(bytes));
+
+    [Fact]
+    public async Task The_card_shows_the_size_the_catalogue_lists_before_the_download_and_the_mode_it_belongs_to_as_the_one_in_view()
+    {
+        using var shelf = new PackageShelf();
+        long size = new FileInfo(shelf.AddGood("arena", "1")).Length;
+        await using var host = await shelf.ServeAsync();
+        using var profile = new TempProfile();
+        using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), Reached);
+        DownloadKit.OpenArenaCard(game);
+        var bundle = DownloadKit.Bundle(game);
+        Assert.True(DownloadKit.WaitFor(game, () => bundle.SizeText!.Content.Length > 0), "the size shows while the button waits");
+        Assert.Equal(DownloadMessages.Size(size), bundle.SizeText!.Content);
+        Assert.True(bundle.DownloadButton!.ActiveSelf && !game.Prefs.GetBool(ProfileKeys.ArenaDownloaded), "nothing is downloaded for it");
+        var modes = MainMenu.manage!.modeLevelSetting;
+        Assert.True(modes[DownloadKit.Arena].Tint == MainMenu.SelectedTint && modes[0].Tint == MainMenu.OpenModeTint,
+            $"the arena is highlighted, not the docks (arena {modes[DownloadKit.Arena].Tint}, docks {modes[0].Tint})");
+
+        Assert.True(GarageKit.Click(game, "DownloadArena"), "the download button answers");
+        Assert.True(DownloadKit.WaitFor(game, () => !bundle.Busy), "the download ends");
+        game.Step(2);
+        Assert.True(bundle.SizeText.Content.Length == 0, $"no size once installed: '{bundle.SizeText.Content}'");
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "back to the docks");
+        Assert.True(modes[0].Tint == MainMenu.SelectedTint && modes[DownloadKit.Arena].Tint == MainMenu.OpenModeTint, "the docks are in view again");
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(0, true, false)]
+    public async Task A_shut_arena_shows_its_padlock_until_reached_and_then_only_its_download_hint(int reached, bool padlock, bool hint)
+    {
+        using var shelf = new PackageShelf();
+        shelf.AddGood("arena", "1");
+        await using var host = await shelf.ServeAsync();
+        using var profile = new TempProfile();
+        using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), p => p.SetInt(ProfileKeys.CurrentLevelUnlocked, reached));
+        Assert.True(GarageKit.Click(game, "PlayButton"), "the play button opens the levels");
+        var arena = MainMenu.manage!.modeLevelSetting[DownloadKit.Arena];
+        var downloadHint = arena.panel!.GameObject.GetComponent<ModeLocked>()!.DonwloadTutorial1!;
+        void Check(string when) => Assert.True(arena.lockImage!.ActiveSelf == padlock && downloadHint.ActiveSelf == hint,
+            $"{when}: padlock {arena.lockImage.ActiveSelf}, DOWNLOAD {downloadHint.ActiveSelf}");
+        Check("as the levels open");
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(DownloadKit.Arena)), "the arena's card");
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "back to the docks");
+        Check("after its card");
+    }
+
+    [Fact]
+    public async Task A_catalogue_that_cannot_be_read_leaves_the_size_out_and_the_button_still_offers_the_download()
+    {
+        using var shelf = new PackageShelf();
+        shelf.AddGood("arena", "1");
+        await using var host = await shelf.ServeAsync();
+        host.Faults.CatalogueStatus = 500;
+        using var profile = new TempProfile();
+        using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), Reached);
+        DownloadKit.OpenArenaCard(game);
+        var bundle = DownloadKit.Bundle(game);
+        game.Step(30);
+        Assert.True(bundle.SizeText!.Content.Length == 0 && bundle.DownloadButton!.ActiveSelf, $"no size, the button: '{bundle.SizeText.Content}'");
+        Assert.True(game.World.Log.Contains("cannot be read for the sizes"), "the log says why");
+        // The next showing asks again, and a server that answers now gets its size shown.
+        host.Faults.CatalogueStatus = null;
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "the docks");
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(DownloadKit.Arena)), "the arena's card again");
+        Assert.True(DownloadKit.WaitFor(game, () => bundle.SizeText.Content.Length > 0), "the size shows once the catalogue reads");
+    }
 }

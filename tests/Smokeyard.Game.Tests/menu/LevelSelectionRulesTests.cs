@@ -15,6 +15,19 @@ public sealed class LevelSelectionRulesTests
         Assert.True(LevelSelection.ModeOpen(position, reached, downloaded) == open, $"mode {position}, reached {reached}, downloaded {downloaded}");
 
     [Theory]
+    [InlineData(0, 0, false, false, false)] // the docks never shut
+    [InlineData(1, 0, false, true, false)]  // not reached: the padlock, whatever the download
+    [InlineData(1, 0, true, true, false)]
+    [InlineData(1, 1, false, false, true)]  // reached, waiting for its package: DOWNLOAD only
+    [InlineData(5, 5, false, false, true)]
+    [InlineData(1, 1, true, false, false)]  // open: neither
+    public void A_shut_mode_shows_the_padlock_or_the_download_hint_never_both(int position, int reached, bool downloaded, bool padlock, bool hint)
+    {
+        Assert.True(LevelSelection.ShowsPadlock(position, reached, downloaded) == padlock, $"mode {position}, reached {reached}, downloaded {downloaded}: padlock");
+        Assert.True(LevelSelection.ShowsDownloadHint(position, reached, downloaded) == hint, $"mode {position}, reached {reached}, downloaded {downloaded}: hint");
+    }
+
+    [Theory]
     [InlineData(7, 3, 3)]
     [InlineData(3, 3, 3)]
     [InlineData(0, 4, 4)]

@@ -7,7 +7,7 @@ using Smokeyard.Game.menu;
 namespace Smokeyard.Game.scenes.garage;
 
 // The download card of each downloadable environment, in the level panel where its levels would be: a title,
-// DOWNLOAD, the bar with its percentage while the package arrives, CANCEL, and the message of a failure. The
+// the package's size, DOWNLOAD, the bar with its percentage while the package arrives, CANCEL, and the message of a failure. The
 // downloaders themselves sit on an object that is always active, so a download goes on behind other panels and
 // an earlier one is reloaded from the cache as the menu starts.
 public sealed partial class MainMenuScene
@@ -24,6 +24,7 @@ public sealed partial class MainMenuScene
             var title = UiKit.Label(card.Transform, "DownloadTitle", "", new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(1000, 60), 34f, bold: true);
             var bundle = holder.AddComponent<DownloadBundle>();
             bundle.SceneName = row.SceneName;
+            bundle.SizeText = UiKit.Label(card.Transform, "DownloadSize" + name, "", new Vector2(0.5f, 0f), new Vector2(0, 64), new Vector2(1000, 34), 26f, color: UiKit.TextDim);
             bundle.DownloadButton = UiKit.Button(card.Transform, "Download" + name, "DOWNLOAD", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(420, 96), bundle, b => b.downloadassets()).GameObject;
             var loading = GarageUi.Group(card, "Loading", TopLeft, new Vector2(0, 90), new Vector2(1020, 200));
             UiKit.Label(loading.Transform, "DownloadingLabel", "DOWNLOADING", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(600, 50), 30f, bold: true, color: UiKit.Accent);
