@@ -117,6 +117,6 @@ public sealed class DragHud : GameBehaviour
         if (rivalText == null || index == shownRival) return;
         shownRival = index;
         string name = index >= 0 && index < rivalNames.Length ? rivalNames[index] : "";
-        rivalText.Content = index < 0 ? "" : $"RIVAL {index + 1}  {name.ToUpperInvariant()}";
+        rivalText.Content = index < 0 ? "" : $"RIVAL {index + 1}\n{name.ToUpperInvariant()}";
     }
 }

@@ -209,6 +209,10 @@ public sealed class ControlBindings
             : $"{t} / {r}   gas and brake      {Caps(DriveAction.SteerLeft)} / {Caps(DriveAction.SteerRight)}   steer\n{hb}   handbrake      {n}   nitro\n{gears}   gears (manual)      {view}   view\nESC   pause";
     }
 
+    /// <summary>The drag strip's key hints: the car drives itself there, so only the gears, nitro, the view and pause.</summary>
+    public string DragHints() =>
+        $"{Caps(DriveAction.ShiftUp)}   shift up      {Caps(DriveAction.Nitro)}   nitro\n{Caps(DriveAction.CameraView)}   view      ESC   pause";
+
     // Either Shift works while nitro is on its default, so the hint just says SHIFT.
     string Caps(DriveAction action) =>
         action == DriveAction.Nitro && KeyOf(action) == DefaultKeys[(int)action] ? "SHIFT" : KeyText(KeyOf(action)).ToUpperInvariant();

@@ -234,4 +234,41 @@ public sealed class DragStripTests
         var expected = drag.Car.Transform.Position - System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, camera.Transform.Rotation) * camera.currentDistance - MobilemaxCamera.PerspectiveOffset;
         Assert.True(System.Numerics.Vector3.Distance(camera.Transform.Position, expected) < 0.5f, $"beside the car again ({camera.Transform.Position} for {expected})");
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    [InlineData(800, 600)]
+    public void The_strip_shows_its_own_keys_and_no_gauges_and_no_button_or_read_out_covers_another(int width, int height)
+    {
+        using var drag = DragRace.Start();
+        drag.Game.World.Screen.Width = width;
+        drag.Game.World.Screen.Height = height;
+        drag.RunToStart(DragRace.Driver.Perfect);
+        drag.Game.Step(30);
+        var play = drag.Race.panels.gamePlay;
+        var graphics = play.root!.GetComponentsInChildren<Engine.UI.Graphic>().Where(g => g.GameObject.ActiveInHierarchy).ToList();
+        foreach (string hidden in new[] { "RunInfo", "Gauges", "DriftMeter" })
+            Assert.False(play.root.Transform.Find(hidden)!.GameObject.ActiveInHierarchy, $"no {hidden} on the strip");
+        var keys = graphics.OfType<Engine.UI.Text>().Single(t => t.Name == "Keys");
+        Assert.True(keys.Content.Contains("shift up", StringComparison.Ordinal) && !keys.Content.Contains("steer", StringComparison.Ordinal), $"the strip's keys: {keys.Content}");
+
+        string[] names =
+        [
+            Smokeyard.Game.scenes.race.RaceHud.DragShiftUpButton, Smokeyard.Game.scenes.race.RaceHud.DragAccelButton, Smokeyard.Game.scenes.race.RaceHud.DragNitroButton,
+            Smokeyard.Game.scenes.race.RaceHud.PauseButton, Smokeyard.Game.scenes.music.MusicPlayerBuilder.OpenButtonName, Smokeyard.Game.scenes.race.RaceHud.KeyHintsName,
+            Smokeyard.Game.scenes.race.RaceHud.DragHudName, Smokeyard.Game.scenes.race.RaceHud.MiniMapName, "BrakeWarning", "Rival", "Gap",
+        ];
+        var ui = drag.Game.World.Ui;
+        var rects = names.Select(n => (Name: n, Rect: ui.GetScreenRect((graphics.FirstOrDefault(g => g.Name == n) ?? throw new InvalidOperationException(n + " is not on screen")).RectTransform))).ToList();
+        rects.Add(("Dashboard", ui.GetScreenRect(drag.Race.carUI.speedText!.Transform.Parent!.GameObject.GetComponent<Engine.UI.Image>()!.RectTransform)));
+        foreach (var (name, r) in rects)
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.X + r.Width <= width && r.Y + r.Height <= height, $"{name} at {r} leaves the {width}×{height} window");
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{width}×{height}: {rects[i].Name} {rects[i].Rect} covers {rects[j].Name} {rects[j].Rect}");
+    }
+
+    static bool Overlap(Engine.UI.UiRect a, Engine.UI.UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -21,16 +21,16 @@ public static partial class RaceHud
     {
         var play = race.panels.gamePlay;
         var drag = play.dragControl!;
-        // No clock, points or engine and tyre gauges on the strip: the race is the read-out.
-        play.currentTime?.Transform.Parent?.GameObject.SetActive(false);
-        play.EngineFill?.Transform.Parent?.GameObject.SetActive(false);
-        var panel = UiKit.Panel(drag.Transform, DragHudName, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(860f, 150f), corner: 24f);
+        // No clock, points, engine and tyre gauges or drift meter on the strip: the race is the read-out.
+        foreach (string name in new[] { "RunInfo", "Gauges", "DriftMeter" }) play.root?.Transform.Find(name)?.GameObject.SetActive(false);
+        DragKeyHints(race);
+        var panel = UiKit.Panel(drag.Transform, DragHudName, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(760f, 150f), corner: 24f);
         panel.RaycastTarget = false;
         var hud = panel.GameObject.AddComponent<DragHud>();
         hud.rivalNames = rivalNames;
         hud.finishZ = finishZ;
         var segments = new Image[ShiftLightSegments];
-        const float width = 56f, gap = 8f;
+        const float width = 50f, gap = 8f;
         float left = -(ShiftLightSegments * width + (ShiftLightSegments - 1) * gap) / 2f + width / 2f;
         for (int i = 0; i < segments.Length; i++)
         {
@@ -43,9 +43,10 @@ public static partial class RaceHud
         hud.shiftText = UiKit.Label(panel, "ShiftNow", "SHIFT", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(260f, 70f), 56f, bold: true);
         hud.shiftText.GameObject.SetActive(false);
         hud.nitroText = UiKit.Label(panel, "NitroState", "N2O", new Vector2(1f, 0f), new Vector2(-36f, 64f), new Vector2(280f, 64f), 40f, TextAlignment.Right, bold: true);
-        hud.gapText = UiKit.Label(drag.Transform, "Gap", "", new Vector2(0f, 0f), new Vector2(30f, 92f), new Vector2(520f, 50f), 30f, TextAlignment.Left, bold: true);
-        hud.rivalText = UiKit.Label(drag.Transform, "Rival", "", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(520f, 60f), 34f, TextAlignment.Left,
+        // Left of the read-out panel even in a 4:3 window: the rival's name goes on a line of its own.
+        hud.rivalText = UiKit.Label(drag.Transform, "Rival", "", new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(380f, 96f), 34f, TextAlignment.Left,
             bold: true, color: UiKit.Accent);
+        hud.gapText = UiKit.Label(drag.Transform, "Gap", "", new Vector2(0f, 0f), new Vector2(30f, 132f), new Vector2(380f, 46f), 30f, TextAlignment.Left, bold: true);
 
         // The hints point with a finger; the key beside it says what to press on a keyboard.
         var tutorial = race.panels.tutorialPanel;
@@ -57,6 +58,26 @@ public static partial class RaceHud
         var result = UiKit.Label(banner.Transform, "ResultLine", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400f, 130f), 92f, bold: true, color: UiKit.Accent);
         result.OutlineColor = new Color(0f, 0f, 0f, 0.85f);
         return result;
+    }
+
+    /// <summary>
+    /// The key hints say what the strip's keys do (the car steers and drives itself) and stand above the SHIFT and
+    /// N2O buttons, clear of the car in the side view: the strip's buttons never fade, so the hints cannot take
+    /// their place as they do in the other races.
+    /// </summary>
+    static void DragKeyHints(GameUI race)
+    {
+        if (race.panels.gamePlay.root?.Transform.Find(KeyHintsName) is not { } panel) return;
+        UiKit.Rect(panel.GameObject).Place(new Vector2(1f, 1f), new Vector2(-40f, -300f), new Vector2(470f, 120f));
+        var bindings = race.World is { } world ? vehicle.ControlBindings.In(world) : new vehicle.ControlBindings();
+        string keys = bindings.DragHints();
+        if (panel.Find("Keys")?.GameObject.GetComponent<Text>() is { } text)
+        {
+            text.Content = keys;
+            UiKit.Rect(text.GameObject).Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(430f, 104f));
+        }
+        // The fade of the other races' pedals would write its own hints back.
+        if (race.panels.gamePlay.nonDragControl?.GetComponent<TouchControlsFade>() is { } fade) fade.keysHint = fade.mouseHint = keys;
     }
 
     static void FingerCaption(Image? finger, string caption)
