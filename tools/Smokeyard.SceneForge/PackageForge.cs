@@ -10,22 +10,20 @@ namespace Smokeyard.SceneForge;
 /// <summary>Generates a package's files from its recipe and packs them.</summary>
 public static class PackageForge
 {
-    /// <summary>The scenery built by the recipe's generator in a world of its own, as glTF binary.</summary>
-    public static byte[] Scenery(EnvironmentRecipe recipe)
+    /// <summary>The scenery built by the recipe's generator in a world of its own, as glTF binary; its pictures go into <paramref name="pictures"/>.</summary>
+    public static byte[] Scenery(EnvironmentRecipe recipe, IDictionary<string, byte[]>? pictures = null)
     {
         using var world = new World();
-        return EnvironmentPackage.WriteScenery(recipe.Generate(world));
+        return EnvironmentPackage.WriteScenery(recipe.Generate(world), pictures);
     }
 
     /// <summary>Every file of the recipe's package: the generated scenery and the level and intro files from <paramref name="contentRoot"/>.</summary>
     public static Dictionary<string, byte[]> Files(EnvironmentRecipe recipe, string contentRoot)
     {
         byte[] Read(string folder, string name) => File.ReadAllBytes(Path.Combine(contentRoot, folder, name + ".json"));
-        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal)
-        {
-            [ScenePackage.SceneryFile] = Scenery(recipe),
-            [ScenePackage.IntroFile] = Read(IntroFile.FolderName, recipe.IntroFile),
-        };
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        files[ScenePackage.SceneryFile] = Scenery(recipe, files);
+        files[ScenePackage.IntroFile] = Read(IntroFile.FolderName, recipe.IntroFile);
         if (recipe.LevelFile != null) files[ScenePackage.LevelFile] = Read(LevelFile.FolderName, recipe.LevelFile);
         return files;
     }

@@ -32,6 +32,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     readonly GameLog log;
     readonly TextureCache textures;
+    EmbeddedTextures? embedded;
     readonly FontCache? fonts;
     readonly GpuMeshCache meshes = new();
     readonly LitShader lit;
@@ -94,6 +95,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     void Gather(World world)
     {
+        embedded = world.Services.Get<EmbeddedTextures>();
         items.Clear();
         particleSystems.Clear();
         beams.Clear();
@@ -358,7 +360,7 @@ internal sealed partial class SceneRenderer : IDisposable
         if (m.HasProperty("_DiffuseColor")) color *= m.GetColor("_DiffuseColor");
         EngineColor glow = m.Emission;
         bool shaded = (m.Shader is ShaderKind.Lit or ShaderKind.Transparent) && !item.IsParticles;
-        Texture2D? texture = textures.Get(m.Texture) ?? (item.IsParticles ? softDisc : null);
+        Texture2D? texture = textures.Get(m.Texture, embedded: embedded) ?? (item.IsParticles ? softDisc : null);
         // Only the lights that reach this object: each one left out is a loop turn less for every pixel of it.
         if (shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius));
         lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), m.Smoothness, shaded, texture, item.SoftEdges,

@@ -20,14 +20,33 @@ internal sealed class TextureCache : IDisposable
     public TextureCache(GameLog log) => this.log = log;
 
     /// <summary>The texture for a content path, or null when it is missing or unreadable.</summary>
-    public Texture2D? Get(string? contentPath, bool repeat = true)
+    /// <param name="embedded">Where the pictures of embedded texture paths are found (the drawn world's).</param>
+    public Texture2D? Get(string? contentPath, bool repeat = true, EmbeddedTextures? embedded = null)
     {
         if (string.IsNullOrEmpty(contentPath)) return null;
         if (RenderTexture.IsRenderTexturePath(contentPath)) return drawn.TryGetValue(contentPath, out var picture) ? picture : null;
         if (textures.TryGetValue((contentPath, repeat), out var cached)) return cached;
-        Texture2D? loaded = Load(contentPath, repeat);
+        Texture2D? loaded;
+        if (EmbeddedTextures.IsEmbeddedPath(contentPath))
+        {
+            // A picture this world does not hold (yet) is looked for again next time rather than remembered as missing.
+            if (embedded == null || !embedded.TryGet(contentPath, out var png)) return null;
+            loaded = Decode(embedded.NameOf(contentPath) ?? contentPath, png, repeat);
+        }
+        else loaded = Load(contentPath, repeat);
         textures[(contentPath, repeat)] = loaded;
         return loaded;
+    }
+
+    Texture2D? Decode(string name, ReadOnlyMemory<byte> png, bool repeat)
+    {
+        Image image = Raylib.LoadImageFromMemory(".png", png.ToArray());
+        if (!Raylib.IsImageValid(image))
+        {
+            log.Warning($"picture '{name}' could not be decoded; its surfaces draw in plain colour");
+            return null;
+        }
+        return Upload(image, repeat);
     }
 
     Texture2D? Load(string contentPath, bool repeat)
@@ -53,6 +72,11 @@ internal sealed class TextureCache : IDisposable
             log.Warning($"texture '{contentPath}' could not be decoded (PNG, QOI and GIF load; other formats may not)");
             return null;
         }
+        return Upload(image, repeat);
+    }
+
+    static Texture2D Upload(Image image, bool repeat)
+    {
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);

@@ -14,6 +14,9 @@ internal static class SceneryGltf
     /// <summary>The key of our own data in every glTF "extras" object.</summary>
     public const string Key = "smokeyard";
 
+    /// <summary>A material's key for its picture: a file of the package beside the scenery file.</summary>
+    public const string PictureKey = "picture";
+
     public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     public static Quaternion Mirror(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);

@@ -121,6 +121,7 @@ public sealed partial class SceneryGltfFile
             if (ours["keywords"] is JsonArray keywords)
                 foreach (var k in keywords) material.EnableKeyword((string)k!);
             if (ours["texture"] is JsonValue texture) material.Texture = (string?)texture;
+            if (ours[SceneryGltf.PictureKey] is JsonValue picture) pictureNames.Add((material, (string)picture!));
         }
         else
         {

@@ -22,6 +22,8 @@ public sealed partial class SceneryGltfFile
     readonly string package, file;
     readonly Dictionary<int, EngineMaterial> materials = new();
     readonly Dictionary<(int, int), EngineMesh> meshes = new();
+    readonly List<(EngineMaterial Material, string Picture)> pictureNames = new();
+    readonly List<(string Name, ReadOnlyMemory<byte> Png, string Sha256)> pictures = new();
 
     SceneryGltfFile(ModelRoot model, Scene scene, string package, string file)
     {
@@ -63,6 +65,27 @@ public sealed partial class SceneryGltfFile
         return parsed;
     }
 
+    /// <summary>
+    /// Finds the picture each material names among the files of <paramref name="source"/> (the package this file
+    /// came in) and checks that it is a PNG of a sensible size; those materials then draw with it. Without this a
+    /// material with a picture draws in plain colour.
+    /// </summary>
+    /// <exception cref="ScenePackageException">A picture is missing or is not a PNG; the message names it.</exception>
+    public void BindPictures(ScenePackage source)
+    {
+        pictures.Clear();
+        foreach (var (material, name) in pictureNames)
+        {
+            var entry = source.Manifest.Files.FirstOrDefault(f => f.Path == name)
+                ?? throw new ScenePackageException(package, $"The package {package} is damaged: {file} names the picture {name}, which the package does not hold.");
+            var png = source.Read(name);
+            if (PictureCheck.Problem(png.Span) is { } problem)
+                throw new ScenePackageException(package, $"The package {package} is damaged: its picture {name} {problem}.");
+            material.Texture = EmbeddedTextures.PathFor(entry.Sha256);
+            if (!pictures.Exists(p => p.Name == name)) pictures.Add((name, png, entry.Sha256));
+        }
+    }
+
     /// <summary>The data the file keeps for the whole scenery (a copy).</summary>
     public JsonObject SceneData => (SceneryGltf.Ours(scene.Extras)?["scene"] as JsonObject)?.DeepClone() as JsonObject ?? new JsonObject();
 
@@ -71,6 +94,11 @@ public sealed partial class SceneryGltfFile
     public LoadedScenery Build(World world, ISceneryMarkers? markers = null)
     {
         var builder = new Builder(this, world);
+        if (pictures.Count > 0)
+        {
+            var embedded = EmbeddedTextures.Of(world);
+            foreach (var (name, png, sha) in pictures) embedded.Add(name, png, sha);
+        }
         Guard(() => builder.Build(markers), builder);
         return new LoadedScenery(builder.Root!, SceneData);
     }

@@ -140,10 +140,23 @@ public static partial class SceneryGltfWriter
             var keywords = new JsonArray();
             foreach (var k in material.Keywords) keywords.Add(k);
             if (keywords.Count > 0) ours["keywords"] = keywords;
-            if (material.Texture != null) ours["texture"] = material.Texture;
+            if (EmbeddedTextures.IsEmbeddedPath(material.Texture)) ours[SceneryGltf.PictureKey] = Picture(material);
+            else if (material.Texture != null) ours["texture"] = material.Texture;
             gltf.Extras = new JsonObject { [SceneryGltf.Key] = ours };
             materials[material] = gltf;
             return gltf;
+        }
+
+        /// <summary>The package file of a material's embedded picture, handed to the caller to pack beside the scenery.</summary>
+        string Picture(EngineMaterial material)
+        {
+            if (embedded?.NameOf(material.Texture) is not { } name || !embedded.TryGet(material.Texture, out var png))
+                throw new NotSupportedException($"material '{material.Name}' names a picture its world does not hold");
+            if (pictures == null) throw new NotSupportedException($"material '{material.Name}' has a picture and the scenery file nowhere to put it");
+            if (pictures.TryGetValue(name, out var known) && !known.AsSpan().SequenceEqual(png.Span))
+                throw new NotSupportedException($"two different pictures are both called {name}");
+            pictures[name] = png.ToArray();
+            return name;
         }
 
         static MaterialChannel Channel(GltfMaterial material, string key) =>

@@ -21,8 +21,12 @@ public static partial class SceneryGltfWriter
     /// <summary>The glTF binary of <paramref name="root"/> and everything under it.</summary>
     /// <param name="markers">Writes the game's own components and roles; a component neither it nor the engine knows is refused.</param>
     /// <param name="sceneExtras">Data of the whole scenery (skies, say), kept in the glTF scene's extras.</param>
-    /// <exception cref="NotSupportedException">An object carries a component no one knows how to write.</exception>
-    public static byte[] Write(GameObject root, ISceneryMarkers? markers = null, JsonObject? sceneExtras = null)
+    /// <param name="pictures">
+    /// Receives the pictures of materials with embedded textures (their file name in the package and PNG bytes); the
+    /// scenery file names them by that file name. Without it a scenery that has such pictures is refused.
+    /// </param>
+    /// <exception cref="NotSupportedException">An object carries a component no one knows how to write, or a picture has nowhere to go.</exception>
+    public static byte[] Write(GameObject root, ISceneryMarkers? markers = null, JsonObject? sceneExtras = null, IDictionary<string, byte[]>? pictures = null)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("Scenery");
@@ -31,7 +35,7 @@ public static partial class SceneryGltfWriter
         var ids = new Dictionary<GameObject, int>();
         for (int i = 0; i < order.Count; i++) ids[order[i]] = i;
         var context = new SceneryExportContext(ids);
-        var writer = new State(model);
+        var writer = new State(model, root.World?.Services.Get<EmbeddedTextures>(), pictures);
 
         // Nodes first, all of them, so markers can name any object.
         var nodes = new Dictionary<GameObject, Node>();
@@ -72,7 +76,7 @@ public static partial class SceneryGltfWriter
     }
 
     /// <summary>The meshes, materials and accessors written so far, so shared ones are written once.</summary>
-    sealed partial class State(ModelRoot model)
+    sealed partial class State(ModelRoot model, EmbeddedTextures? embedded, IDictionary<string, byte[]>? pictures)
     {
         readonly Dictionary<EngineMaterial, GltfMaterial> materials = new(ReferenceEqualityComparer.Instance);
         readonly Dictionary<EngineMesh, MeshData> meshData = new(ReferenceEqualityComparer.Instance);

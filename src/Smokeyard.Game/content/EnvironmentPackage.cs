@@ -69,6 +69,7 @@ public sealed class EnvironmentPackage
             : null;
         var intro = IntroFile.Parse($"{package.Name}/{ScenePackage.IntroFile}", package.ReadText(ScenePackage.IntroFile));
         var scenery = SceneryGltfFile.Parse(package.Read(ScenePackage.SceneryFile), package.Name, ScenePackage.SceneryFile);
+        scenery.BindPictures(package);
         // The skies are read now so a package without them is refused before anything is built.
         ReadSkies(scenery.SceneData, package.Name);
         return new EnvironmentPackage(package, levels, intro, scenery);
@@ -91,10 +92,11 @@ public sealed class EnvironmentPackage
     }
 
     /// <summary>The glTF binary of <paramref name="scenery"/> with its markers and skies, as a package holds it.</summary>
-    public static byte[] WriteScenery(EnvironmentScenery scenery)
+    /// <param name="pictures">Receives the pictures its materials draw with (package file name and PNG bytes), to pack beside it.</param>
+    public static byte[] WriteScenery(EnvironmentScenery scenery, IDictionary<string, byte[]>? pictures = null)
     {
         var data = new JsonObject { ["day"] = Sky(scenery.Day), ["night"] = Sky(scenery.Night) };
-        return SceneryGltfWriter.Write(scenery.Root, new SceneryMarkers(scenery), data);
+        return SceneryGltfWriter.Write(scenery.Root, new SceneryMarkers(scenery), data, pictures);
     }
 
     static JsonObject Sky(SkyPreset sky) => new()

@@ -43,7 +43,7 @@ public static partial class DocksGenerator
         Tiles(world, g, "ApronTile", QuayWest, QuayEast, QuaySouth, SouthApron, 0f, "#85827C", 0.05f, concrete);
         Tiles(world, g, "DirtTile", DirtWest, QuayWest, QuaySouth, QuayNorth, 0f, "#7A6046", 0.08f, soil);
         Tiles(world, g, "GrassTile", GrassWest - 1f, DirtWest, QuaySouth, QuayNorth, 0f, "#4D6B33", 0.08f, soil);
-        Tiles(world, g, "GravelTile", GravelLot.West, GravelLot.East, GravelLot.South, GravelLot.North, 0.012f, "#8A7E6C", 0.06f, soil);
+        Tiles(world, g, "GravelTile", GravelLot.West, GravelLot.East, GravelLot.South, GravelLot.North, 0.012f, "#8A7E6C", 0.06f, SceneKit.Paint("Gravel", "#FFFFFF", 0.04f));
     }
 
     /// <summary>A surface collider from <see cref="GroundBottom"/> up to <paramref name="top"/>, tagged for the tyres.</summary>
@@ -63,10 +63,8 @@ public static partial class DocksGenerator
             for (int j = 0; j < nz; j++)
             {
                 float shade = 1f + variation * Noise(i * 7 + j * 13 + (int)west);
-                var batch = new MeshBatch(name);
-                var centre = new Vector3(west + (i + 0.5f) * w, y, south + (j + 0.5f) * d);
-                batch.Add(TilePlane, Matrix4x4.CreateScale(w, 1f, d) * Matrix4x4.CreateTranslation(centre), Shade(colour, shade));
-                batch.Emit(world, parent, material, castShadows: false);
+                float x0 = west + i * w, z0 = south + j * d;
+                GroundGrid.Of(world).Tile(world, parent, name, x0, x0 + w, z0, z0 + d, y, Shade(colour, shade), material);
             }
         }
     }
@@ -76,6 +74,4 @@ public static partial class DocksGenerator
     /// would show the edge where one tile's choice of lamps ends and the next one's begins.
     /// </summary>
     const float TileSize = 26f;
-
-    static readonly Mesh TilePlane = MeshFactory.Plane(1f, 1f, 1);
 }

@@ -31,8 +31,6 @@ public static class EnvironmentKit
     /// </summary>
     public const float TileSize = 26f;
 
-    static readonly Mesh TilePlane = MeshFactory.Plane(1f, 1f, 1);
-
     /// <summary>A surface collider from <see cref="GroundBottom"/> up to <paramref name="top"/>, tagged for the tyres.</summary>
     public static GameObject Slab(World world, Transform parent, string name, string tag, float west, float east, float south, float north, float top = 0f,
         float bottom = GroundBottom) =>
@@ -55,10 +53,8 @@ public static class EnvironmentKit
             for (int j = 0; j < nz; j++)
             {
                 float shade = 1f + variation * Noise(i * 7 + j * 13 + (int)west * 3 + (int)south);
-                var batch = new MeshBatch(name);
-                var centre = new Vector3(west + (i + 0.5f) * w, y, south + (j + 0.5f) * d);
-                batch.Add(TilePlane, Matrix4x4.CreateScale(w, 1f, d) * Matrix4x4.CreateTranslation(centre), Shade(colour, shade));
-                batch.Emit(world, parent, material, castShadows: false);
+                float x0 = west + i * w, z0 = south + j * d;
+                GroundGrid.Of(world).Tile(world, parent, name, x0, x0 + w, z0, z0 + d, y, Shade(colour, shade), material);
             }
         }
     }
