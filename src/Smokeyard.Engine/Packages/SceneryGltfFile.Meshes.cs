@@ -16,7 +16,7 @@ namespace Smokeyard.Engine.Packages;
 // Meshes and materials: one engine mesh per set of accessors and one material per glTF material, shared as in the file.
 public sealed partial class SceneryGltfFile
 {
-    void AddMesh(World world, GameObject go, GltfMesh mesh, JsonObject? renderer)
+    void AddMesh(World? world, GameObject go, GltfMesh mesh, JsonObject? renderer)
     {
         var primitives = mesh.Primitives;
         for (int i = 0; i < primitives.Count; i++)

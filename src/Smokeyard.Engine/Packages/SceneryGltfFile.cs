@@ -103,6 +103,15 @@ public sealed partial class SceneryGltfFile
         return new LoadedScenery(builder.Root!, SceneData);
     }
 
+    /// <summary>Builds the file as a template outside any scene (a model instantiated later), markers and all.</summary>
+    /// <exception cref="ScenePackageException">The file's content breaks a rule; the message names the file and the object.</exception>
+    public GameObject BuildTemplate(ISceneryMarkers? markers = null)
+    {
+        var builder = new Builder(this, null);
+        Guard(() => builder.Build(markers), builder);
+        return builder.Root!;
+    }
+
     void Guard(Action action, Builder? builder)
     {
         try
@@ -125,7 +134,7 @@ public sealed partial class SceneryGltfFile
     ScenePackageException Fault(string name, string what) =>
         new(package, $"The package {package} is damaged: in {file}, '{name}' {what}.");
 
-    sealed class Builder(SceneryGltfFile file, World world)
+    sealed class Builder(SceneryGltfFile file, World? world)
     {
         readonly List<GameObject> objects = new();
         readonly List<(Node Node, GameObject Object)> built = new();
@@ -153,6 +162,8 @@ public sealed partial class SceneryGltfFile
 
         public void DestroyBuilt()
         {
+            // A template belongs to no scene: dropping it is enough.
+            if (world == null) return;
             if (Root != null && !Root.IsDestroyed) world.Destroy(Root);
             else
                 foreach (var (_, go) in built)
@@ -184,7 +195,7 @@ public sealed partial class SceneryGltfFile
 
     static bool Finite(System.Numerics.Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    void AddComponents(World world, Node node, GameObject go)
+    void AddComponents(World? world, Node node, GameObject go)
     {
         var ours = SceneryGltf.Ours(node.Extras);
         if (ours?["tag"] is JsonValue tag) go.Tag = (string)tag!;
