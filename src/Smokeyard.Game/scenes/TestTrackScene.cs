@@ -67,7 +67,7 @@ public sealed partial class TestTrackScene : SceneDefinition
         var start = new GameObject(world, "StartPoint");
         start.Transform.Position = StartPosition;
 
-        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds);
+        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds, log: world.Log);
         // Created last: creation steps run in creation order once the scene is built, so the race controller
         // and the rest are awake when the manager places the car.
         var managerObject = new GameObject(world, "AIControl");

@@ -23,7 +23,8 @@ public sealed class CarContentTests(ShippedCars shipped) : IClassFixture<Shipped
     public void Every_file_in_the_cars_folder_is_one_the_loader_reads_and_all_of_them_pass_the_checks()
     {
         var files = Directory.GetFiles(Folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Folder, f)).Order().ToArray();
-        Assert.True(files.SequenceEqual(CarContent.Files.Order()), $"content/cars holds [{string.Join(", ", files)}]; the loader reads [{string.Join(", ", CarContent.Files)}]");
+        var read = CarContent.Files.Concat(shipped.Content.ModelFiles).Order().ToArray();
+        Assert.True(files.SequenceEqual(read), $"content/cars holds [{string.Join(", ", files)}]; the loader reads [{string.Join(", ", read)}]");
         var error = Record.Exception(() => CarContent.Load(Folder));
         Assert.True(error == null, "the shipped content should load: " + error?.Message);
     }

@@ -6,7 +6,8 @@ namespace Smokeyard.Game.scenes.cars;
 
 /// <summary>
 /// Everything the car templates are built from: the car catalogue, the wheel sets, the surface table and
-/// the effects, read from the content folder "cars" and checked as a whole before anything is built.
+/// the effects, read from the content folder "cars" and checked as a whole before anything is built, and the
+/// cars' model files beside them.
 /// </summary>
 public sealed class CarContent
 {
@@ -45,6 +46,12 @@ public sealed class CarContent
         Effects = effects;
     }
 
+    /// <summary>The cars' model files, read as each car is first built; content given as text has none (built-in bodies).</summary>
+    public CarModelShelf Models { get; private set; } = CarModelShelf.BuiltIn;
+
+    /// <summary>The model files the folder should hold, one per car, relative to it.</summary>
+    public IEnumerable<string> ModelFiles => Cars.Select(c => Path.Combine(CarModelNames.Folder, CarModelNames.FileName(c.Name)));
+
     public CarCatalogue Catalogue { get; }
 
     public IReadOnlyList<CarDefinition> Cars => Catalogue.Cars;
@@ -70,7 +77,9 @@ public sealed class CarContent
             else texts[file] = File.ReadAllText(path);
         }
         if (problems.Count > 0) throw new CarContentException(problems);
-        return Parse(texts[CarsFile], texts[WheelSetsFile], texts[SurfacesFile], texts[EffectsFile]);
+        var content = Parse(texts[CarsFile], texts[WheelSetsFile], texts[SurfacesFile], texts[EffectsFile]);
+        content.Models = new CarModelShelf(folder);
+        return content;
     }
 
     /// <summary>Reads and checks content given as JSON text, one string per file.</summary>

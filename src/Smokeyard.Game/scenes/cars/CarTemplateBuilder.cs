@@ -1,5 +1,6 @@
 using System.Numerics;
 using Smokeyard.Engine.Audio;
+using Smokeyard.Engine.Diagnostics;
 using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Physics;
 using Smokeyard.Engine.Rendering;
@@ -40,13 +41,18 @@ public sealed partial class CarTemplateBuilder
     readonly WheelSetBuilder[] wheelSets;
     readonly AudioMixerGroup tyreMixer = new("Tyres");
 
-    public CarTemplateBuilder(CarContent content, CarSoundBank sounds, EffectTemplateBuilder? effects = null)
+    readonly GameLog? log;
+
+    /// <param name="log">Where a car model that cannot be used is named (the car then keeps its built-in body).</param>
+    public CarTemplateBuilder(CarContent content, CarSoundBank sounds, EffectTemplateBuilder? effects = null, GameLog? log = null)
     {
         this.content = content;
         this.sounds = sounds;
+        this.log = log;
         this.effects = effects ?? new EffectTemplateBuilder(content.Effects);
         var rubber = new Material("Tyre rubber") { Color = Color.FromHex("#151617"), Smoothness = 0.2f };
         var chrome = new Material("Wheel chrome") { Color = Color.FromHex("#D5D9DE"), Smoothness = 0.95f };
+        chrome.SetFloat(CarMaterials.MetallicProperty, 1f);
         wheelSets = content.WheelSets.WheelSets.Select((design, i) => new WheelSetBuilder(design, i, rubber, chrome)).ToArray();
     }
 
@@ -63,7 +69,13 @@ public sealed partial class CarTemplateBuilder
         var fitted = new Fittings();
         var ground = new Vector3(0f, -OriginHeight(car), 0f);
 
-        BuildBody(root.Transform, car, materials, fitted).LocalPosition = ground;
+        var paint = FitModel(root.Transform, car, fitted);
+        if (paint == null)
+        {
+            fitted = new Fittings();
+            BuildBody(root.Transform, car, materials, fitted);
+        }
+        root.Transform.Find(BodyName)!.LocalPosition = ground;
         var wheelRoot = BuildWheels(root.Transform, car);
         BuildLights(root.Transform, car, fitted).LocalPosition = ground;
         var carSounds = BuildSounds(root.Transform);
@@ -103,7 +115,7 @@ public sealed partial class CarTemplateBuilder
         particles.shiftParticle2 = flame2;
 
         var setting = car.Tuning.ToSetting();
-        setting.BodyColor = materials.Paint;
+        setting.BodyColor = paint ?? materials.Paint;
         setting.carSteer = fitted.SteeringWheel;
         setting.hitGround = content.Surfaces.Surfaces.Select(SurfaceFor).ToArray();
         control.carSetting = setting;

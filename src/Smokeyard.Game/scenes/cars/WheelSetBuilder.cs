@@ -38,6 +38,9 @@ public sealed class WheelSetBuilder
         this.chrome = chrome;
         rim = new Material($"Rim {design.Name}") { Color = design.Rim, Smoothness = design.Smoothness };
         accent = new Material($"Rim accent {design.Name}") { Color = design.Accent, Smoothness = 0.5f };
+        // Alloy rims are metal whatever their colour; the accents are painted.
+        rim.SetFloat(CarMaterials.MetallicProperty, 0.85f);
+        accent.SetFloat(CarMaterials.MetallicProperty, 0.2f);
     }
 
     public WheelSetDefinition Design => design;

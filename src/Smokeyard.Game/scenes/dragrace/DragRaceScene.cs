@@ -88,7 +88,7 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
         var detail = new GameObject(world, "GraphicsHandler").AddComponent<GraphicsHandler>();
         detail.FactoryArea = strip.FactoryArea;
 
-        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds);
+        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds, log: world.Log);
         // Created last: the manager's set-up runs after every other object's creation step.
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = strip.PlayerStart;

@@ -107,7 +107,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
         start.Transform.Position = loaded.Levels.Levels[0].Start.Position;
         start.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, loaded.Levels.Levels[0].Start.Yaw, 0f);
 
-        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds);
+        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds, log: world.Log);
         // Created last: the manager's set-up runs after every other object's creation step.
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = start.Transform;

@@ -65,7 +65,7 @@ public sealed partial class MainMenuScene : SceneDefinition
     /// <summary>Cars are made when first shown, so the garage opens with one car built, not the whole catalogue.</summary>
     static Func<int, GameObject?> CarFactory(World world, Content loaded, Transform pivot)
     {
-        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds);
+        var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds, log: world.Log);
         var templates = new GameObject?[loaded.Cars.Cars.Count];
         return index =>
         {
