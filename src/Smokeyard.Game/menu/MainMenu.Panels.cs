@@ -23,7 +23,13 @@ public sealed partial class MainMenu
         Log.Info($"menu panel: {current}");
         activePanel = (Panels)current;
         int stored = StoredCar();
-        if (currentVehicleNumber != stored || currentVehicle == null)
+        // A rival on show in the drag chooser is put back: every panel shows the car that is driven.
+        if (DragChooser is { ActiveSelf: true })
+        {
+            DragChooser.SetActive(false);
+            BrowseArrows?.SetActive(true);
+        }
+        if (currentVehicleNumber != stored || currentVehicle == null || (stored < vehicleSetting.Length && currentVehicle != vehicleSetting[stored]))
         {
             currentVehicleNumber = stored;
             ShowCar(stored);

@@ -23,6 +23,7 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new MarkersScene());
         world.Scenes.Register(new PictureInPictureScene());
         world.Scenes.Register(new LightingScene());
+        world.Scenes.Register(new CarLineupScene());
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");
