@@ -36,10 +36,10 @@ public sealed class CarMaterials
     public const string DiffuseColorProperty = "_DiffuseColor";
 
     /// <summary>0 (dielectric) to 1 (metal).</summary>
-    public const string MetallicProperty = Engine.Packages.GltfMaterialProperties.Metallic;
+    public const string MetallicProperty = Material.MetallicProperty;
 
     /// <summary>0 to 1: a lacquer layer over the base that reflects the sky.</summary>
-    public const string ClearCoatProperty = Engine.Packages.GltfMaterialProperties.ClearCoat;
+    public const string ClearCoatProperty = Material.ClearCoatProperty;
 
     /// <summary>Metal flake in the paint: enough to tint its highlights, not a chrome car.</summary>
     public const float PaintMetallic = 0.35f;
