@@ -33,7 +33,7 @@ public sealed partial class TestTrackScene : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped();
+        var cars = CarContent.LoadShipped(readModels: true);
         return new Content(cars, CarSoundBank.Load(cars));
     }
 

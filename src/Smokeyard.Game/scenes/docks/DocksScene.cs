@@ -40,7 +40,7 @@ public sealed class DocksScene : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped();
+        var cars = CarContent.LoadShipped(readModels: true);
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         // The docks' scenery, level file and intro come from their package, checked whole here, off the main thread.
         var package = EnvironmentPackage.LoadShipped(DocksScenery.Environment);

@@ -36,7 +36,7 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped();
+        var cars = CarContent.LoadShipped(readModels: true);
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         var package = new InstalledEnvironments(profileFolder).LoadDownloaded(DragStripScenery.Environment);
         return new Content(cars, CarSoundBank.Load(cars), DragLadder.LoadShipped(cars), package, countDown, countStart);

@@ -33,7 +33,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped();
+        var cars = CarContent.LoadShipped(readModels: true);
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         var package = new InstalledEnvironments(profileFolder).LoadDownloaded(Environment.PackageName);
         var levels = Checked(package.Levels, Environment, Environment.PackageName + " level.json");
