@@ -126,8 +126,9 @@ public static class CarModelForge
         {
             case FaceRole.Headlight:
                 {
-                    var lens = Local(b => { Lamps.Lens(b, size, 0.006f); Lamps.RunningLight(b, size); });
-                    var node = Solid(root, "Headlight" + side, lens, m.Headlight, position, turn)!;
+                    var lamps = Local(b => { Lamps.Projectors(b, size); Lamps.RunningLight(b, size); });
+                    var node = Solid(root, "Headlight" + side, lamps, m.Headlight, position, turn)!;
+                    Solid(node, "Reflector", Local(b => Lamps.Lens(b, size, 0f)), m.Chrome);
                     Solid(node, "Housing", Local(b => Lamps.Housing(b, size)), m.Trim);
                     Node(root, CarModelNames.HeadlightBeam + beams++, position + normal * 0.03f, Quaternion.Identity);
                     break;

@@ -86,16 +86,15 @@ internal sealed class Greenhouse
         foreach (float s in new[] { -1f, 1f })
         {
             var out3 = new Vector3(s, 0f, 0f);
-            var aFoot = Corner(y0, BodyEnd.Front, s) + out3 * 0.008f;
-            var aTop = Corner(y1, BodyEnd.Front, s) + out3 * 0.008f;
-            paint.Strut(aFoot, aTop, Vector3.Normalize(out3 + Normal(BodyEnd.Front)), 0.035f, 0.075f);
-            var cFoot = Corner(y0, BodyEnd.Rear, s) + out3 * 0.008f + new Vector3(0f, 0f, 0.04f);
-            var cTop = Corner(y1, BodyEnd.Rear, s) + out3 * 0.008f + new Vector3(0f, 0f, 0.04f);
-            paint.Strut(cFoot, cTop, Vector3.Normalize(out3 + Normal(BodyEnd.Rear)), 0.035f, MathF.Min(0.2f, 0.09f * length));
-            if (length > 1.1f)
+            // The A and C pillars lie on the side glass along its front and rear edges, their width inside the edge.
+            Edge(paint, Corner(y0, BodyEnd.Front, s), Corner(y1, BodyEnd.Front, s), out3, 0.075f, -1f);
+            Edge(paint, Corner(y0, BodyEnd.Rear, s), Corner(y1, BodyEnd.Rear, s), out3, MathF.Min(0.2f, 0.09f * length), 1f);
+            // The B-pillar stands upright where the roof is above it.
+            float zb = Math.Clamp(PillarZ(Base), EndZ(y1, BodyEnd.Rear) + 0.12f, EndZ(y1, BodyEnd.Front) - 0.12f);
+            if (length > 1.1f && EndZ(y1, BodyEnd.Front) - EndZ(y1, BodyEnd.Rear) > 0.3f)
             {
-                var bFoot = new Vector3(s * (HalfWidthAt(y0) + 0.006f), y0, PillarZ(y0));
-                var bTop = new Vector3(s * (HalfWidthAt(y1) + 0.006f), y1, PillarZ(y1));
+                var bFoot = new Vector3(s * (HalfWidthAt(y0) + 0.006f), y0, zb);
+                var bTop = new Vector3(s * (HalfWidthAt(y1) + 0.006f), y1, zb);
                 trim.Strut(bFoot, bTop, out3, 0.02f, 0.07f);
             }
             // The waist line: a bright strip where the glass meets the body.
@@ -107,6 +106,17 @@ internal sealed class Greenhouse
             var rFront = new Vector3(s * (HalfWidthAt(y1) + 0.004f), y1 - 0.015f, EndZ(y1, BodyEnd.Front));
             trim.Strut(rRear, rFront, out3, 0.012f, 0.03f);
         }
+    }
+
+    /// <summary>A pillar along the glass edge a-b on side <paramref name="out3"/>, reaching <paramref name="width"/> along the car towards <paramref name="inward"/> (+1 forward).</summary>
+    static void Edge(MeshBuilder mesh, Vector3 a, Vector3 b, Vector3 out3, float width, float inward)
+    {
+        var along = Vector3.Normalize(b - a);
+        var across = Vector3.Cross(along, out3);
+        if (Vector3.Dot(across, Vector3.UnitZ) * inward < 0f) across = -across;
+        across = Vector3.Normalize(across);
+        var shift = across * (width / 2f) + out3 * 0.012f;
+        mesh.Strut(a + shift, b + shift, out3, 0.03f, width);
     }
 
     /// <summary>The roof panel, a little proud of the glass's top edge.</summary>

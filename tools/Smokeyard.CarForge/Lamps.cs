@@ -15,6 +15,14 @@ internal static class Lamps
     public static void Lens(MeshBuilder mesh, Vector2 size, float proud) =>
         mesh.Box(new Vector3(0f, 0f, proud), new Vector3(size.X, size.Y, 0.03f), Quaternion.Identity);
 
+    /// <summary>The lamps behind a headlight's glass: one or two round projectors.</summary>
+    public static void Projectors(MeshBuilder mesh, Vector2 size)
+    {
+        float r = MathF.Min(size.Y * 0.3f, size.X * 0.18f);
+        float[] xs = size.X > 0.22f ? [-size.X * 0.22f, size.X * 0.22f] : [0f];
+        foreach (float x in xs) mesh.Cylinder(new Vector3(x, size.Y * 0.08f, 0.004f), new Vector3(x, size.Y * 0.08f, 0.026f), r, 12);
+    }
+
     /// <summary>A bright strip along the lens's lower edge (the day-running light).</summary>
     public static void RunningLight(MeshBuilder mesh, Vector2 size) =>
         mesh.Box(new Vector3(0f, -size.Y * 0.32f, 0.024f), new Vector3(size.X * 0.86f, MathF.Min(0.018f, size.Y * 0.22f), 0.01f), Quaternion.Identity);

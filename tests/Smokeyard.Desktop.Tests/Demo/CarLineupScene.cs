@@ -11,7 +11,8 @@ namespace Smokeyard.Desktop.Tests.Demo;
 /// <summary>
 /// Three shipped cars side by side on a grey floor under a low sun, seen from the front three-quarters: their bodies
 /// and first wheel sets only, so nothing drives. <see cref="CarsVariable"/> picks the cars (garage indices,
-/// "2,6,8" unless set); <see cref="BuiltInVariable"/> = 1 shows the built-in bodies instead of the model files.
+/// "2,6,8" unless set); <see cref="BuiltInVariable"/> = 1 shows the built-in bodies instead of the model files;
+/// <see cref="ViewVariable"/> = rear shows their tails.
 /// </summary>
 public sealed class CarLineupScene : SceneDefinition
 {
@@ -19,10 +20,13 @@ public sealed class CarLineupScene : SceneDefinition
     public const string CarsVariable = "SMOKEYARD_LINEUP_CARS";
     public const string BuiltInVariable = "SMOKEYARD_LINEUP_BUILTIN";
 
+    /// <summary>"rear" turns the cars round, to see their tails.</summary>
+    public const string ViewVariable = "SMOKEYARD_LINEUP_VIEW";
+
     public static readonly int[] DefaultCars = [2, 6, 8];
 
     /// <summary>Where the cars stand, left to right as the camera sees them.</summary>
-    public static readonly float[] Slots = [3.4f, 0f, -3.4f];
+    public static readonly float[] Slots = [3.7f, 0f, -3.7f];
 
     public override string Name => SceneName;
 
@@ -34,7 +38,7 @@ public sealed class CarLineupScene : SceneDefinition
     public override void Build(World world, object? content)
     {
         world.RenderSettings.Reset();
-        Camera(world, new Vector3(-1.6f, 2.3f, 9.2f), new Vector3(0f, 0.55f, 0f), 50f, ClearMode.Sky);
+        Camera(world, new Vector3(-1.2f, 2.2f, 8.6f), new Vector3(0f, 0.6f, 0f), 50f, ClearMode.Sky);
         Light(world, LightKind.Directional, Vector3.Zero, new Vector3(0.6f, -0.8f, -0.45f), new Color(1f, 0.96f, 0.9f), 1.1f);
         Solid(world, "Floor", MeshFactory.Plane(80f, 80f, 4), Vector3.Zero, new Color(0.42f, 0.43f, 0.45f), smoothness: 0.25f);
 
@@ -50,7 +54,8 @@ public sealed class CarLineupScene : SceneDefinition
             var template = builder.Build(cars.Cars[chosen[i]]);
             var root = new GameObject(world, template.Name);
             root.Transform.Position = new Vector3(Slots[i], CarTemplateBuilder.OriginHeight(cars.Cars[chosen[i]]), 0f);
-            root.Transform.EulerAngles = new Vector3(0f, -30f, 0f);
+            bool rear = Environment.GetEnvironmentVariable(ViewVariable) == "rear";
+            root.Transform.EulerAngles = new Vector3(0f, rear ? 150f : -30f, 0f);
             world.Instantiate(template.Transform.Find(CarTemplateBuilder.BodyName)!.GameObject, root.Transform);
             var wheels = world.Instantiate(template.Transform.Find(CarTemplateBuilder.WheelRootName)!.GetChild(0).GameObject, root.Transform);
             wheels.SetActive(true);
