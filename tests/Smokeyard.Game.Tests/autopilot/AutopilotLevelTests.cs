@@ -59,7 +59,9 @@ public sealed partial class AutopilotLevelTests
         string outcome = match.Groups[1].Value;
         int stars = int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
         string time = match.Groups[3].Value, penalty = match.Groups[4].Value;
-        TestContext.Current.TestOutputHelper?.WriteLine($"{environment} {level}: {outcome}, {stars} stars, time {time} s, penalty {penalty} s");
+        var times = Game.challenges.ChallengeManager.Instance?.CurrentLevel?.Stars;
+        string thresholds = times == null ? "" : FormattableString.Invariant($" (3 stars under {times.Star3Time:0}, 2 under {times.Star2Time:0}, 1 under {times.Star1Time:0}, penalty counted twice)");
+        TestContext.Current.TestOutputHelper?.WriteLine($"{environment} {level}: {outcome}, {stars} stars, time {time} s, penalty {penalty} s{thresholds}");
         Assert.True(outcome == "win" && stars >= 1, $"{environment} {level}: {outcome} with {stars} stars (time {time}, penalty {penalty}); it did: {played}");
         Assert.True(lines.Any(l => l.StartsWith("autopilot: drive ", StringComparison.Ordinal)), "every manoeuvre is logged as it starts");
         Assert.True(game.RunUntil(() => game.World.QuitRequested, 60 * 10), "the autopilot closes the game a few seconds after the result");
