@@ -72,6 +72,12 @@ public sealed partial class Autopilot : GameBehaviour
     {
         if (settledFor >= 0f)
         {
+            if (!workLogged)
+            {
+                workLogged = true;
+                double ms = workTicks * 1000.0 / Stopwatch.Frequency;
+                Log.Info(FormattableString.Invariant($"autopilot: own work {workFrames} frames, {ms:0.0} ms ({(workFrames > 0 ? ms * 1000.0 / workFrames : 0.0):0.0} us a frame), {workBytes} bytes allocated in {workAllocations} frames"));
+            }
             hands.Driving = false;
             settledFor += Time.UnscaledDeltaTime;
             if (settledFor >= LingerSeconds && !World.QuitRequested)
@@ -91,8 +97,19 @@ public sealed partial class Autopilot : GameBehaviour
         }
         hands.Driving = true;
         grid ??= Survey(car);
+        // Its own share of a frame, for the demo's log and the bench: time and garbage of the driving alone.
+        long ticks = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         Drive(Time.DeltaTime);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        workBytes += bytes;
+        if (bytes > 0) workAllocations++;
+        workTicks += Stopwatch.GetTimestamp() - ticks;
+        workFrames++;
     }
+
+    long workTicks, workBytes;
+    int workFrames, workAllocations;
+    bool workLogged;
 
     /// <summary>The tutorial's control prompt and explanation panels, answered as a player would: a click on their button.</summary>
     bool AnswerPanels(GameUI race)

@@ -83,6 +83,6 @@ public sealed partial class AutopilotLevelTests
         Assert.True(player.World.FindObjectOfType<Game.autopilot.Autopilot>() == null && player.World.Input.Feed == null, "without --autoplay nobody else is at the controls");
     }
 
-    [GeneratedRegex(@"^autopilot: ((drive|drift|timed-drift|donut|donuts|burnout|park|back-out|recover) \w+ \d+|ground surveyed, .*|done, closing the game)$")]
+    [GeneratedRegex(@"^autopilot: ((drive|drift|timed-drift|donut|donuts|burnout|park|back-out|recover) \w+ \d+|ground surveyed, .*|own work \d+ frames, .* bytes allocated in \d+ frames|done, closing the game)$")]
     private static partial Regex AutopilotLine();
 }
