@@ -5,6 +5,7 @@ using Smokeyard.Desktop.Hosting;
 using Smokeyard.Desktop.Rendering;
 using Smokeyard.Desktop.UI;
 using Smokeyard.Engine.Diagnostics;
+using Smokeyard.Engine.Rendering;
 
 namespace Smokeyard.Bench.Benchmarks;
 
@@ -13,9 +14,10 @@ namespace Smokeyard.Bench.Benchmarks;
 /// <c>--environment ENV</c>, or its free ride with <c>--free-ride</c>) at the default quality by day and by night,
 /// with the tyre-mark ring empty and then full (and growing every frame), alternating in blocks with 300 lit cubes
 /// drawn by raw Raylib-cs. Options: <c>--rounds N</c>, <c>--block N</c> (frames per block), <c>--level N</c>,
-/// <c>--screenshots DIR</c> (a PNG of each race),
+/// <c>--screenshots DIR</c> (a PNG of each race, and of each quality level),
 /// <c>--window reference|game</c>: the reference's 4x multisampled window (the default, as the goals were set),
 /// or the game's own window without multisampling, where both the race and the cubes skip the resolve.
+/// Then the same race with the ring full at every quality level, lowest first (<c>frame_ms_by_quality</c>).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -52,6 +54,8 @@ public static class RenderBenchmark
         var figures = new Dictionary<string, object>();
         double allocated = 0, allocFrames = 0;
         var medians = new Dictionary<string, double>();
+        var byQuality = new Dictionary<string, Dictionary<string, object>>();
+        foreach (var quality in QualityLevels.All) byQuality[quality.Name] = new Dictionary<string, object>();
         try
         {
             foreach (bool night in new[] { false, true })
@@ -78,6 +82,15 @@ public static class RenderBenchmark
                 medians[sky] = f.Median;
                 figures[$"marks_extra_{sky}"] = Math.Round(f.Median / e.Median - 1, 3);
                 Console.Error.WriteLine($"{sky}: ring empty {e}, ring full {f}");
+                for (int q = 0; q < QualityLevels.All.Count; q++)
+                {
+                    var name = QualityLevels.All[q].Name;
+                    var times = AtQuality(race, q, rounds * block);
+                    byQuality[name][$"{sky}_ms"] = Spread.Of(times).ToJson();
+                    if (shots != null) race.Frame(Path.Combine(shots, $"{environment}-{sky}-{name.ToLowerInvariant()}.png"));
+                    Console.Error.WriteLine($"{sky} at {name}: {Spread.Of(times)}");
+                }
+                race.World.RenderSettings.QualityLevel = QualityLevels.Default;
             }
         }
         finally
@@ -100,9 +113,27 @@ public static class RenderBenchmark
             ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
             ["bare_ms"] = b.ToJson(),
             ["window_alloc_bytes_per_frame"] = Math.Round(allocated / allocFrames, 1),
+            ["default_quality"] = QualityLevels.Get(QualityLevels.Default).Name,
+            ["frame_ms_by_quality"] = byQuality,
             ["ratio_day"] = Math.Round(medians["day"] / b.Median, 3),
             ["ratio_night"] = Math.Round(medians["night"] / b.Median, 3),
         });
+    }
+
+    /// <summary>The race's frame times at one quality level, the ring full and growing (a few frames first to build its programs and maps).</summary>
+    static List<double> AtQuality(RaceWindow race, int level, int frames)
+    {
+        race.World.RenderSettings.QualityLevel = level;
+        for (int i = 0; i < 10; i++) race.Frame();
+        var times = new List<double>(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            race.ExtendTyreMarks();
+            race.Frame();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        return times;
     }
 
     /// <summary>Blocks of race frames and bare frames in turn; returns the race frame times in ms.</summary>

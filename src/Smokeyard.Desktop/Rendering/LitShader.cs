@@ -6,7 +6,7 @@ namespace Smokeyard.Desktop.Rendering;
 /// <summary>
 /// Our surface program and the Raylib material that carries it into DrawMesh. The program is compiled once
 /// per set of <see cref="SurfaceFeatures"/> a draw needs (on first use), so no surface pays for shadow taps,
-/// lights or a texture it does not have. Frame-wide values (sun, ambient, fog, shadow) are kept here and
+/// lights, a clear coat or a texture it does not have. Frame-wide values (sun, ambient, fog, shadow) are kept here and
 /// sent to a program the first time it draws after they change; surface values go with every draw.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -14,9 +14,9 @@ internal sealed unsafe class LitShader : IDisposable
     sealed class Program
     {
         public Shader Shader;
-        public int BaseColor, Emission, Smoothness, EdgeSoftness, ViewPos, SunDir, SunColor, AmbientUp, AmbientDown;
+        public int BaseColor, Emission, Smoothness, Metallic, ClearCoat, BloomOut, EdgeSoftness, ViewPos, SunDir, SunColor, AmbientUp, AmbientDown;
         public int SkyTop, SkyHorizon, SkyGround, Reflection, LightCount, LightPosRange, LightColorCone, LightDirInner;
-        public int Fog, FogColor, ShadowMatrix, ShadowTexel, DepthParams, Resolution, MovingBox;
+        public int Fog, FogColor, ShadowMatrix, ShadowTexel, DepthParams, Resolution, LampBox;
         public long FrameStamp = -1, LightsStamp = -1;
     }
 
@@ -28,10 +28,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     FrameLighting frame;
     Vector3 fogLinear;
-    bool shadowOn, movingOn, depthTestOn;
+    bool shadowOn, lampsOn, depthTestOn, bloomOut;
     Matrix4x4 shadowMatrix;
     Vector2 shadowTexel;
-    Vector4 movingBox;
+    Vector4 lampBox;
     Vector2 resolution;
     float near = 0.1f, far = 1000f, depthFade;
     int lightCount;
@@ -55,8 +55,6 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Whether the sun's shadow map is in use this frame.</summary>
     public bool ShadowOn => shadowOn;
 
-    /// <summary>Whether moving casters' shadows are in use this frame.</summary>
-    public bool MovingShadowOn => movingOn;
 
     /// <summary>Programs compiled so far (one per feature set drawn).</summary>
     public int ProgramCount => programs.Count;
@@ -77,12 +75,23 @@ internal sealed unsafe class LitShader : IDisposable
         frameStamp++;
     }
 
-    /// <summary>The shadow map of moving casters, read only inside <paramref name="box"/> (uv min x, min y, max x, max y); null: none.</summary>
-    public void SetMovingShadow(Texture2D? depth, Vector4 box)
+    /// <summary>
+    /// The light the standing lamps throw, gathered into a map over the ground (x, z); <paramref name="box"/> is
+    /// its corner (x, y) and one over its size (z, w) in GL metres. Null: no map.
+    /// </summary>
+    public void SetLamps(Texture2D? map, Vector4 box)
     {
-        movingOn = depth != null;
-        material.Maps[(int)MaterialMapIndex.Roughness].Texture = depth ?? default;
-        movingBox = box;
+        lampsOn = map != null;
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = map ?? default;
+        lampBox = box;
+        frameStamp++;
+    }
+
+    /// <summary>Whether the surfaces drawn next write their glow into alpha for the bloom pass (opaque ones off screen only).</summary>
+    public void SetBloomOut(bool on)
+    {
+        if (bloomOut == on) return;
+        bloomOut = on;
         frameStamp++;
     }
 
@@ -120,26 +129,32 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Prepares <see cref="Material"/> for one draw. <paramref name="shadowing"/> says which of the shadow
-    /// maps can fall on this surface (<see cref="SurfaceFeatures.Shadow"/>, <see cref="SurfaceFeatures.MovingShadow"/>).
+    /// Prepares <see cref="Material"/> for one draw. <paramref name="reach"/> says what of the frame's light can
+    /// fall on this surface (<see cref="SurfaceFeatures.Shadow"/>: inside the sun's shadow square;
+    /// <see cref="SurfaceFeatures.Lamps"/>: lit by the lamp map rather than lamp by lamp).
     /// </summary>
-    public void SetSurface(Vector4 color, Vector3 glow, float gloss, bool isLit, Texture2D? texture, float softEdges = 0f, SurfaceFeatures shadowing = SurfaceFeatures.None)
+    public void SetSurface(Vector4 color, Vector3 glow, in SurfaceLook look, bool isLit, Texture2D? texture, float softEdges = 0f, SurfaceFeatures reach = SurfaceFeatures.None)
     {
-        gloss = Math.Clamp(gloss, 0f, 1f);
-        var features = FeaturesOf(isLit, texture != null, gloss, softEdges, shadowing);
+        float gloss = Math.Clamp(look.Smoothness, 0f, 1f);
+        var features = FeaturesOf(isLit, texture != null, gloss, look.ClearCoat, softEdges, reach);
         var p = Get(features);
         if (p.FrameStamp != frameStamp) SendFrame(p);
         if ((features & SurfaceFeatures.Lights) != 0 && p.LightsStamp != lightsStamp) SendLights(p);
         Raylib.SetShaderValue(p.Shader, p.BaseColor, color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(p.Shader, p.Emission, new Vector3(Linear(glow.X), Linear(glow.Y), Linear(glow.Z)), ShaderUniformDataType.Vec3);
-        if (isLit) Raylib.SetShaderValue(p.Shader, p.Smoothness, gloss, ShaderUniformDataType.Float);
+        if (isLit)
+        {
+            Raylib.SetShaderValue(p.Shader, p.Smoothness, gloss, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.Metallic, Math.Clamp(look.Metallic, 0f, 1f), ShaderUniformDataType.Float);
+            if ((features & SurfaceFeatures.ClearCoat) != 0) Raylib.SetShaderValue(p.Shader, p.ClearCoat, look.ClearCoat, ShaderUniformDataType.Float);
+        }
         if ((features & SurfaceFeatures.SoftEdges) != 0) Raylib.SetShaderValue(p.Shader, p.EdgeSoftness, softEdges, ShaderUniformDataType.Float);
         if ((features & SurfaceFeatures.DepthTest) != 0) Raylib.SetShaderValue(p.Shader, p.DepthParams, new Vector3(near, far, depthFade), ShaderUniformDataType.Vec3);
         material.Shader = p.Shader;
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture ?? DefaultTexture;
     }
 
-    SurfaceFeatures FeaturesOf(bool isLit, bool textured, float gloss, float softEdges, SurfaceFeatures shadowing)
+    SurfaceFeatures FeaturesOf(bool isLit, bool textured, float gloss, float coat, float softEdges, SurfaceFeatures reach)
     {
         var f = SurfaceFeatures.None;
         if (textured) f |= SurfaceFeatures.Textured;
@@ -152,22 +167,23 @@ internal sealed unsafe class LitShader : IDisposable
         if (!isLit)
             return softEdges > 0f ? f | SurfaceFeatures.SoftEdges : f;
         f |= SurfaceFeatures.Lit;
-        if (gloss >= MatteBelow) f |= SurfaceFeatures.Gloss;
+        if (gloss >= MatteBelow || coat > 0f) f |= SurfaceFeatures.Gloss;
+        if (coat > 0f && ClearCoatOn) f |= SurfaceFeatures.ClearCoat;
         if (lightCount > 0) f |= SurfaceFeatures.Lights;
+        if (lampsOn && (reach & SurfaceFeatures.Lamps) != 0) f |= SurfaceFeatures.Lamps;
         if (frame.SunColor.X + frame.SunColor.Y + frame.SunColor.Z > 0f)
         {
             f |= SurfaceFeatures.Sun;
-            if (shadowOn && (shadowing & SurfaceFeatures.Shadow) != 0)
-            {
-                f |= SurfaceFeatures.Shadow;
-                if (movingOn && (shadowing & SurfaceFeatures.MovingShadow) != 0) f |= SurfaceFeatures.MovingShadow;
-            }
+            if (shadowOn && (reach & SurfaceFeatures.Shadow) != 0) f |= SurfaceFeatures.Shadow;
         }
         return f;
     }
 
     /// <summary>Below this smoothness the sky's mirror image is under 1 % of the surface's light: left out, it is not missed.</summary>
     const float MatteBelow = 0.1f;
+
+    /// <summary>The lacquer's second highlight and mirror on clear-coated paint (the quality level's choice).</summary>
+    public bool ClearCoatOn { get; set; } = true;
 
     static float Linear(float c) => MathF.Pow(MathF.Max(c, 0f), 2.2f);
 
@@ -187,7 +203,8 @@ internal sealed unsafe class LitShader : IDisposable
         Set(s, p.FogColor, fogLinear);
         if (p.ShadowMatrix >= 0) Raylib.SetShaderValueMatrix(s, p.ShadowMatrix, shadowMatrix);
         Raylib.SetShaderValue(s, p.ShadowTexel, shadowTexel, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(s, p.MovingBox, movingBox, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, p.LampBox, lampBox, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, p.BloomOut, bloomOut ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, p.Resolution, resolution, ShaderUniformDataType.Vec2);
         p.FrameStamp = frameStamp;
     }
@@ -218,6 +235,9 @@ internal sealed unsafe class LitShader : IDisposable
             BaseColor = Loc("baseColor"),
             Emission = Loc("emission"),
             Smoothness = Loc("smoothness"),
+            Metallic = Loc("metallic"),
+            ClearCoat = Loc("clearCoat"),
+            BloomOut = Loc("bloomOut"),
             EdgeSoftness = Loc("edgeSoftness"),
             ViewPos = Loc("viewPos"),
             SunDir = Loc("sunDir"),
@@ -238,12 +258,12 @@ internal sealed unsafe class LitShader : IDisposable
             ShadowTexel = Loc("shadowTexel"),
             DepthParams = Loc("depthParams"),
             Resolution = Loc("resolution"),
-            MovingBox = Loc("movingBox"),
+            LampBox = Loc("lampBox"),
         };
         // DrawMesh binds material map i to texture slot i and names it through locs[MapDiffuse + i].
         shader.Locs[(int)ShaderLocationIndex.MapSpecular] = Loc("shadowMap");
         shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc("sceneDepth");
-        shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Loc("movingShadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc("lampMap");
         programs[features] = p;
         return p;
     }
@@ -263,7 +283,8 @@ internal sealed unsafe class LitShader : IDisposable
         (SurfaceFeatures.Textured, "TEXTURED"),
         (SurfaceFeatures.Sun, "SUN"),
         (SurfaceFeatures.Shadow, "SHADOW"),
-        (SurfaceFeatures.MovingShadow, "MOVING"),
+        (SurfaceFeatures.Lamps, "LAMPS"),
+        (SurfaceFeatures.ClearCoat, "CLEAR_COAT"),
         (SurfaceFeatures.Lights, "LIGHTS"),
         (SurfaceFeatures.Gloss, "GLOSS"),
         (SurfaceFeatures.Fog, "FOG"),
@@ -278,7 +299,7 @@ internal sealed unsafe class LitShader : IDisposable
         material.Maps[(int)MaterialMapIndex.Diffuse].Texture = default;
         material.Maps[(int)MaterialMapIndex.Specular].Texture = default;
         material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
-        material.Maps[(int)MaterialMapIndex.Roughness].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = default;
         Raylib.MemFree(material.Maps);
         material.Maps = null;
         foreach (var p in programs.Values) Raylib.UnloadShader(p.Shader);

@@ -14,9 +14,6 @@ internal readonly record struct PointLightData(Vector3 Position, float Range, Ve
     public float Influence(Vector3 center, float radius)
     {
         float d = MathF.Max(Vector3.Distance(Position, center) - radius, 0f);
-        if (d >= Range) return 0f;
-        float q = d / Range;
-        float falloff = 1f - q * q;
-        return falloff * falloff * (Color.X + Color.Y + Color.Z);
+        return LightFalloff.Attenuation(d, Range) * (Color.X + Color.Y + Color.Z);
     }
 }

@@ -60,7 +60,7 @@ internal sealed partial class SceneRenderer
         foreach (var item in visibleFlats)
         {
             Texture2D? texture = textures.Get(item.Texture, repeat: false);
-            lit.SetSurface(Conversion.ToVector(item.Color), Vector3.Zero, 0f, false, texture);
+            lit.SetSurface(Conversion.ToVector(item.Color), Vector3.Zero, default, false, texture);
             var model = FlatGeometry.Lifted(item, Vector3.Distance(eye, item.Center));
             quad.Draw(flatQuad.IndexCountToDraw, lit.Material, Conversion.ModelMatrix(model));
         }

@@ -49,7 +49,6 @@ internal sealed partial class SceneRenderer
             stillValid = false;
             shadowReach = false;
             lit.SetShadow(null, Matrix4x4.Identity, 0f, 0f);
-            lit.SetMovingShadow(null, Vector4.Zero);
             return;
         }
 
@@ -98,7 +97,6 @@ internal sealed partial class SceneRenderer
                Math.Clamp((int)MathF.Ceiling(boxMax.X * size), 0, size), Math.Clamp((int)MathF.Ceiling(boxMax.Y * size), 0, size))
             : null;
         lit.SetShadow(movingShadow.Depth, movingShadow.WorldToUv, 1f / size, movingShadow.TexelWorld);
-        lit.SetMovingShadow(null, Vector4.Zero);
         (shadowReach, shadowToUv, shadowMargin) = (true, movingShadow.WorldToUv, 2f / size);
         (movingMin, movingMax) = (boxMin, boxMax);
     }

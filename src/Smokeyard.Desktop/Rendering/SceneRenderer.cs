@@ -47,6 +47,10 @@ internal sealed partial class SceneRenderer : IDisposable
     readonly List<Camera> cameras = new();
     readonly List<LightBeam> beams = new();
     readonly List<PointLightData> lights = new();
+    readonly List<bool> lightMoves = new();
+    readonly List<PointLightData> standingLights = new();
+    readonly LampMap lampMap = new();
+    bool lampsBaked;
     readonly List<PointLightData> chosen = new();
     readonly List<(float Score, int Index)> ranking = new();
     readonly PicturePass picture;
@@ -86,10 +90,12 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
         time = world.Time.RealtimeSinceStartup;
+        GatherLamps();
+        lit.ClearCoatOn = world.RenderSettings.Quality.ClearCoat;
         EnsureTarget(width, height);
         foreach (var camera in cameras)
             if (camera.TargetTexture == null) RenderCamera(world.RenderSettings, camera, width, height);
-        if (target != null) picture.Draw(target, world.RenderSettings.Quality.AntiAliasing);
+        if (target != null) picture.Draw(target, world.RenderSettings.Quality.AntiAliasing, world.RenderSettings.Quality.Bloom);
         RenderTextureCameras(world.RenderSettings);
     }
 
@@ -101,6 +107,7 @@ internal sealed partial class SceneRenderer : IDisposable
         beams.Clear();
         cameras.Clear();
         lights.Clear();
+        lightMoves.Clear();
         flats.Clear();
         texts.Clear();
         sun = null;
@@ -196,6 +203,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         if (light.Range <= 0f || light.Intensity <= 0f) return;
         Vector3 color = Linear(light.Color) * light.Intensity;
+        lightMoves.Add(light.GetComponentInParent<Smokeyard.Engine.Physics.Rigidbody>() != null);
         if (light.Kind == LightKind.Spot)
         {
             float half = Math.Clamp(light.SpotAngle, 1f, 179f) * MathF.PI / 360f;
@@ -224,16 +232,19 @@ internal sealed partial class SceneRenderer : IDisposable
         BuildBeams(time);
         Split(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
         SplitFlats(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
+        // The screen's picture keeps each pixel's glow in alpha for the bloom; a texture's keeps it opaque.
+        bool bloom = settings.Quality.Bloom && target != null && camera.TargetTexture == null;
 
         Rlgl.DrawRenderBatchActive();
         if (target != null) Raylib.BeginTextureMode(target.Scene);
         switch (camera.ClearMode)
         {
+            // With the bloom, alpha is glow: the background has none.
             case ClearMode.Sky:
-                Raylib.ClearBackground(Conversion.ToRaylib(settings.SkyHorizon));
+                Raylib.ClearBackground(Conversion.ToRaylib(settings.SkyHorizon with { A = bloom ? 0f : 1f }));
                 break;
             case ClearMode.SolidColor:
-                Raylib.ClearBackground(Conversion.ToRaylib(camera.BackgroundColor with { A = 1f }));
+                Raylib.ClearBackground(Conversion.ToRaylib(camera.BackgroundColor with { A = bloom ? 0f : 1f }));
                 break;
             case ClearMode.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
@@ -251,21 +262,26 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(Conversion.OutwardFacesCull);
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+        lit.SetBloomOut(bloom);
         foreach (var item in opaque) DrawSurface(item);
+        lit.SetBloomOut(false);
         if (camera.ClearMode == ClearMode.Sky)
         {
             // After the opaque surfaces: the sky is shaded only where none of them stands.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            sky.Paint(width, height, Conversion.ToGl(t.Right), Conversion.ToGl(t.Up), Conversion.ToGl(t.Forward), camera.FieldOfView, frame);
+            sky.Paint(width, height, Conversion.ToGl(t.Right), Conversion.ToGl(t.Up), Conversion.ToGl(t.Forward), camera.FieldOfView, frame, bloom);
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
 
         // Still in the target with the opaque depth attached: pictures on the ground and text hide behind what is in front.
+        // They leave the glow in alpha as it is.
+        if (bloom) AlphaWrites(false);
         DrawFlats(t.Position);
         DrawWorldText(camera, height, near);
+        if (bloom) AlphaWrites(true);
         Rlgl.SetCullFace(Conversion.OutwardFacesCull);
 
         if (target != null && blended.Count > 0)
@@ -283,7 +299,14 @@ internal sealed partial class SceneRenderer : IDisposable
         foreach (var item in blended)
         {
             bool additive = item.Material!.Shader == ShaderKind.Additive;
-            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (bloom)
+            {
+                // Glows add to the bloom as much as they cover; smoke and glass only dim what glows behind them.
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, additive ? GlOne : GlOneMinusSrcAlpha, additive ? GlSrcAlpha : GlZero,
+                    additive ? GlOne : GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            }
+            else Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             // Glows and flames are often single quads seen from either side.
             if (additive) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
@@ -298,6 +321,14 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Conversion.CullFaceBack);
+    }
+
+    const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    static void AlphaWrites(bool on)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, on);
     }
 
     /// <summary>Flushes 2-D work and loads a camera's matrices (projection pushed; the caller pops it).</summary>
@@ -362,18 +393,44 @@ internal sealed partial class SceneRenderer : IDisposable
         bool shaded = (m.Shader is ShaderKind.Lit or ShaderKind.Transparent) && !item.IsParticles;
         Texture2D? texture = textures.Get(m.Texture, embedded: embedded) ?? (item.IsParticles ? softDisc : null);
         // Only the lights that reach this object: each one left out is a loop turn less for every pixel of it.
-        if (shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius));
-        lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), m.Smoothness, shaded, texture, item.SoftEdges,
-            shaded ? ShadowingOf(item) : SurfaceFeatures.None);
+        // Large standing surfaces take the standing lamps from the lamp map and only the moving lights one by one.
+        bool mapped = shaded && lampsBaked && !item.Moves && item.Radius >= LampMapRadius;
+        if (shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius, movingOnly: mapped));
+        var reach = shaded ? ShadowingOf(item) | (mapped ? SurfaceFeatures.Lamps : SurfaceFeatures.None) : SurfaceFeatures.None;
+        lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), new SurfaceLook(m.Smoothness, m.Metallic, m.ClearCoat), shaded, texture,
+            item.SoftEdges, reach);
         item.Mesh.Draw(item.IndexCount, lit.Material, item.Model);
     }
 
+    /// <summary>Objects at least this big (bounding radius, metres) read the lamp map when there is one.</summary>
+    const float LampMapRadius = 4f;
+
+    /// <summary>
+    /// With more standing lamps than an object can take one by one, they are gathered into the lamp map;
+    /// with a few, every surface is lit by each of them as before.
+    /// </summary>
+    void GatherLamps()
+    {
+        standingLights.Clear();
+        for (int i = 0; i < lights.Count; i++)
+            if (!lightMoves[i]) standingLights.Add(lights[i]);
+        lampsBaked = standingLights.Count > ShaderSources.MaxPointLights;
+        if (lampsBaked)
+        {
+            lampMap.Update(standingLights, 0f);
+            lampsBaked = lampMap.Texture != null;
+        }
+        else lampMap.Clear();
+        lit.SetLamps(lampMap.Texture, lampMap.Box);
+    }
+
     /// <summary>The point and spot lights that reach one object, the strongest first, at most as many as the shader takes.</summary>
-    List<PointLightData> ChooseLights(Vector3 centerGl, float radius)
+    List<PointLightData> ChooseLights(Vector3 centerGl, float radius, bool movingOnly)
     {
         ranking.Clear();
         for (int i = 0; i < lights.Count; i++)
         {
+            if (movingOnly && !lightMoves[i]) continue;
             float score = lights[i].Influence(centerGl, radius);
             if (score > 0f) ranking.Add((score, i));
         }
@@ -416,6 +473,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadTexture(softDisc);
         shadow?.Dispose();
         movingShadow?.Dispose();
+        lampMap.Dispose();
         target?.Dispose();
         DisposeTextureTargets();
         picture.Dispose();

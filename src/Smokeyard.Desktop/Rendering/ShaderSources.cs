@@ -50,11 +50,15 @@ internal static class ShaderSources
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        uniform sampler2D lampMap;
 
         uniform vec4 baseColor;
         uniform vec3 emission;        // linear
         uniform float smoothness;
+        uniform float metallic;
+        uniform float clearCoat;
         uniform float edgeSoftness;      // fade towards the silhouette (light beams)
+        uniform float bloomOut;          // 1: alpha carries the glow for the bloom pass (opaque, off screen)
 
         uniform vec3 viewPos;
         uniform vec3 sunDir;          // towards the sun
@@ -70,6 +74,7 @@ internal static class ShaderSources
         uniform vec4 lightPosRange[8];   // xyz position, w range
         uniform vec4 lightColorCone[8];  // rgb linear colour x intensity, w cos(outer half angle) or -2 for a point light
         uniform vec4 lightDirInner[8];   // xyz spot direction, w cos(inner half angle)
+        uniform vec4 lampBox;            // lamp map: xy world x/z of its corner, zw 1 / its size in metres
 
         uniform sampler2D sceneDepth;    // the opaque pass's depth, for blended surfaces
         uniform vec3 depthParams;        // x near, y far, z fade distance in metres
@@ -80,18 +85,77 @@ internal static class ShaderSources
 
         uniform mat4 shadowMatrix;       // GL world to shadow map texture space
         uniform vec2 shadowTexel;        // x texel size in uv, y normal offset in world units
-        uniform sampler2D movingShadowMap; // the same square, moving casters only
-        uniform vec4 movingBox;          // where moving casters are: uv min (xy) and max (zw)
 
         out vec4 finalColor;
 
+        const float PI = 3.14159265;
+
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+
+        // Filmic curve (a fit of ACES): highlights roll off instead of clipping, colours keep their hue.
+        vec3 toneMap(vec3 x)
+        {
+            x *= 0.72;
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
 
         #ifdef GLOSS
         vec3 sky(float y)
         {
             return y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.6))
                             : mix(skyHorizon, skyGround, pow(clamp(-y, 0.0, 1.0), 0.35));
+        }
+
+        // The sky as a rough surface sees it: blurred towards its average, with a dark band of the
+        // surroundings standing on the horizon (buildings, stacks, trees).
+        vec3 environment(vec3 r, float rough)
+        {
+            vec3 c = sky(r.y);
+            float band = smoothstep(-0.02, 0.0, r.y) * (1.0 - smoothstep(0.06, 0.16, r.y));
+            c = mix(c, skyGround * 0.55 + skyHorizon * 0.15, band * 0.8);
+            vec3 average = (skyTop + skyHorizon * 2.0 + skyGround) * 0.25;
+            return mix(c, average, rough * rough);
+        }
+        #endif
+
+        #ifdef LIT
+        // Cook-Torrance with a GGX distribution and a cheap height-correlated visibility.
+        float ggx(float ndh, float a2)
+        {
+            float d = ndh * ndh * (a2 - 1.0) + 1.0;
+            return a2 / (PI * d * d);
+        }
+
+        float visibility(float ndl, float ndv, float a)
+        {
+            return 0.5 / max(mix(2.0 * ndl * ndv, ndl + ndv, a), 1e-4);
+        }
+
+        // What one light adds: diffuse into d, specular (base and clear coat) into s.
+        void shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 f0, float a, float ndv, inout vec3 d, inout vec3 s)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float ndh = max(dot(n, h), 0.0);
+            float vdh = max(dot(v, h), 0.0);
+            float fw = pow(1.0 - vdh, 5.0);
+            vec3 f = f0 + (1.0 - f0) * fw;
+            vec3 e = radiance * ndl;
+            d += e;
+            s += e * f * (ggx(ndh, a * a) * visibility(ndl, ndv, a) * PI);
+        #ifdef CLEAR_COAT
+            // A hard lacquer over the paint: a sharp second highlight.
+            float fc = (0.04 + 0.96 * fw) * clearCoat;
+            s += e * fc * (ggx(ndh, 0.0036) * visibility(ndl, ndv, 0.06) * PI);
+        #endif
+        }
+
+        // Windowed inverse square: a bright pool under the lamp that ends at its range.
+        float attenuation(float d, float range)
+        {
+            float q = d / range;
+            float w = clamp(1.0 - q * q * q * q, 0.0, 1.0);
+            return w * w * 2.0 / (1.0 + 12.0 * q * q);
         }
         #endif
 
@@ -118,12 +182,7 @@ internal static class ShaderSources
             vec2 cell = floor(st);
             vec2 f = st - cell;
             vec2 uv = (cell + 0.5) * shadowTexel.x;
-            float d = c.z - bias;
-            float sum = pcf(shadowMap, uv, f, d);
-        #ifdef MOVING
-            if (all(greaterThan(c.xy, movingBox.xy)) && all(lessThan(c.xy, movingBox.zw)))
-                sum = min(sum, pcf(movingShadowMap, uv, f, d));
-        #endif
+            float sum = pcf(shadowMap, uv, f, c.z - bias);
             // Fade out towards the edge of the covered area.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -162,13 +221,17 @@ internal static class ShaderSources
         #ifdef SOFT_EDGES
             surface.a *= pow(abs(dot(normalize(fragNormal), normalize(viewPos - fragPosition))), edgeSoftness);
         #endif
+            float glow = max(max(color.r, color.g), color.b);
         #else
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
-            float shininess = exp2(1.0 + 10.0 * smoothness);
-            float specScale = (shininess + 8.0) / 25.1327 * mix(0.02, 0.25, smoothness);
+            float ndv = max(dot(n, v), 1e-3);
+            float rough = clamp(1.0 - smoothness, 0.03, 1.0);
+            float a = rough * rough;
+            vec3 f0 = mix(vec3(0.04), albedo, metallic);
+            vec3 diffuseColor = albedo * (1.0 - metallic);
 
-            vec3 diffuse = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
+            vec3 light = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
             vec3 specular = vec3(0.0);
 
         #ifdef SUN
@@ -176,14 +239,18 @@ internal static class ShaderSources
             if (ndl > 0.0)
             {
         #ifdef SHADOW
-                float shade = sunShadow(n, ndl);
+                float shade_ = sunShadow(n, ndl);
         #else
-                float shade = 1.0;
+                float shade_ = 1.0;
         #endif
-                vec3 h = normalize(sunDir + v);
-                diffuse += sunColor * ndl * shade;
-                specular += sunColor * pow(max(dot(n, h), 0.0), shininess) * specScale * min(ndl * 4.0, 1.0) * shade;
+                shade(n, v, sunDir, sunColor * shade_, f0, a, ndv, light, specular);
             }
+        #endif
+
+        #ifdef LAMPS
+            // Standing lamps, gathered once into a map of the light they throw on the ground.
+            vec3 lamps = texture(lampMap, (fragPosition.xz - lampBox.xy) * lampBox.zw).rgb;
+            light += lamps * (0.35 + 0.65 * max(n.y, 0.0));
         #endif
 
         #ifdef LIGHTS
@@ -195,42 +262,49 @@ internal static class ShaderSources
                 float range = lightPosRange[i].w;
                 if (d >= range) continue;
                 vec3 l = toLight / max(d, 1e-4);
-                float q = d / range;
-                float falloff = clamp(1.0 - q * q, 0.0, 1.0);
-                falloff *= falloff;
+                float falloff = attenuation(d, range);
                 float cosOuter = lightColorCone[i].w;
                 if (cosOuter > -1.5)
                 {
                     float cosAngle = dot(-l, lightDirInner[i].xyz);
                     falloff *= smoothstep(cosOuter, lightDirInner[i].w, cosAngle);
                 }
-                float nl = max(dot(n, l), 0.0);
-                vec3 lc = lightColorCone[i].rgb * falloff;
-                diffuse += lc * nl;
-                vec3 h = normalize(l + v);
-                specular += lc * pow(max(dot(n, h), 0.0), shininess) * specScale * min(nl * 4.0, 1.0);
+                shade(n, v, l, lightColorCone[i].rgb * falloff, f0, a, ndv, light, specular);
             }
         #endif
 
+            color = diffuseColor * light + specular;
         #ifdef GLOSS
-            // Smooth surfaces mirror the sky at grazing angles (car paint, glass, wet tarmac).
-            float ndv = max(dot(n, v), 0.0);
-            float fresnel = 0.04 + 0.96 * pow(1.0 - ndv, 5.0);
-            float gloss = smoothness * smoothness;
-            vec3 reflected = sky(reflect(-v, n).y) * fresnel * gloss * reflection;
-            color = albedo * diffuse * (1.0 - fresnel * gloss) + specular + reflected + emission;
-        #else
-            color = albedo * diffuse + specular + emission;
+            // Smooth surfaces mirror the sky and what stands on the horizon, most at grazing angles.
+            vec3 r = reflect(-v, n);
+            vec4 c0 = vec4(-1.0, -0.0275, -0.572, 0.022);
+            vec4 c1 = vec4(1.0, 0.0425, 1.04, -0.04);
+            vec4 k = rough * c0 + c1;
+            float a004 = min(k.x * k.x, exp2(-9.28 * ndv)) * k.x + k.y;
+            vec2 ab = vec2(-1.04, 1.04) * a004 + k.zw;
+            color += environment(r, rough) * (f0 * ab.x + ab.y) * reflection;
+        #ifdef CLEAR_COAT
+            float fc = (0.04 + 0.96 * pow(1.0 - ndv, 5.0)) * clearCoat;
+            color = color * (1.0 - fc) + environment(r, 0.05) * fc * reflection;
         #endif
+        #endif
+            color += emission;
+            float glow = max(max(color.r, color.g), color.b) * 0.72;
+            color = toneMap(color);
         #endif
 
         #ifdef FOG
             float fd = length(viewPos - fragPosition);
             float ff = clamp((fd - fog.x) / max(fog.y - fog.x, 1e-3), 0.0, 1.0);
+            // Squared: the near and middle distance stay clear, the far distance still melts into the haze.
+            ff *= ff;
             color = mix(color, fogColor, ff);
+            glow *= 1.0 - ff;
         #endif
 
-            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), surface.a);
+            // Off screen and opaque, alpha is free: it carries how far the pixel is past white, for the bloom.
+            float alpha = mix(surface.a, clamp((glow - 1.0) * 0.5, 0.0, 1.0), bloomOut);
+            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), alpha);
         }
         """;
 
@@ -256,6 +330,7 @@ internal static class ShaderSources
         uniform vec3 skyGround;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform float bloomOut;          // 1: alpha carries the sun's glow for the bloom pass
         out vec4 finalColor;
 
         void main()
@@ -268,7 +343,8 @@ internal static class ShaderSources
             float s = max(dot(dir, sunDir), 0.0);
             float above = smoothstep(-0.05, 0.05, sunDir.y);
             c += sunColor * above * (pow(s, 900.0) * 6.0 + pow(s, 24.0) * 0.12);
-            finalColor = vec4(pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)), 1.0);
+            float glow = clamp((max(max(c.r, c.g), c.b) - 1.0) * 0.5, 0.0, 1.0);
+            finalColor = vec4(pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)), mix(1.0, glow, bloomOut));
         }
         """;
 
@@ -287,23 +363,28 @@ internal static class ShaderSources
         }
         """;
 
-    public const string AntiAliasFragment = """
-        #version 330
-        in vec2 fragTexCoord;
+    /// <summary>
+    /// The finished picture into the window: FXAA (edge direction from luma, blend along it) when <c>AA</c> is
+    /// defined, the bloom added over it when <c>BLOOM</c> is. Positions come from the pixel itself, so no
+    /// pass needs its quad flipped.
+    /// </summary>
+    public const string PictureFragment = """
         uniform sampler2D texture0;
-        uniform vec2 texel;
+        uniform sampler2D bloomTexture;
+        uniform vec2 texel;              // one over the picture's size
+        uniform float bloomStrength;
         out vec4 finalColor;
 
+        #ifdef AA
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
         vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
 
-        void main()
+        vec3 smoothed(vec2 uv)
         {
-            vec2 uv = fragTexCoord;
             // Pixels and texels line up one to one: the five looks that decide most pixels need no filtering.
             ivec2 size = textureSize(texture0, 0);
-            ivec2 p = ivec2(floor(uv * vec2(size)));
+            ivec2 p = ivec2(gl_FragCoord.xy);
             vec3 m = at(p, size);
             vec3 nw = at(p + ivec2(-1, -1), size);
             vec3 ne = at(p + ivec2(1, -1), size);
@@ -312,7 +393,7 @@ internal static class ShaderSources
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (lmax - lmin < max(0.03, lmax * 0.1)) { finalColor = vec4(m, 1.0); return; }
+            if (lmax - lmin < max(0.03, lmax * 0.1)) return m;
 
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
@@ -322,7 +403,64 @@ internal static class ShaderSources
             vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
-            finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0);
+            return (lb < lmin || lb > lmax) ? a : b;
+        }
+        #endif
+
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * texel;
+        #ifdef AA
+            vec3 c = smoothed(uv);
+        #else
+            vec3 c = texture(texture0, uv).rgb;
+        #endif
+        #ifdef BLOOM
+            // Screen blend: the glow lifts dark pixels and cannot push bright ones past white.
+            vec3 b = texture(bloomTexture, uv).rgb * bloomStrength;
+            c = 1.0 - (1.0 - c) * (1.0 - clamp(b, 0.0, 1.0));
+        #endif
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>The bloom's first step: a quarter-size picture of what glows (colour times the glow the surfaces left in alpha).</summary>
+    public const string BloomDownFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec2 texel;              // one over the full picture's size
+        uniform vec2 outTexel;           // one over this target's size
+        out vec4 finalColor;
+
+        vec3 glow(vec2 uv) { vec4 c = texture(texture0, uv); return c.rgb * c.a; }
+
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * outTexel;
+            // Four bilinear looks cover the 4x4 pixels under this one.
+            vec3 c = glow(uv + vec2(-texel.x, -texel.y)) + glow(uv + vec2(texel.x, -texel.y))
+                   + glow(uv + vec2(-texel.x, texel.y)) + glow(uv + texel);
+            finalColor = vec4(c * 0.25, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of the bloom's blur: nine weights in five bilinear looks, spread wide.</summary>
+    public const string BloomBlurFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec2 outTexel;           // one over this target's size (the source has the same)
+        uniform vec2 direction;          // (1, 0) or (0, 1), in texels
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * outTexel;
+            vec2 step1 = direction * outTexel * 1.3846 * 1.6;
+            vec2 step2 = direction * outTexel * 3.2308 * 1.6;
+            vec3 c = texture(texture0, uv).rgb * 0.2270
+                   + (texture(texture0, uv + step1).rgb + texture(texture0, uv - step1).rgb) * 0.3162
+                   + (texture(texture0, uv + step2).rgb + texture(texture0, uv - step2).rgb) * 0.0703;
+            finalColor = vec4(c, 1.0);
         }
         """;
 

@@ -7,7 +7,7 @@ namespace Smokeyard.Desktop.Rendering;
 internal sealed class SkyPainter : IDisposable
 {
     readonly Shader shader;
-    readonly int resolution, camRight, camUp, camForward, tanHalf, skyTop, skyHorizon, skyGround, sunDir, sunColor;
+    readonly int resolution, camRight, camUp, camForward, tanHalf, skyTop, skyHorizon, skyGround, sunDir, sunColor, bloomOut;
 
     public SkyPainter()
     {
@@ -23,13 +23,15 @@ internal sealed class SkyPainter : IDisposable
         skyGround = Raylib.GetShaderLocation(shader, "skyGround");
         sunDir = Raylib.GetShaderLocation(shader, "sunDir");
         sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        bloomOut = Raylib.GetShaderLocation(shader, "bloomOut");
     }
 
     /// <summary>
     /// Fills whatever the opaque pass left at the far plane (call with the depth test on and depth writes
-    /// off); the camera axes are in GL space, the frame's colours linear.
+    /// off); the camera axes are in GL space, the frame's colours linear. With <paramref name="bloom"/> the sun's
+    /// glow goes into alpha as the surfaces leave theirs.
     /// </summary>
-    public void Paint(int width, int height, Vector3 right, Vector3 up, Vector3 forward, float verticalFovDegrees, in FrameLighting frame)
+    public void Paint(int width, int height, Vector3 right, Vector3 up, Vector3 forward, float verticalFovDegrees, in FrameLighting frame, bool bloom = false)
     {
         float tanY = MathF.Tan(verticalFovDegrees * MathF.PI / 360f);
         float aspect = height > 0 ? (float)width / height : 1f;
@@ -43,6 +45,7 @@ internal sealed class SkyPainter : IDisposable
         SetVec3(skyGround, frame.SkyGround);
         SetVec3(sunDir, frame.SunDirection);
         SetVec3(sunColor, frame.SunColor);
+        Raylib.SetShaderValue(shader, bloomOut, bloom ? 1f : 0f, ShaderUniformDataType.Float);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginShaderMode(shader);
         Rlgl.Begin(DrawMode.Quads);

@@ -18,8 +18,8 @@ internal enum SurfaceFeatures
     /// <summary>The surface lies inside the sun's shadow square.</summary>
     Shadow = 8,
 
-    /// <summary>The surface may catch the shadow of a moving caster.</summary>
-    MovingShadow = 16,
+    /// <summary>Lit by the standing lamps through the lamp map (large standing surfaces when a scene has many lamps).</summary>
+    Lamps = 16,
 
     /// <summary>Point or spot lights reach the surface.</summary>
     Lights = 32,
@@ -37,4 +37,7 @@ internal enum SurfaceFeatures
 
     /// <summary>Fades towards its silhouette (light beams; unlit only).</summary>
     SoftEdges = 1024,
+
+    /// <summary>Clear-coated paint: a lacquer's sharp highlight and mirror over the base.</summary>
+    ClearCoat = 2048,
 }

@@ -6,4 +6,6 @@ namespace Smokeyard.Engine.Rendering;
 /// <param name="ShadowMapSize">Texels along each side of the sun's shadow maps.</param>
 /// <param name="DrawDistance">Metres beyond which nothing is drawn (a camera's own far plane may be nearer).</param>
 /// <param name="AntiAliasing">The edge-smoothing pass over the finished picture.</param>
-public sealed record QualityLevel(string Name, bool Shadows, int ShadowMapSize, float DrawDistance, bool AntiAliasing);
+/// <param name="Bloom">Lamps, neon, brake lights and flames glow past their edges.</param>
+/// <param name="ClearCoat">Car paint's lacquer: a second, sharp highlight and mirror over the colour.</param>
+public sealed record QualityLevel(string Name, bool Shadows, int ShadowMapSize, float DrawDistance, bool AntiAliasing, bool Bloom, bool ClearCoat);

@@ -5,7 +5,7 @@ namespace Smokeyard.Desktop.Tests.Demo;
 
 /// <summary>
 /// A stand-in game for the renderer's own tests: a lit showcase (the default), a night scene, a scene that pins down
-/// which way the axes and faces point, and one of challenge markers, world text and waypoint indicators, and one of small receivers of shadows and lights. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
+/// which way the axes and faces point, and one of challenge markers, world text and waypoint indicators, one of small receivers of shadows and lights, and one of many lamps and a glow. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
 /// </summary>
 public sealed class RenderDemoGame : IGame
 {
@@ -24,6 +24,8 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new PictureInPictureScene());
         world.Scenes.Register(new LightingScene());
         world.Scenes.Register(new CarLineupScene());
+        world.Scenes.Register(new LampsScene(LampsScene.SceneName, Engine.Rendering.QualityLevels.Default));
+        world.Scenes.Register(new LampsScene(LampsScene.LowSceneName, 0));
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");
