@@ -92,11 +92,12 @@ internal static class ShaderSources
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
 
-        // Filmic curve (a fit of ACES): highlights roll off instead of clipping, colours keep their hue.
+        // A shoulder only: darks and middle tones stay as the designer picked them (night scenes are not crushed),
+        // highlights roll off smoothly towards white instead of clipping.
         vec3 toneMap(vec3 x)
         {
-            x *= 0.72;
-            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            vec3 over = max(x - 0.6, 0.0);
+            return min(x, vec3(0.6)) + 0.4 * (1.0 - exp(-over / 0.4));
         }
 
         #ifdef GLOSS
@@ -289,7 +290,7 @@ internal static class ShaderSources
         #endif
         #endif
             color += emission;
-            float glow = max(max(color.r, color.g), color.b) * 0.72;
+            float glow = max(max(color.r, color.g), color.b) - 0.2;
             color = toneMap(color);
         #endif
 
