@@ -19,6 +19,7 @@ var benchmarks = new Dictionary<string, Func<string[], string>>(StringComparer.O
     ["package"] = PackageBenchmark.Run,
     ["level"] = LevelBenchmark.Run,
     ["environment-load"] = EnvironmentLoadBenchmark.Run,
+    ["fx-shots"] = EffectShots.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
