@@ -111,6 +111,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws indices <paramref name="firstIndex"/> to <paramref name="firstIndex"/> + <paramref name="indexCount"/>
+    /// with the program the caller bound and fed; only for a mesh held whole in one buffer (false otherwise).
+    /// </summary>
+    public bool DrawRange(int firstIndex, int indexCount)
+    {
+        if (chunks.Count != 1 || chunks[0].Map != null) return false;
+        var chunk = chunks[0];
+        indexCount = Math.Min(indexCount, chunk.IndexCount - firstIndex) / 3 * 3;
+        if (firstIndex < 0 || indexCount <= 0) return true;
+        if (!Rlgl.EnableVertexArray(chunk.Mesh.VaoId)) return false;
+        Rlgl.DrawVertexArrayElements(firstIndex, indexCount, null);
+        Rlgl.DisableVertexArray();
+        return true;
+    }
+
     void Build(EngineMesh source)
     {
         Bound(source);

@@ -110,6 +110,7 @@ internal sealed partial class SceneRenderer : IDisposable
         lightMoves.Clear();
         flats.Clear();
         texts.Clear();
+        markRings.Clear();
         sun = null;
         // By index: a foreach over the read-only list would box its enumerator every frame.
         var all = world.AllComponents;
@@ -140,6 +141,9 @@ internal sealed partial class SceneRenderer : IDisposable
                     break;
                 case TextMesh text when text.IsActiveAndEnabled:
                     texts.Add(text);
+                    break;
+                case GroundMarkRing markRing when markRing.IsActiveAndEnabled && markRing.Mesh != null:
+                    markRings.Add(markRing);
                     break;
             }
         }
@@ -280,6 +284,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // They leave the glow in alpha as it is.
         if (bloom) AlphaWrites(false);
         DrawFlats(t.Position);
+        DrawMarks(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far, frame, EffectQuality.For(settings.QualityLevel));
         DrawWorldText(camera, height, near);
         if (bloom) AlphaWrites(true);
         Rlgl.SetCullFace(Conversion.OutwardFacesCull);
@@ -470,6 +475,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        markShader?.Dispose();
         Raylib.UnloadTexture(softDisc);
         shadow?.Dispose();
         movingShadow?.Dispose();

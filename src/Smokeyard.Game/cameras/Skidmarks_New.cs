@@ -45,6 +45,21 @@ public sealed class Skidmarks_New : GameBehaviour
     /// <summary>Ring slots rewritten since the last upload (first, one past the last).</summary>
     int changedFirst = int.MaxValue, changedEnd;
 
+    /// <summary>Sections a strip takes to fade in from its first point (no hard start).</summary>
+    public const int StartFadeSections = 4;
+
+    /// <summary>Sections at the end of a finished strip that fade out towards its last point.</summary>
+    public const int EndFadeSections = 4;
+
+    /// <summary>How far into its strip each section lies (0 at a strip's first point, held at the fade length).</summary>
+    byte[] run = [];
+
+    /// <summary>Each section's share of its colour's alpha in the mesh: below 1 near the end of a finished strip.</summary>
+    float[] endFade = [];
+
+    /// <summary>What the renderer draws: the same mesh, culled by blocks, with soft edges and an ageing ring.</summary>
+    public GroundMarkRing? ring;
+
     /// <summary>One ring entry: a point of a strip, its two edge points and the strip link.</summary>
     public struct MarkSection
     {
@@ -86,6 +101,8 @@ public sealed class Skidmarks_New : GameBehaviour
         colors = new Color[MAX_MARKS * 4];
         uvs = new Vector2[MAX_MARKS * 4];
         triangles = new int[MAX_MARKS * 6];
+        run = new byte[MAX_MARKS];
+        endFade = new float[MAX_MARKS];
 
         mf = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
         mr = GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
@@ -103,6 +120,13 @@ public sealed class Skidmarks_New : GameBehaviour
         mf.Mesh = marksMesh;
         mr.CastShadows = false;
         if (skidmarksMaterial != null) mr.SharedMaterial = skidmarksMaterial;
+        // The ring draws the mesh (culled in blocks, soft edges); a plain draw of it as well would double every mark.
+        mr.Enabled = false;
+        ring = GetComponent<GroundMarkRing>() ?? GameObject.AddComponent<GroundMarkRing>();
+        ring.Configure(marksMesh, MAX_MARKS);
+        ring.Material = skidmarksMaterial;
+        // A quad reaches back to the previous section (at most a strip break away) and out by its half-width.
+        ring.Reach = MathF.Sqrt(MIN_SQR_DISTANCE * 10f) + MARK_WIDTH * MAX_OPACITY;
     }
 
     protected override void OnDestroy()
@@ -114,7 +138,11 @@ public sealed class Skidmarks_New : GameBehaviour
     public int AddSkidMark(Vector3 pos, Vector3 normal, float opacity, int lastIndex)
     {
         if (opacity > 1f) opacity = 1f;
-        if (opacity < 0f) return -1;
+        if (opacity < 0f)
+        {
+            EndStrip(lastIndex);
+            return -1;
+        }
         black = black with { a = (byte)(int)(opacity * 180f) };
         return AddSkidMark(pos, normal, black, lastIndex);
     }
@@ -125,8 +153,12 @@ public sealed class Skidmarks_New : GameBehaviour
     /// </summary>
     public int AddSkidMark(Vector3 pos, Vector3 normal, Color32 colour, int lastIndex)
     {
-        if (colour.a == 0) return -1;
         if (skidmarks.Length == 0) return -1; // not started yet
+        if (colour.a == 0)
+        {
+            EndStrip(lastIndex);
+            return -1;
+        }
 
         pos += normal * GROUND_OFFSET;
         Vector3 d = Vector3.Zero;
@@ -136,7 +168,11 @@ public sealed class Skidmarks_New : GameBehaviour
             float sqr = d.LengthSquared();
             if (sqr < MIN_SQR_DISTANCE) return lastIndex;
             // A jump (a new contact far from the last) starts a new strip instead of a long smear.
-            if (sqr > MIN_SQR_DISTANCE * 10f) lastIndex = -1;
+            if (sqr > MIN_SQR_DISTANCE * 10f)
+            {
+                EndStrip(lastIndex);
+                lastIndex = -1;
+            }
         }
 
         int index = markIndex;
@@ -145,6 +181,8 @@ public sealed class Skidmarks_New : GameBehaviour
         section.Normal = normal;
         section.Colour = colour with { a = (byte)(int)(colour.a * MAX_OPACITY) };
         section.LastIndex = lastIndex;
+        run[index] = lastIndex == -1 ? (byte)0 : (byte)Math.Min(run[lastIndex] + 1, StartFadeSections);
+        endFade[index] = 1f;
 
         if (lastIndex != -1)
         {
@@ -166,9 +204,40 @@ public sealed class Skidmarks_New : GameBehaviour
         }
 
         UpdateSkidmarksMesh(index);
+        ring?.Wrote(index, pos);
         markIndex = (markIndex + 1) % MAX_MARKS;
         written++;
         return index;
+    }
+
+    /// <summary>
+    /// The strip ending at <paramref name="lastIndex"/> is finished: its last few sections fade out towards
+    /// the end instead of stopping at full strength. Safe to call again or with -1.
+    /// </summary>
+    public void EndStrip(int lastIndex)
+    {
+        if ((uint)lastIndex >= (uint)skidmarks.Length) return;
+        int section = lastIndex, after = -1;
+        for (int k = 0; k < EndFadeSections && section != -1; k++)
+        {
+            float fade = (float)k / EndFadeSections;
+            if (endFade[section] != fade)
+            {
+                endFade[section] = fade;
+                UpdateSkidmarksMesh(section);
+                if (after != -1) UpdateSkidmarksMesh(after);
+            }
+            after = section;
+            section = skidmarks[section].LastIndex;
+        }
+    }
+
+    /// <summary>The colour a section's vertices get: its stored colour, faded in along a strip's start and out at its end.</summary>
+    Color MeshColour(int i)
+    {
+        float share = MathF.Min(1f, (float)run[i] / StartFadeSections) * endFade[i];
+        Color c = skidmarks[i].Colour.ToColor();
+        return c with { A = c.A * share };
     }
 
     /// <summary>Rewrites the quad of slot <paramref name="i"/> from its section and the previous one of its strip.</summary>
@@ -203,8 +272,8 @@ public sealed class Skidmarks_New : GameBehaviour
         tangents[v + 2] = current.Tangent;
         tangents[v + 3] = current.Tangent;
 
-        Color pc = previous.Colour.ToColor();
-        Color cc = current.Colour.ToColor();
+        Color pc = MeshColour(current.LastIndex);
+        Color cc = MeshColour(i);
         colors[v] = pc;
         colors[v + 1] = pc;
         colors[v + 2] = cc;

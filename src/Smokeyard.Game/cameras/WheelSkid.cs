@@ -50,6 +50,8 @@ public sealed class WheelSkid : GameBehaviour
         if (wheelCollider == null) return;
         if (!wheelCollider.GetGroundHit(out wheelHitInfo))
         {
+            // The wheel left the ground: its strip is finished and fades out at its end.
+            skidmarksController?.EndStrip(lastSkid);
             lastSkid = -1;
             return;
         }
@@ -63,6 +65,7 @@ public sealed class WheelSkid : GameBehaviour
         float total = lateral + spin;
         if (total < SKID_FX_SPEED)
         {
+            skidmarksController.EndStrip(lastSkid);
             lastSkid = -1;
             return;
         }

@@ -151,4 +151,62 @@ public class SkidmarkTests
         Assert.True(world.Log.Contains("Skidmarks transform must be at 0,0,0. Setting it to zero now."), "the warning is logged");
         Assert.True(Skidmarks_New.Instance == marks, "the first mark mesh is the one wheels write to");
     }
+
+    public static TheoryData<string> StripEnds => ["jump", "clear opacity", "negative opacity", "end call"];
+
+    [Theory]
+    [MemberData(nameof(StripEnds))]
+    public void A_strip_fades_in_over_its_first_sections_and_out_over_its_last_however_it_ends(string end)
+    {
+        var (world, marks) = Start();
+        using var _ = world;
+        const int sections = 12;
+        int last = -1;
+        for (int i = 0; i < sections; i++) last = marks.AddSkidMark(new Vector3(0f, 0f, i * 0.5f), Up, 1f, last);
+        // A slot's leading edge (vertices 4i+2, 4i+3) carries its own section's alpha in the mesh.
+        float Alpha(int slot) => marks.colors[slot * 4 + 2].A;
+        const float full = 144f / 255f;
+        for (int i = 1; i <= Skidmarks_New.StartFadeSections; i++)
+            Assert.True(MathF.Abs(Alpha(i) - full * i / Skidmarks_New.StartFadeSections) < 1e-4f, $"section {i} fades in: alpha {Alpha(i)}");
+        Assert.True(MathF.Abs(Alpha(last) - full) < 1e-4f, "a strip still being laid ends at full strength");
+
+        int after = end switch
+        {
+            "jump" => marks.AddSkidMark(new Vector3(0f, 0f, 40f), Up, 1f, last),
+            "clear opacity" => marks.AddSkidMark(new Vector3(0f, 0f, sections * 0.5f), Up, 0f, last),
+            "negative opacity" => marks.AddSkidMark(new Vector3(0f, 0f, sections * 0.5f), Up, -1f, last),
+            _ => EndCall(marks, last),
+        };
+        Assert.True(after == -1 || marks.skidmarks[after].LastIndex == -1, $"the {end} starts no continuation of the old strip");
+        for (int k = 0; k < Skidmarks_New.EndFadeSections; k++)
+        {
+            float expected = full * k / Skidmarks_New.EndFadeSections;
+            Assert.True(MathF.Abs(Alpha(last - k) - expected) < 1e-4f, $"after the {end}, section {k} from the end has alpha {Alpha(last - k)}, not {expected}");
+            // The next quad starts where this one ends, with the same alpha: no step along the strip.
+            if (k > 0) Assert.True(marks.colors[(last - k + 1) * 4].A == Alpha(last - k), $"the quad after section {k} from the end starts at its alpha");
+        }
+        Assert.True(MathF.Abs(Alpha(last - Skidmarks_New.EndFadeSections) - full) < 1e-4f, "sections before the fade keep their strength");
+        Assert.True(marks.skidmarks[last].Colour.a == 144, "the stored colour is left as laid; only the drawn alpha fades");
+    }
+
+    static int EndCall(Skidmarks_New marks, int last)
+    {
+        marks.EndStrip(last);
+        marks.EndStrip(last); // twice changes nothing
+        return -1;
+    }
+
+    [Fact]
+    public void The_marks_are_drawn_by_a_ring_of_the_same_mesh_that_follows_every_written_slot()
+    {
+        var (world, marks) = Start();
+        using var _ = world;
+        var ring = marks.GetComponent<GroundMarkRing>();
+        Assert.True(ring != null && ring.Mesh == marks.marksMesh, "the ring draws the marks mesh");
+        Assert.False(marks.GetComponent<MeshRenderer>()!.Enabled, "the plain renderer stays off, or every mark would be drawn twice");
+        int last = -1;
+        for (int i = 0; i < 5; i++) last = marks.AddSkidMark(new Vector3(30f, 0f, i * 0.5f), Up, 1f, last);
+        Assert.True(ring.Head == marks.markIndex && ring.Written == 5, $"the ring's head follows the writes: {ring.Head}, {ring.Written}");
+        Assert.True(ring.BlockBounds(0, out var min, out var max) && min.X < 30f && max.X > 30f && max.Z > 2f, $"the first block's bounds hold the marks: {min} .. {max}");
+    }
 }
