@@ -39,6 +39,7 @@ internal sealed partial class SceneRenderer : IDisposable
     readonly SkyPainter sky;
     readonly ParticleBatcher particles = new();
     readonly Texture2D softDisc;
+    readonly Texture2D smokePuff;
     readonly List<DrawItem> items = new();
     readonly List<DrawItem> effectItems = new();
     readonly List<(ParticleSystem System, ParticleSystemRenderer Renderer)> particleSystems = new();
@@ -72,6 +73,7 @@ internal sealed partial class SceneRenderer : IDisposable
         sky = new SkyPainter();
         picture = new PicturePass();
         softDisc = MakeSoftDisc(64);
+        smokePuff = MakeSmokePuff(128);
     }
 
     /// <summary>GPU meshes currently held (for the log and tests).</summary>
@@ -232,7 +234,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // A view into a texture reuses the screen view's shadow map (it is drawn after it, over the same ground).
         if (camera.TargetTexture == null) RenderShadow(settings, frame, Conversion.ToGl(t.Position), Conversion.ToGl(t.Forward));
         lit.SetFrame(frame);
-        BuildParticles(t.Right, t.Up, t.Forward, frame);
+        BuildParticles(t.Right, t.Up, t.Forward, frame, EffectQuality.For(settings.QualityLevel));
         BuildBeams(time);
         Split(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
         SplitFlats(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
@@ -392,11 +394,11 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var m = item.Material!;
         EngineColor color = m.Color;
-        if (m.HasProperty("_TintColor")) color *= m.GetColor("_TintColor");
+        if (m.HasProperty("_TintColor")) color *= item.IsParticles ? ParticleTint(m.GetColor("_TintColor")) : m.GetColor("_TintColor");
         if (m.HasProperty("_DiffuseColor")) color *= m.GetColor("_DiffuseColor");
         EngineColor glow = m.Emission;
         bool shaded = (m.Shader is ShaderKind.Lit or ShaderKind.Transparent) && !item.IsParticles;
-        Texture2D? texture = textures.Get(m.Texture, embedded: embedded) ?? (item.IsParticles ? softDisc : null);
+        Texture2D? texture = textures.Get(m.Texture, embedded: embedded) ?? (item.IsParticles ? ParticleTexture(m) : null);
         // Only the lights that reach this object: each one left out is a loop turn less for every pixel of it.
         // Large standing surfaces take the standing lamps from the lamp map and only the moving lights one by one.
         bool mapped = shaded && lampsBaked && !item.Moves && item.Radius >= LampMapRadius;
@@ -477,6 +479,7 @@ internal sealed partial class SceneRenderer : IDisposable
         meshes.Dispose();
         markShader?.Dispose();
         Raylib.UnloadTexture(softDisc);
+        Raylib.UnloadTexture(smokePuff);
         shadow?.Dispose();
         movingShadow?.Dispose();
         lampMap.Dispose();

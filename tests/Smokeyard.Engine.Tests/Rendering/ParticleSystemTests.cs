@@ -93,4 +93,93 @@ public class ParticleSystemTests
         Assert.Equal(5, ps.ParticleCount);
         Assert.True(copy!.ParticleCount <= 1, "the copy does not share the template's particles");
     }
+
+    [Fact]
+    public void A_moving_emitter_lays_its_particles_along_the_path_it_took_and_throws_them_with_its_speed()
+    {
+        var (world, ps) = Make(p =>
+        {
+            p.EmissionRate = 600f;
+            p.StartLifetime = 5f;
+            p.StartSpeedMin = p.StartSpeedMax = 0f;
+            p.ShapeRadius = 0f;
+            p.InheritVelocity = 0.5f;
+        });
+        world.Frames(1);
+        ps.Clear();
+        // 10 m/s along x: this frame's particles should spread along the last 1/6 m, not sit in a clump at its end.
+        ps.Transform.Position += new Vector3(10f / 60f, 0f, 0f);
+        world.Frames(1);
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var particle in ps.Particles)
+        {
+            min = MathF.Min(min, particle.Position.X);
+            max = MathF.Max(max, particle.Position.X);
+            Assert.True(MathF.Abs(particle.Velocity.X - 5f) < 1e-3f, $"half the emitter's 10 m/s is inherited, got {particle.Velocity.X}");
+        }
+        Assert.True(ps.ParticleCount is >= 9 and <= 11, $"600 a second for one frame, got {ps.ParticleCount}");
+        // Born along the 1/6 m path, each already carried on at 5 m/s for its age: 5 m/s x 1/60 s apart in all, less one slot.
+        Assert.True(max - min > 0.06f, $"the frame's particles spread along the path: {min} .. {max}");
+    }
+
+    [Theory]
+    // drag, wind x: after three seconds the particles move with the wind when there is drag to carry them.
+    [InlineData(2f, 3f, 3f)]
+    [InlineData(0f, 3f, 0f)]
+    public void Drag_carries_particles_along_with_the_wind(float drag, float wind, float expected)
+    {
+        var (world, ps) = Make(p =>
+        {
+            p.EmissionRate = 0f;
+            p.StartLifetime = 10f;
+            p.StartSpeedMin = p.StartSpeedMax = 0f;
+            p.Drag = drag;
+            p.Wind = new Vector3(wind, 0f, 0f);
+        });
+        ps.Emit(5);
+        world.Frames(180);
+        foreach (var particle in ps.Particles)
+            Assert.True(MathF.Abs(particle.Velocity.X - expected) < 0.05f, $"drag {drag}: velocity {particle.Velocity.X}, expected {expected}");
+    }
+
+    [Fact]
+    public void Particles_with_a_floor_bounce_on_it_instead_of_falling_through()
+    {
+        var (world, ps) = Make(p =>
+        {
+            p.Transform.Position = new Vector3(0f, 1f, 0f);
+            p.EmissionRate = 0f;
+            p.StartLifetime = 3f;
+            p.GravityModifier = 1f;
+            p.FloorDepth = 0.5f;
+            p.Bounce = 0.4f;
+            p.PlayOnAwake = false;
+        });
+        ps.Play();
+        ps.Emit(20);
+        float lowest = float.MaxValue;
+        for (int f = 0; f < 90; f++)
+        {
+            world.Frames(1);
+            foreach (var particle in ps.Particles) lowest = MathF.Min(lowest, particle.Position.Y);
+        }
+        Assert.True(MathF.Abs(lowest - 0.5f) < 1e-4f, $"the floor lies 0.5 m under the emitter; lowest particle {lowest}");
+    }
+
+    [Theory]
+    [InlineData(0, 30)]  // the lowest quality: half the particles
+    [InlineData(2, 60)]  // the default: as the emitter says
+    public void The_quality_level_scales_how_many_particles_are_emitted(int quality, int expected)
+    {
+        var (world, ps) = Make(p =>
+        {
+            p.EmissionRate = 60f;
+            p.StartLifetime = 10f;
+        });
+        using var scope = world;
+        world.RenderSettings.QualityLevel = quality;
+        ps.Clear();
+        world.Frames(60);
+        Assert.True(Math.Abs(ps.ParticleCount - expected) <= 1, $"quality {quality}: {ps.ParticleCount} particles in a second, expected {expected}");
+    }
 }

@@ -18,6 +18,12 @@ public sealed class ParticleSystem : Behaviour
     bool playing;
     bool burstDone;
     uint rng = 0x9E3779B9u;
+    float floorY = float.NegativeInfinity;
+    Vector3 lastOrigin;
+    bool hasLastOrigin;
+    Vector3 spawnOffset;
+    Vector3 spawnVelocity;
+    float spawnAge;
 
     public float Duration { get; set; } = 5f;
 
@@ -68,6 +74,32 @@ public sealed class ParticleSystem : Behaviour
 
     public float StartRotationSpeed { get; set; }
 
+    /// <summary>
+    /// The air's velocity: <see cref="Drag"/> slows particles relative to it, so with drag they end up drifting with it.
+    /// </summary>
+    public Vector3 Wind { get; set; }
+
+    /// <summary>Share of the emitter's own velocity particles are born with (smoke thrown off a sliding wheel).</summary>
+    public float InheritVelocity { get; set; }
+
+    /// <summary>Share of a particle's life over which it fades in from clear (0: born at full strength).</summary>
+    public float FadeIn { get; set; }
+
+    /// <summary>0 grows the size evenly over the life; 1 grows it fast at first and slowly at the end, as smoke spreads.</summary>
+    public float GrowthEaseOut { get; set; }
+
+    /// <summary>
+    /// Metres below the point where the system starts playing at which particles bounce off a level floor
+    /// (sparks skittering over the ground); infinity: no floor. World-space systems only.
+    /// </summary>
+    public float FloorDepth { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Share of its downward speed a particle keeps, upwards, when it meets the floor.</summary>
+    public float Bounce { get; set; } = 0.3f;
+
+    /// <summary>Multiplies the rate and the burst (the quality level's effect density); 1 unless a host sets it.</summary>
+    public float Density { get; set; } = 1f;
+
     /// <summary>World: particles stay where they were born as the emitter moves; local: they move with it.</summary>
     public bool SimulateInWorldSpace { get; set; } = true;
 
@@ -103,6 +135,8 @@ public sealed class ParticleSystem : Behaviour
     {
         if (playing) return;
         playing = true;
+        hasLastOrigin = false;
+        floorY = SimulateInWorldSpace && float.IsFinite(FloorDepth) ? Transform.Position.Y - FloorDepth : float.NegativeInfinity;
         time = 0f;
         burstDone = false;
         emitAccumulator = 0f;
@@ -137,9 +171,14 @@ public sealed class ParticleSystem : Behaviour
         particles = new Particle[particles.Length];
         count = 0;
         playing = false;
+        hasLastOrigin = false;
     }
 
-    protected internal override void LateUpdate() => Simulate(Time.DeltaTime);
+    protected internal override void LateUpdate()
+    {
+        Density = EffectQuality.For(World.RenderSettings.QualityLevel).ParticleDensity;
+        Simulate(Time.DeltaTime);
+    }
 
     /// <summary>Advances the simulation by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
@@ -148,15 +187,30 @@ public sealed class ParticleSystem : Behaviour
         Age(dt);
         if (!playing) return;
         time += dt;
+        Vector3 origin = SimulateInWorldSpace ? Transform.Position : Vector3.Zero;
+        Vector3 moved = hasLastOrigin ? origin - lastOrigin : Vector3.Zero;
+        lastOrigin = origin;
+        hasLastOrigin = true;
         if (!burstDone)
         {
             burstDone = true;
-            Emit(BurstCount);
+            Emit(BurstCount <= 0 ? 0 : Math.Max(1, (int)MathF.Round(BurstCount * Density)));
         }
-        emitAccumulator += EmissionRate * dt;
+        emitAccumulator += EmissionRate * Density * dt;
         int due = (int)emitAccumulator;
         emitAccumulator -= due;
-        for (int i = 0; i < due; i++) Spawn();
+        // Spread over the path the emitter took this frame, each already as old as it would be: an even trail, not clumps.
+        spawnVelocity = moved / dt * InheritVelocity;
+        for (int i = 0; i < due; i++)
+        {
+            float back = 1f - (i + 0.5f) / due;
+            spawnOffset = -moved * back;
+            spawnAge = dt * back;
+            Spawn();
+        }
+        spawnOffset = Vector3.Zero;
+        spawnVelocity = Vector3.Zero;
+        spawnAge = 0f;
         if (!Looping && time >= Duration) playing = false;
         else if (Looping && time >= Duration) time -= Duration;
     }
@@ -175,8 +229,13 @@ public sealed class ParticleSystem : Behaviour
                 i--;
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity * dt) * keep;
+            p.Velocity = Wind + (p.Velocity + gravity * dt - Wind) * keep;
             p.Position += p.Velocity * dt;
+            if (p.Position.Y < floorY)
+            {
+                p.Position.Y = floorY;
+                if (p.Velocity.Y < 0f) p.Velocity = new Vector3(p.Velocity.X * 0.7f, -p.Velocity.Y * Bounce, p.Velocity.Z * 0.7f);
+            }
             p.Rotation += p.AngularVelocity * dt;
         }
     }
@@ -198,10 +257,12 @@ public sealed class ParticleSystem : Behaviour
             pos = localPos;
             dir = localDir;
         }
+        Vector3 velocity = dir * Range(StartSpeedMin, StartSpeedMax) + spawnVelocity;
         particles[count++] = new Particle
         {
-            Position = pos,
-            Velocity = dir * Range(StartSpeedMin, StartSpeedMax),
+            Position = pos + spawnOffset + velocity * spawnAge,
+            Velocity = velocity,
+            Age = spawnAge,
             Lifetime = MathF.Max(0.001f, Range(StartLifetimeMin, StartLifetimeMax)),
             StartSize = Range(StartSizeMin, StartSizeMax),
             StartColor = StartColor,

@@ -378,6 +378,12 @@ public static class CarContentValidator
         Optional("shapeAngle", p.ShapeAngle, 0f, 180f);
         Optional("shapeRadius", p.ShapeRadius, 0f, 20f);
         Optional("velocityScale", p.VelocityScale, 0f, 10f);
+        Optional("inheritVelocity", p.InheritVelocity, 0f, 1f);
+        Optional("fadeIn", p.FadeIn, 0f, 1f);
+        Optional("growthEaseOut", p.GrowthEaseOut, 0f, 1f);
+        Optional("floorDepth", p.FloorDepth, 0f, 10f);
+        Optional("bounce", p.Bounce, 0f, 1f);
+        if (p.Wind is { } wind && !(wind.Length() <= 30f)) problems.Add($"{where}.wind: at most 30 m/s");
         if (p.ShapeBox is { } box && !(box.X >= 0f && box.Y >= 0f && box.Z >= 0f && box.X <= 20f && box.Y <= 20f && box.Z <= 20f))
             problems.Add($"{where}.shapeBox: every side within 0..20 m");
         if (!(p.Position.Length() <= 10f)) problems.Add($"{where}.position: {F(p.Position.Length())} m from its car is not on the car");

@@ -40,6 +40,20 @@ public sealed class ParticleDefinition
     public ParticleRenderMode? Render { get; set; }
     public float? VelocityScale { get; set; }
 
+    /// <summary>The air's velocity in m/s that drag carries the particles along with.</summary>
+    public Vector3? Wind { get; set; }
+
+    public float? InheritVelocity { get; set; }
+
+    public float? FadeIn { get; set; }
+
+    public float? GrowthEaseOut { get; set; }
+
+    /// <summary>Metres below the point the effect is made at where particles bounce (the ground under a wall hit).</summary>
+    public float? FloorDepth { get; set; }
+
+    public float? Bounce { get; set; }
+
     public ParticleMaterial Material { get; set; } = new();
 
     /// <summary>Copies the given settings onto <paramref name="system"/>.</summary>
@@ -77,6 +91,12 @@ public sealed class ParticleDefinition
         if (ShapeAngle is { } angle) system.ShapeAngle = angle;
         if (ShapeRadius is { } radius) system.ShapeRadius = radius;
         if (ShapeBox is { } box) system.ShapeBoxSize = box;
+        if (Wind is { } wind) system.Wind = wind;
+        if (InheritVelocity is { } inherit) system.InheritVelocity = inherit;
+        if (FadeIn is { } fadeIn) system.FadeIn = fadeIn;
+        if (GrowthEaseOut is { } ease) system.GrowthEaseOut = ease;
+        if (FloorDepth is { } floor) system.FloorDepth = floor;
+        if (Bounce is { } bounce) system.Bounce = bounce;
     }
 
     public void ApplyTo(ParticleSystemRenderer renderer)
