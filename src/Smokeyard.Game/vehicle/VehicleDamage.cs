@@ -2,6 +2,7 @@ using System.Numerics;
 using Smokeyard.Engine.Audio;
 using Smokeyard.Engine.Physics;
 using Smokeyard.Engine.Rendering;
+using Smokeyard.Engine.Rendering.Particles;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.core;
 using Smokeyard.Game.race_scene;
@@ -20,10 +21,16 @@ public sealed class VehicleDamage : GameBehaviour
     public AudioSource? crashSound;
     public MeshFilter[] optionalMeshList = [];
 
+    /// <summary>How far the ground lies below the car's origin, so sparks bounce on it (0: the effect's own guess).</summary>
+    public float groundBelowOrigin;
+
     public MeshFilter[] meshfilters = [];
     public float sqrDemRange;
     public Vector3 colPointToMe;
     public float colStrength;
+
+    /// <summary>The body's velocity before this step's contacts were solved: how fast the car really met the wall.</summary>
+    Vector3 lastVelocity;
 
     // Meshes are shared assets: a car dents its own copies, never the template's.
     readonly HashSet<MeshFilter> ownMeshes = new();
@@ -33,6 +40,12 @@ public sealed class VehicleDamage : GameBehaviour
     {
         meshfilters = optionalMeshList.Length > 0 ? optionalMeshList : GetComponentsInChildren<MeshFilter>();
         sqrDemRange = demolutionRange * demolutionRange;
+    }
+
+    // FixedUpdate: the velocity the car brings into the step, before a hit takes it away.
+    protected override void FixedUpdate()
+    {
+        if (GetComponent<Rigidbody>() is { } body) lastVelocity = body.Velocity;
     }
 
     // OnCollisionEnter: physics step, a hit: crash sound and a shower of sparks when it lands away from the car's centre.
@@ -47,11 +60,33 @@ public sealed class VehicleDamage : GameBehaviour
         if (distance <= 1f || crashSound == null || crashSound.IsPlaying) return;
         crashSound.Volume = colStrength / 25f;
         crashSound.Play();
-        if (SparkHit != null)
+        // Plastic props (cones and the like) give a knock, not sparks.
+        if (SparkHit != null && collision.GameObject.GetComponentInParent<ApplyForce>() == null)
         {
             var sparks = World.Instantiate(SparkHit, collision.Point, Transform.Rotation);
+            ScaleToImpact(sparks, collision);
             World.Destroy(sparks, 0.5f);
         }
+    }
+
+    /// <summary>Sparks, debris and flash in proportion to the hit, bouncing on the ground under the car.</summary>
+    void ScaleToImpact(GameObject sparks, Collision collision)
+    {
+        // The contact reports the speed left after the solver stopped the car; the speed it arrived with is what hit.
+        Vector3 other = collision.Rigidbody?.Velocity ?? Vector3.Zero;
+        float arrived = MathF.Abs(Vector3.Dot(lastVelocity - other, collision.Normal));
+        float share = ImpactEffectRules.Share(MathF.Max(MathF.Abs(colStrength), arrived));
+        Vector3 point = collision.Point;
+        float speed = ImpactEffectRules.SpeedScale(share);
+        float floor = groundBelowOrigin > 0f ? MathF.Max(0.02f, point.Y - (Transform.Position.Y - groundBelowOrigin)) : float.NaN;
+        foreach (var system in sparks.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            system.BurstCount = ImpactEffectRules.Burst(system.BurstCount, share);
+            system.StartSpeedMin *= speed;
+            system.StartSpeedMax *= speed;
+            if (float.IsFinite(floor) && float.IsFinite(system.FloorDepth)) system.FloorDepth = floor;
+        }
+        foreach (var light in sparks.GetComponentsInChildren<Light>(includeInactive: true)) light.Intensity *= share;
     }
 
     /// <summary>Dents the meshes around <paramref name="originPos"/>; only where cars can be damaged (race scenes).</summary>

@@ -12,6 +12,9 @@ public sealed class CarSoundFiles
     /// <summary>The pop played from the exhaust on an up-shift.</summary>
     public string ExhaustPop { get; set; } = "";
 
+    /// <summary>The body hitting a wall, played louder the harder the hit.</summary>
+    public string Crash { get; set; } = "";
+
     public IEnumerable<(string Field, string Path)> All()
     {
         yield return ("idle", Idle);
@@ -20,5 +23,6 @@ public sealed class CarSoundFiles
         yield return ("nitro", Nitro);
         yield return ("switchGear", SwitchGear);
         yield return ("exhaustPop", ExhaustPop);
+        yield return ("crash", Crash);
     }
 }

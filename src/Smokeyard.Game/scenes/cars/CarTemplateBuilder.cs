@@ -121,6 +121,7 @@ public sealed partial class CarTemplateBuilder
         control.carSetting = setting;
 
         control.cameraView.cameraSwitchView = views;
+        AddImpacts(root, car);
         return root;
     }
 

@@ -9,11 +9,14 @@ public sealed class EffectCatalogue
     /// <summary>The nitro flames at the tail pipes.</summary>
     public const string NitroFlame = "NitroFlame";
 
+    /// <summary>Sparks, debris and a flash where a car hits a wall.</summary>
+    public const string SparkHit = "SparkHit";
+
     /// <summary>Templates the race-scene manager holds, named as its fields.</summary>
     public static readonly string[] SceneTemplates =
         ["BurnoutParticle", "SubBurnoutParticle", "FireParticle", "TyreWearingParticle", "EngineSmokeParticle", "Burst", "TyreBurst", "Sparks"];
 
-    public static IEnumerable<string> Required => SceneTemplates.Prepend(NitroFlame).Prepend(TyreSmoke);
+    public static IEnumerable<string> Required => SceneTemplates.Prepend(SparkHit).Prepend(NitroFlame).Prepend(TyreSmoke);
 
     public Dictionary<string, EffectDefinition> Effects { get; set; } = [];
 }
