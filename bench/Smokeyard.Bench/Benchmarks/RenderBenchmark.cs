@@ -64,10 +64,12 @@ public static class RenderBenchmark
                 using var race = new RaceWindow(night, level, renderer, fonts, painter, environment, freeRide);
                 if (!race.WaitForRace(3000)) throw new InvalidOperationException($"the {sky} race did not start");
                 for (int i = 0; i < 120; i++) race.Frame();
-                var empty = Alternate(race, bare, rounds, block, bareTimes, extend: false, out _);
+                var emptyCpu = new List<double>();
+                var fullCpu = new List<double>();
+                var empty = Alternate(race, bare, rounds, block, bareTimes, extend: false, out _, emptyCpu);
                 race.FillTyreMarks();
                 for (int i = 0; i < 30; i++) race.Frame();
-                var full = Alternate(race, bare, rounds, block, bareTimes, extend: true, out long bytes);
+                var full = Alternate(race, bare, rounds, block, bareTimes, extend: true, out long bytes, fullCpu);
                 allocated += bytes;
                 allocFrames += rounds * block;
                 if (shots != null)
@@ -81,6 +83,12 @@ public static class RenderBenchmark
                 figures[$"{sky}_marks_full_ms"] = f.ToJson();
                 medians[sky] = f.Median;
                 figures[$"marks_extra_{sky}"] = Math.Round(f.Median / e.Median - 1, 3);
+                // Process CPU time (every GL thread) per race frame, by block: steadier than wall time on a shared machine.
+                var ec = Spread.Of(emptyCpu);
+                var fc = Spread.Of(fullCpu);
+                figures[$"{sky}_cpu_ms"] = ec.ToJson();
+                figures[$"{sky}_marks_full_cpu_ms"] = fc.ToJson();
+                figures[$"marks_extra_{sky}_cpu"] = Math.Round(fc.Median / ec.Median - 1, 3);
                 Console.Error.WriteLine($"{sky}: ring empty {e}, ring full {f}");
                 for (int q = 0; q < QualityLevels.All.Count; q++)
                 {
@@ -137,12 +145,15 @@ public static class RenderBenchmark
     }
 
     /// <summary>Blocks of race frames and bare frames in turn; returns the race frame times in ms.</summary>
-    static List<double> Alternate(RaceWindow race, BareCubes bare, int rounds, int block, List<double> bareTimes, bool extend, out long raceBytes)
+    static List<double> Alternate(RaceWindow race, BareCubes bare, int rounds, int block, List<double> bareTimes, bool extend, out long raceBytes, List<double> raceCpu)
     {
         var times = new List<double>(rounds * block);
         raceBytes = 0;
+        using var process = Process.GetCurrentProcess();
         for (int r = 0; r < rounds; r++)
         {
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             for (int i = 0; i < block; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -152,6 +163,8 @@ public static class RenderBenchmark
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 raceBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            process.Refresh();
+            raceCpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / block);
             for (int i = 0; i < block; i++)
             {
                 long start = Stopwatch.GetTimestamp();

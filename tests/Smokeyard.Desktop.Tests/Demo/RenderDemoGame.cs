@@ -26,6 +26,7 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new CarLineupScene());
         world.Scenes.Register(new LampsScene(LampsScene.SceneName, Engine.Rendering.QualityLevels.Default));
         world.Scenes.Register(new LampsScene(LampsScene.LowSceneName, 0));
+        world.Scenes.Register(new GroundMarksScene());
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");
