@@ -10,7 +10,7 @@ namespace Smokeyard.Bench.Benchmarks;
 /// <summary>
 /// Pictures of the tyre effects to compare builds by: free ride at the docks by day and by night, the car
 /// driven by held keys into handbrake slides (the last picture from the camera above), with PNGs taken at fixed frames of the slide (the same
-/// frames every run, so two builds can be put side by side). Options: <c>--out DIR</c> (required),
+/// frames every run, so two builds can be put side by side), with the slide's frame times. Options: <c>--out DIR</c> (required),
 /// <c>--quality N</c> (0 lowest to 3 highest; the default level otherwise), <c>--sky day|night|both</c>,
 /// <c>--frames A,B,..</c> (the frames to take).
 /// </summary>
@@ -38,6 +38,7 @@ public static class EffectShots
         var renderer = new SceneRenderer(log, textures, fonts);
         var painter = new UiPainter(textures, fonts);
         var written = new List<string>();
+        var figures = new Dictionary<string, object>();
         try
         {
             foreach (bool night in new[] { false, true })
@@ -49,8 +50,13 @@ public static class EffectShots
                 if (!race.WaitForRace(3000)) throw new InvalidOperationException($"the {sky} race did not start");
                 var keys = race.World.Input.State;
                 int last = frames.Max();
+                var times = new List<double>();
+                using var process = System.Diagnostics.Process.GetCurrentProcess();
+                process.Refresh();
+                var cpuStart = process.TotalProcessorTime;
                 for (int frame = 0; frame <= last; frame++)
                 {
+                    long start = System.Diagnostics.Stopwatch.GetTimestamp();
                     // Straight up to speed, then full lock left with the handbrake: a donut that smokes and marks.
                     keys[Key.W] = true;
                     keys[Key.A] = frame >= 70;
@@ -60,7 +66,12 @@ public static class EffectShots
                     string? shot = Array.IndexOf(frames, frame) >= 0 ? Path.Combine(dir, $"drift-{sky}-{frame}.png") : null;
                     race.Frame(shot);
                     if (shot != null) written.Add(shot);
+                    else times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 }
+                process.Refresh();
+                // The slide's frames: wall time per frame, and process CPU time (all GL threads) per frame, steadier under load.
+                figures[$"{sky}_frame_ms"] = Spread.Of(times).ToJson();
+                figures[$"{sky}_cpu_ms_per_frame"] = Math.Round((process.TotalProcessorTime - cpuStart).TotalMilliseconds / (last + 1), 2);
             }
         }
         finally
@@ -70,7 +81,7 @@ public static class EffectShots
             textures.Dispose();
             Raylib.CloseWindow();
         }
-        return System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>
+        return System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object>(figures)
         {
             ["benchmark"] = "fx-shots",
             ["quality"] = quality,
