@@ -42,30 +42,40 @@ public sealed class DesktopHost : IWindowHost
             throw new StartupException("there is no display to open the game window on; use --headless to run without one");
         }
 
-        RaylibLog.Attach(log);
         Raylib.SetConfigFlags(WindowFlags);
         // Raylib saves F12 screenshots into the working folder it finds at start, numbering from 000 each
-        // run; a folder per session keeps them in the profile and never overwrites an earlier one.
+        // run; a folder per session keeps them in the profile and never overwrites an earlier one. Changed
+        // before the game's start begins beside us, so both see the same working folder throughout.
         string shots = Path.Combine(options.ResolveProfileDirectory(), "screenshots",
             DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(shots);
         Environment.CurrentDirectory = shots;
         sessionScreenshots = shots;
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, game.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            RaylibLog.Detach();
-            game.Dispose();
-            throw new StartupException("the game window could not be opened (it needs OpenGL 3.3)");
-        }
 
-        World? world = null;
+        RaylibLog.Attach(log);
+        // The game starts (profile, settings, the first scene's data) on a thread of its own while the
+        // window opens and the renderer compiles its shaders: neither needs the other, and together they
+        // were most of the wait for the first frame. The game reaches the window only through the services
+        // below, whose work waits for the player.
+        var world = new World(log);
+        world.Screen.Width = DefaultWidth;
+        world.Screen.Height = DefaultHeight;
+        world.Screen.FullScreen = options.FullScreen;
+        world.Services.Add<ISystemOpener>(new SystemOpener(log));
+        world.Services.Add<IClipboard>(new WindowClipboard());
+        world.Services.Add<IPadRumble>(new PadRumble());
+        var starting = GameStart.Begin(game, world, options);
+
         TextureCache? textures = null;
         FontCache? fonts = null;
         SceneRenderer? renderer = null;
         DesktopAudioOutput? audio = null;
         try
         {
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, game.Title);
+            if (!Raylib.IsWindowReady()) throw new StartupException("the game window could not be opened (it needs OpenGL 3.3)");
+            windowOpen = true;
+
             Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
             // Escape belongs to the game (pause, back), not to Raylib's quit shortcut.
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -75,16 +85,11 @@ public sealed class DesktopHost : IWindowHost
             fonts = new FontCache(log);
             renderer = new SceneRenderer(log, textures, fonts);
             var painter = new UiPainter(textures, fonts);
+            PadMappings.Apply(options.ResolveProfileDirectory(), log);
 
-            world = new World(log);
+            starting.Wait();
             world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
             world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
-            world.Screen.FullScreen = options.FullScreen;
-            world.Services.Add<ISystemOpener>(new SystemOpener(log));
-            world.Services.Add<IClipboard>(new WindowClipboard());
-            world.Services.Add<IPadRumble>(new PadRumble());
-            PadMappings.Apply(options.ResolveProfileDirectory(), log);
-            using (world.Enter()) game.Start(world, options);
             // The command line wins over the stored display mode, for this run only.
             if (options.FullScreen) world.Screen.FullScreen = true;
             if (options.Windowed) world.Screen.FullScreen = false;
@@ -95,19 +100,22 @@ public sealed class DesktopHost : IWindowHost
         }
         finally
         {
+            // A failed window still lets the game's start finish before the world goes.
+            starting.WaitQuietly();
             audio?.Dispose();
             renderer?.Dispose();
             fonts?.Dispose();
             textures?.Dispose();
-            world?.Dispose();
+            world.Dispose();
             game.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpen) Raylib.CloseWindow();
             RaylibLog.Detach();
             RemoveIfEmpty(sessionScreenshots);
         }
     }
 
     string? sessionScreenshots;
+    bool windowOpen;
 
     /// <summary>A session without screenshots leaves no empty folder behind.</summary>
     static void RemoveIfEmpty(string? folder)

@@ -6,12 +6,11 @@ namespace Smokeyard.Desktop.UI;
 
 /// <summary>
 /// The game's typeface rasterised on demand at a short ladder of pixel sizes: every whole size up to
-/// <see cref="ExactUpTo"/> (small text is drawn 1:1, where scaling would show), then a few steps apart, each
-/// drawn a little smaller than its atlas; all larger text (big numbers, titles, text that grows as it
-/// animates) comes from one mipmapped atlas of <see cref="MaxSize"/>, shrunk smoothly or scaled up. Only the
-/// atlas texture is kept (the glyph images are freed once it is uploaded). Atlases hold Latin, Greek and
-/// Cyrillic to begin with; a character seen for the first time joins the set and the atlases are rebuilt as
-/// they are next used. Sizes nobody drew for a while are freed.
+/// <see cref="ExactUpTo"/> (small text is drawn 1:1, where scaling would show), then steps at most a sixth
+/// apart up to <see cref="MaxSize"/>, each drawn a little smaller than its atlas; larger text is the biggest
+/// atlas scaled up. Only the atlas texture is kept (the glyph images are freed once it is uploaded). Atlases
+/// hold ASCII, Latin-1 and common punctuation to begin with; a character seen for the first time joins the
+/// set and the atlases are rebuilt as they are next used. Sizes nobody drew for a while are freed.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -22,11 +21,11 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>Every whole size up to this one has its own atlas.</summary>
     public const int ExactUpTo = 20;
 
-    /// <summary>Larger text is drawn from this size scaled up, to keep atlases small.</summary>
+    /// <summary>The biggest atlas; larger text is drawn from it scaled up, to keep atlases small.</summary>
     public const int MaxSize = 96;
 
-    /// <summary>Atlas sizes above <see cref="ExactUpTo"/> and below the mipmapped one: at most about one sixth apart, so text is never shrunk by more.</summary>
-    static readonly int[] Ladder = [22, 24, 28, 32, 36, 40, 46];
+    /// <summary>Atlas sizes above <see cref="ExactUpTo"/> and below <see cref="MaxSize"/>: at most about one sixth apart, so text is never shrunk by more.</summary>
+    static readonly int[] Ladder = [22, 24, 28, 32, 36, 40, 46, 54, 63, 74, 86];
 
     const int KeepUnusedFrames = 600;
     const int KeepAtLeast = 12;
@@ -46,11 +45,10 @@ internal sealed unsafe class FontCache : IDisposable
         this.log = log;
         regular = ReadFont(RegularPath);
         bold = ReadFont(BoldPath) ?? regular;
+        // What the game's own texts use; any other character joins the set the first time a text shows it.
         for (int c = 32; c <= 126; c++) codepoints.Add(c);
-        for (int c = 160; c <= 383; c++) codepoints.Add(c);
-        for (int c = 0x384; c <= 0x3CE; c++) codepoints.Add(c);
-        for (int c = 0x400; c <= 0x45F; c++) codepoints.Add(c);
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2030, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2212 })
+        for (int c = 160; c <= 255; c++) codepoints.Add(c);
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2212 })
             codepoints.Add(c);
         RebuildCodepointArray();
     }
@@ -99,15 +97,9 @@ internal sealed unsafe class FontCache : IDisposable
         }
         if (entry != null) Raylib.UnloadFont(entry.Font);
         Font font = Raylib.LoadFontFromMemory(".ttf", data, size, codepointArray, codepointArray.Length);
-        if (size == MaxSize)
-        {
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
+        // No mipmaps: every atlas is at most a sixth bigger than the text drawn from it, and building
+        // them for the big atlas cost the first frame about 0.1 s in software GL.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         FreeGlyphImages(font);
         fonts[key] = new Entry(font, glyphSetVersion) { LastUsed = frame };
         return font;
