@@ -95,7 +95,7 @@ internal sealed unsafe class FontCache : IDisposable
             entry.LastUsed = frame;
             return entry.Font;
         }
-        if (entry != null) Raylib.UnloadFont(entry.Font);
+        entry?.Unload();
         Font font = Raylib.LoadFontFromMemory(".ttf", data, size, codepointArray, codepointArray.Length);
         // No mipmaps: every atlas is at most a sixth bigger than the text drawn from it, and building
         // them for the big atlas cost the first frame about 0.1 s in software GL.
@@ -115,7 +115,7 @@ internal sealed unsafe class FontCache : IDisposable
             if (frame - entry.LastUsed > KeepUnusedFrames) unused.Add(key);
         foreach (var key in unused)
         {
-            Raylib.UnloadFont(fonts[key].Font);
+            fonts[key].Unload();
             fonts.Remove(key);
         }
     }
@@ -152,8 +152,82 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in fonts.Values) Raylib.UnloadFont(entry.Font);
+        foreach (var entry in fonts.Values) entry.Unload();
         fonts.Clear();
+    }
+
+    /// <summary>
+    /// The font of <see cref="Get"/> with an atlas whose glyphs are grown by <see cref="OutlineRadius"/>
+    /// atlas pixels for an outline of opacity <paramref name="alpha"/>, or null (the built-in font). Drawn
+    /// once in the outline's colour at full opacity it paints what eight offset copies of the text blended at
+    /// that opacity did, for an eighth of the fill.
+    /// </summary>
+    public Font? GetOutline(bool wantBold, int pixelSize, byte alpha)
+    {
+        Font font = Get(wantBold, pixelSize);
+        int size = AtlasSize(pixelSize);
+        if (!fonts.TryGetValue((wantBold, size), out var entry) || entry.Font.Texture.Id != font.Texture.Id) return null;
+        if (!entry.Outlines.TryGetValue(alpha, out var outline))
+            entry.Outlines[alpha] = outline = BuildOutline(font.Texture, OutlineRadius(size), alpha);
+        return outline is { } texture ? font with { Texture = texture } : null;
+    }
+
+    /// <summary>How far the outline reaches, in atlas pixels: the two or one screen pixels the offset copies were drawn at.</summary>
+    public static int OutlineRadius(int atlasSize) => atlasSize >= 28 ? 2 : 1;
+
+    static Texture2D? BuildOutline(Texture2D atlas, int radius, byte alpha)
+    {
+        Image image = Raylib.LoadImageFromTexture(atlas);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha) return null;
+            int w = image.Width, h = image.Height;
+            var pixels = new Span<byte>(image.Data, w * h * 2);
+            var coverage = new byte[w * h];
+            OutlineCoverage(pixels, coverage, w, h, radius, alpha);
+            for (int i = 0; i < coverage.Length; i++)
+            {
+                pixels[2 * i] = 255;
+                pixels[2 * i + 1] = coverage[i];
+            }
+            Texture2D outline = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(outline, TextureFilter.Bilinear);
+            return outline;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Each pixel as eight copies of a grey-and-alpha atlas (alpha at odd bytes), offset by
+    /// <paramref name="radius"/> in every direction and blended at opacity <paramref name="alpha"/>, leave
+    /// it: 1 − Π(1 − alpha·a). The glyph padding leaves room for the growth.
+    /// </summary>
+    internal static void OutlineCoverage(ReadOnlySpan<byte> grayAlpha, Span<byte> coverage, int width, int height, int radius, byte alpha)
+    {
+        float opacity = alpha / 255f;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float clear = 1f;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int sy = y - dy * radius;
+                    if ((uint)sy >= (uint)height) continue;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int sx = x - dx * radius;
+                        if ((dx == 0 && dy == 0) || (uint)sx >= (uint)width) continue;
+                        byte a = grayAlpha[2 * (sy * width + sx) + 1];
+                        if (a != 0) clear *= 1f - opacity * a / 255f;
+                    }
+                }
+                coverage[y * width + x] = (byte)MathF.Round((1f - clear) * 255f);
+            }
+        }
     }
 
     sealed class Entry(Font font, int version)
@@ -163,5 +237,15 @@ internal sealed unsafe class FontCache : IDisposable
         public int Version { get; } = version;
 
         public long LastUsed { get; set; }
+
+        /// <summary>Grown atlases by outline opacity (null: could not be built).</summary>
+        public Dictionary<byte, Texture2D?> Outlines { get; } = new();
+
+        public void Unload()
+        {
+            Raylib.UnloadFont(Font);
+            foreach (var outline in Outlines.Values)
+                if (outline is { } texture) Raylib.UnloadTexture(texture);
+        }
     }
 }

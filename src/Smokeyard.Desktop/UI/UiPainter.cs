@@ -206,6 +206,8 @@ internal sealed unsafe class UiPainter
         Color color = Conversion.ToRaylib(command.Color);
         bool outlined = command.OutlineColor.A > 0f;
         Color outline = Conversion.ToRaylib(command.OutlineColor);
+        // One draw from the grown atlas; eight offset copies only for the built-in font.
+        Font? grown = outlined ? fonts.GetOutline(command.Bold, size, outline.A) : null;
         float o = size >= 28 ? 2f : 1f;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -215,7 +217,11 @@ internal sealed unsafe class UiPainter
             float width = Raylib.MeasureTextEx(font, chars, size, 0f).X;
             Vector2 p = TextLayout.LinePosition(command.Alignment, command.Rect, width, i, lines.Count, size);
             p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-            if (outlined)
+            if (grown is { } g)
+            {
+                Raylib.DrawTextEx(g, chars, p, size, 0f, outline with { A = 255 });
+            }
+            else if (outlined)
             {
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
