@@ -36,6 +36,12 @@ public static partial class ArenaGenerator
             SceneKit.Paint("Epoxy", "#FFFFFF", 0.7f));
         Tiles(world, floor, "BallastTile", BallastPit.West, BallastPit.East, BallastPit.South, BallastPit.North, 0.012f, "#7A6B58", 0.07f,
             SceneKit.Paint("Ballast", "#FFFFFF", 0.03f));
+        // Rubber laid down round the drift rings: darker bands on the epoxy where the tyres circle.
+        var rubber = new MeshBatch("Rubber");
+        foreach (var (cx, cz) in new[] { (-22f, 18f), (22f, -18f) })
+            foreach (float r in new[] { 9.6f, 10.4f, 12.2f, 13f })
+                Wear.Ring(rubber, new Vector2(cx, cz), r, 0.5f, Shade("#2E3A46"), 0.011f);
+        rubber.Emit(world, floor, VertexPaint("Rubber", 0.5f), castShadows: false);
     }
 
     static void BuildMarkings(World world, Transform root)

@@ -43,7 +43,32 @@ public static partial class DocksGenerator
         Tiles(world, g, "ApronTile", QuayWest, QuayEast, QuaySouth, SouthApron, 0f, "#85827C", 0.05f, concrete);
         Tiles(world, g, "DirtTile", DirtWest, QuayWest, QuaySouth, QuayNorth, 0f, "#7A6046", 0.08f, soil);
         Tiles(world, g, "GrassTile", GrassWest - 1f, DirtWest, QuaySouth, QuayNorth, 0f, "#4D6B33", 0.08f, soil);
+        BuildWear(world, g);
         Tiles(world, g, "GravelTile", GravelLot.West, GravelLot.East, GravelLot.South, GravelLot.North, 0.012f, "#8A7E6C", 0.06f, SceneKit.Paint("Gravel", "#FFFFFF", 0.04f));
+    }
+
+    /// <summary>The tarmac's wear: repair patches, polished wheel tracks along both lanes of the roads, rubbered rings on the plaza.</summary>
+    static void BuildWear(World world, Transform ground)
+    {
+        var tarmac = Shade("#3C3E43");
+        var patches = new MeshBatch("Patches");
+        Wear.Patches(patches, QuayWest + 6f, QuayEast - 6f, SouthApron + 2f, NorthApron - 2f, 48, 1, tarmac);
+        patches.Emit(world, ground, Wear.Patch(), castShadows: false);
+        var bands = new MeshBatch("PolishedTracks");
+        (Vector2 From, Vector2 To)[] roads =
+        [
+            (new(-125f, -86f), new(-125f, 58f)), (new(125f, -86f), new(125f, 50f)), (new(-52f, -52f), new(-52f, 56f)),
+            (new(-125f, -79f), new(-47f, -79f)), (new(-13f, -79f), new(122f, -79f)), (new(-45f, 57f), new(122f, 57f)),
+        ];
+        foreach (var (from, to) in roads)
+        {
+            var side = Vector2.Normalize(new Vector2(to.Y - from.Y, from.X - to.X)) * 1.75f;
+            Wear.Lane(bands, from + side, to + side, tarmac);
+            Wear.Lane(bands, from - side, to - side, tarmac);
+        }
+        foreach (var (x, z, r) in new[] { (0f, 45f, 8f), (4f, 47f, 11f), (-8f, 10f, 6f), (12f, -30f, 9f), (-20f, -48f, 7f) })
+            Wear.Ring(bands, new Vector2(x, z), r, 0.5f, tarmac);
+        bands.Emit(world, ground, Wear.Polish(), castShadows: false);
     }
 
     /// <summary>A surface collider from <see cref="GroundBottom"/> up to <paramref name="top"/>, tagged for the tyres.</summary>

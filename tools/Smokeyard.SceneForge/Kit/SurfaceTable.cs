@@ -10,6 +10,7 @@ public static class SurfaceTable
         ["TrackAsphalt"] = SurfacePictures.Asphalt,
         ["PitAsphalt"] = SurfacePictures.Asphalt,
         ["Patch"] = SurfacePictures.Asphalt,
+        ["Polish"] = SurfacePictures.Asphalt,
         ["Concrete"] = SurfacePictures.Concrete,
         ["HallConcrete"] = SurfacePictures.Concrete,
         ["Gravel"] = SurfacePictures.Gravel,

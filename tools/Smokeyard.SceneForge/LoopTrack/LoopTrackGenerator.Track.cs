@@ -70,6 +70,17 @@ public static partial class LoopTrackGenerator
             }
         }
         curves.Emit(world, track, asphalt, castShadows: false);
+
+        // The racing line polished into the asphalt: down the straights and round both hairpins.
+        var line = new MeshBatch("PolishedLine");
+        var tone = Shade("#38393D");
+        foreach (float z in new[] { -StraightZ, StraightZ }) Wear.Lane(line, new Vector2(-StraightHalf, z), new Vector2(StraightHalf, z), tone, 0.012f);
+        foreach (float r in new[] { StraightZ - Wear.Gauge / 2f, StraightZ + Wear.Gauge / 2f })
+        {
+            Wear.Arc(line, new Vector2(StraightHalf, 0f), r, 0.45f, tone, -90f, 90f, 0.012f);
+            Wear.Arc(line, new Vector2(-StraightHalf, 0f), r, 0.45f, tone, 90f, 270f, 0.012f);
+        }
+        line.Emit(world, track, Wear.Polish(), castShadows: false);
         gravel.Emit(world, track, SceneKit.Paint("Gravel", "#FFFFFF", 0.05f), castShadows: false);
 
         var paint = new MeshBatch("TrackPaint");

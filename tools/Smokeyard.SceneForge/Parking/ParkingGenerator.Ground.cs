@@ -20,6 +20,20 @@ public static partial class ParkingGenerator
         Slab(world, ground, "Floor_Tarmac", "street", LotWest, LotEast, LotSouth, LotNorth);
         Slab(world, ground, "Floor_Gravel", "dirt", GravelLot.West, GravelLot.East, GravelLot.South, GravelLot.North, 0.01f);
         Tiles(world, ground, "TarmacTile", LotWest, LotEast, LotSouth, LotNorth, 0f, "#44464B", 0.05f, SceneKit.Paint("Tarmac", "#FFFFFF", 0.2f));
+        var tarmac = Shade("#44464B");
+        var patches = new MeshBatch("Patches");
+        Wear.Patches(patches, LotWest + 4f, LotEast - 4f, LotSouth + 4f, LotNorth - 4f, 30, 2, tarmac);
+        patches.Emit(world, ground, Wear.Patch(), castShadows: false);
+        // Polished wheel tracks where the traffic runs: the boulevard and the ring roads.
+        var bands = new MeshBatch("PolishedTracks");
+        foreach (float side in new[] { -1.75f, 1.75f })
+        {
+            Wear.Lane(bands, new Vector2(side, LotSouth + 4f), new Vector2(side, LotNorth - 16f), tarmac);
+            Wear.Lane(bands, new Vector2(LotWest + 5f + side, LotSouth + 10f), new Vector2(LotWest + 5f + side, LotNorth - 8f), tarmac);
+            Wear.Lane(bands, new Vector2(55f + side, LotSouth + 10f), new Vector2(55f + side, LotNorth - 8f), tarmac);
+            Wear.Lane(bands, new Vector2(LotWest + 8f, LotSouth + 7.5f + side), new Vector2(EastBlockEast + 8f, LotSouth + 7.5f + side), tarmac);
+        }
+        bands.Emit(world, ground, Wear.Polish(), castShadows: false);
         Tiles(world, ground, "GravelTile", GravelLot.West, GravelLot.East, GravelLot.South, GravelLot.North, 0.012f, "#8F8370", 0.06f, SceneKit.Paint("Gravel", "#FFFFFF", 0.04f));
     }
 
