@@ -16,7 +16,7 @@ public sealed class PackageRoundTripTests
     public static TheoryData<string> Environments() => [.. Recipes.All.Select(r => r.Environment)];
 
     /// <summary>The repository's own content folder (the shipped package is committed there).</summary>
-    static string RepositoryContent()
+    internal static string RepositoryContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Smokeyard.slnx"))) return Path.Combine(dir.FullName, "content");
