@@ -71,7 +71,9 @@ public sealed class SmokeyardGame : IGame
         world.Scenes.Register(new BootScene());
         world.Scenes.Register(new scenes.garage.MainMenuScene());
         world.Scenes.Register(new TestTrackScene());
-        world.Scenes.Register(new scenes.docks.DocksScene());
+        var preload = new content.PackagePreload();
+        world.Services.Add(preload);
+        world.Scenes.Register(new scenes.docks.DocksScene(preload));
         world.Scenes.Register(new scenes.dragrace.DragRaceScene(profile));
         foreach (var environment in scenes.environments.ChallengeEnvironments.All) world.Scenes.Register(new scenes.environments.EnvironmentScene(environment, profile));
 

@@ -13,7 +13,9 @@ namespace Smokeyard.Bench.Benchmarks;
 /// did before the docks became a package) and loaded from the shipped package (read and checked, glTF parsed,
 /// objects built). Each ends with the first physics step, which builds the static colliders. Rounds alternate
 /// the two; medians are reported, with the package's share split into its stages, the bytes each path
-/// allocates and the peak managed heap while it loads. Arguments: [rounds (default 9)].
+/// allocates and the peak managed heap while it loads. A third path is what a docks level started from the menu
+/// waits for: the menu has read the package meanwhile, so only the build and the first step remain
+/// (<c>preloaded_vs_code</c>). Arguments: [rounds (default 9)].
 /// </summary>
 public static class PackageBenchmark
 {
@@ -26,22 +28,26 @@ public static class PackageBenchmark
         // Warm both paths once: the first run of each pays for JIT and cold caches, not for the path.
         Code();
         Package(zip);
+        Preloaded();
         var code = new List<Sample>();
         var package = new List<Sample>();
+        var preloaded = new List<Sample>();
         for (int i = 0; i < rounds; i++)
         {
             if (i % 2 == 0)
             {
                 code.Add(Code());
                 package.Add(Package(zip));
+                preloaded.Add(Preloaded());
             }
             else
             {
+                preloaded.Add(Preloaded());
                 package.Add(Package(zip));
                 code.Add(Code());
             }
         }
-        double codeMs = Median(code.Select(s => s.Ms)), packageMs = Median(package.Select(s => s.Ms));
+        double codeMs = Median(code.Select(s => s.Ms)), packageMs = Median(package.Select(s => s.Ms)), preloadedMs = Median(preloaded.Select(s => s.Ms));
         return JsonSerializer.Serialize(new
         {
             benchmark = "package",
@@ -50,7 +56,9 @@ public static class PackageBenchmark
             code_built_ms = Math.Round(codeMs, 1),
             package_ms = Math.Round(packageMs, 1),
             package_vs_code = Math.Round(packageMs / codeMs, 3),
-            goal = "package_vs_code <= 1.2",
+            preloaded_ms = Math.Round(preloadedMs, 1),
+            preloaded_vs_code = Math.Round(preloadedMs / codeMs, 3),
+            goal = "package_vs_code <= 1.2 (a cold load); preloaded_vs_code is a docks start from the menu",
             package_stages_ms = new
             {
                 read_and_verify = Math.Round(Median(package.Select(s => s.ReadMs)), 1),
@@ -85,6 +93,22 @@ public static class PackageBenchmark
         double t3 = clock.Elapsed.TotalMilliseconds;
         return (t1 - t0, t2 - t1, t3 - t2);
     });
+
+    /// <summary>The docks scene's own path after the menu has read the package: taking it over, building, the first step.</summary>
+    static Sample Preloaded()
+    {
+        var preload = new PackagePreload();
+        preload.Start(Smokeyard.Game.scenes.docks.DocksScenery.Environment).Wait();
+        return Measure(clock =>
+        {
+            var package = preload.Take(Smokeyard.Game.scenes.docks.DocksScenery.Environment, out _);
+            double t0 = clock.Elapsed.TotalMilliseconds;
+            using var world = Playable();
+            package.BuildScenery(world).Root.SetActive(true);
+            world.Tick(0.02f);
+            return (0, t0, clock.Elapsed.TotalMilliseconds - t0);
+        });
+    }
 
     static World Playable()
     {

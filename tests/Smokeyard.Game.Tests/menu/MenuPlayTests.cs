@@ -52,6 +52,7 @@ public sealed class MenuPlayTests
         Assert.Equal("mainmenu", game.ActiveScene);
         Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 60), "the docks load once the bar is full");
         Assert.Equal(3, Smokeyard.Game.challenges.ChallengeManager.Instance!.lvl);
+        Assert.True(game.World.Log.Contains("docks: the package was read while the menu showed"), "the level built the package the menu had read");
     }
 
     [Fact]

@@ -21,7 +21,7 @@ namespace Smokeyard.Game.scenes.docks;
 /// list, the car-following camera with the intro fly-over, and the race-scene manager that places the
 /// player's car. Which level is played (or free ride) comes from the profile, as the menu stored it.
 /// </summary>
-public sealed class DocksScene : SceneDefinition
+public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
 {
     public const string SceneName = "docks";
 
@@ -36,16 +36,18 @@ public sealed class DocksScene : SceneDefinition
     /// <summary>Everything read from files, off the main thread.</summary>
     /// <remarks>Without a package the shipped docks package is read when the scene is built.</remarks>
     public sealed record Content(CarContent Cars, CarSoundBank Sounds, LevelFile Levels, IntroFile Intro, LevelFile TutorialLevels, IntroFile TutorialIntro,
-        AudioClip? CountDown, AudioClip? CountStart, EnvironmentPackage? Package = null);
+        AudioClip? CountDown, AudioClip? CountStart, EnvironmentPackage? Package = null, bool Preloaded = false);
 
     public override object? LoadContent()
     {
         var cars = CarContent.LoadShipped(readModels: true);
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
-        // The docks' scenery, level file and intro come from their package, checked whole here, off the main thread.
-        var package = EnvironmentPackage.LoadShipped(DocksScenery.Environment);
+        // The docks' scenery, level file and intro come from their package, checked whole off the main thread: read
+        // here, or already while the menu showed.
+        bool preloaded = false;
+        var package = preload != null ? preload.Take(DocksScenery.Environment, out preloaded) : EnvironmentPackage.LoadShipped(DocksScenery.Environment);
         return new Content(cars, CarSoundBank.Load(cars), package.Levels, package.Intro,
-            LevelFile.LoadShipped(TutorialFileName), IntroFile.LoadShipped(TutorialFileName), countDown, countStart, package);
+            LevelFile.LoadShipped(TutorialFileName), IntroFile.LoadShipped(TutorialFileName), countDown, countStart, package, preloaded);
     }
 
     public override void Build(World world, object? content)
@@ -53,6 +55,7 @@ public sealed class DocksScene : SceneDefinition
         var loaded = content as Content ?? (Content)LoadContent()!;
         if (loaded.Sounds.Missing.Count > 0)
             world.Log.Info($"docks: {loaded.Sounds.Missing.Count} car sound file(s) not found, those sources stay silent: {string.Join(", ", loaded.Sounds.Missing)}");
+        if (loaded.Preloaded) world.Log.Info("docks: the package was read while the menu showed");
         PhysicsWorld.Install(world);
 
         var scenery = (loaded.Package ?? EnvironmentPackage.LoadShipped(DocksScenery.Environment)).BuildScenery(world);

@@ -15,6 +15,8 @@ public sealed partial class MainMenuScene
     static void BuildDownloads(Image play, MainMenu menu)
     {
         var holder = new GameObject(play.World, "Downloads");
+        // The docks are the level most often started from here: their package is read while the menu shows.
+        play.World.Services.Get<PackagePreload>()?.Start(docks.DocksScenery.Environment);
         menu.DownloadCards = new GameObject?[Game.menu.LevelSelection.ModeCount];
         menu.DownloadTitles = new Text?[menu.DownloadCards.Length];
         foreach (var row in DownloadableEnvironment.All)
