@@ -72,8 +72,12 @@ public sealed class DragTutorial : GameBehaviour
         // Only the finger and its caption: the panel's description and its button belong to the challenge lessons.
         race.panels.tutorialPanel.descriptionPanel?.GameObject.SetActive(false);
         race.panels.gameStart.root?.SetActive(false);
+        // The key hints stand where the finger's caption goes.
+        KeyHints(race)?.SetActive(false);
         Time.TimeScale = 0f;
     }
+
+    static Engine.Scenes.GameObject? KeyHints(GameUI race) => race.panels.gamePlay.root?.Transform.Find(scenes.race.RaceHud.KeyHintsName)?.GameObject;
 
     /// <summary>Lets the race go on and puts the driving buttons back to plain shifting.</summary>
     public void Resume()
@@ -86,6 +90,7 @@ public sealed class DragTutorial : GameBehaviour
         World.Audio.Volume = Prefs.GetInt(ProfileKeys.AudioActive) != 0 ? 0f : 1f;
         race.panels.tutorialPanel.root?.SetActive(false);
         race.panels.gameStart.root?.SetActive(true);
+        KeyHints(race)?.SetActive(true);
         Time.TimeScale = 1f;
         var play = race.panels.gamePlay;
         play.AccelBtn?.OnClick.RemoveAllListeners();

@@ -90,6 +90,7 @@ public sealed class DragStripTests
             Assert.True(first.RunWith(DragRace.Driver.Perfect, () => first.Race.gamePaused, 30 * 60), "the shift hint stops the race");
             Assert.True(tutorial.ShiftUpFinger!.GameObject.ActiveSelf && !tutorial.descriptionPanel!.GameObject.ActiveSelf,
                 "a finger at the shift button, without the lessons' description and button");
+            PointsAt(first, tutorial.ShiftUpFinger, Smokeyard.Game.scenes.race.RaceHud.DragShiftUpButton);
             int gear = first.Car.currentGear;
             first.Game.Step(30);
             Assert.True(first.Race.gamePaused && first.Car.currentGear == gear, "the race waits for the shift");
@@ -98,6 +99,7 @@ public sealed class DragStripTests
 
             Assert.True(first.RunWith(DragRace.Driver.Idle, () => first.Race.gamePaused, 30 * 60), "the nitro hint stops the race past 50");
             Assert.True(tutorial.NitroFinger!.GameObject.ActiveSelf && first.Car.speed > 50f, "a finger at the nitro button");
+            PointsAt(first, tutorial.NitroFinger, Smokeyard.Game.scenes.race.RaceHud.DragNitroButton);
             first.Game.Host.Input[Key.LeftShift] = true;
             first.Game.Step();
             Assert.False(first.Race.gamePaused, "holding nitro resumes");
@@ -113,6 +115,23 @@ public sealed class DragStripTests
             return second.Game.World.Log.Contains("drag result:");
         }, 60 * 60);
         Assert.False(paused, "the next race runs without a hint");
+    }
+
+    /// <summary>The hint's arrow stands just above its button, arrow and caption on screen, and the key hints give way to them.</summary>
+    static void PointsAt(DragRace drag, Engine.UI.Image finger, string button)
+    {
+        drag.Game.Step();
+        var ui = drag.Game.World.Ui;
+        var screen = drag.Game.World.Screen;
+        var target = ui.GetScreenRect(ui.FindButton(button)!.RectTransform);
+        var arrow = ui.GetScreenRect(finger.Transform.Find("Arrow")!.GameObject.GetComponent<Engine.UI.Image>()!.RectTransform);
+        var caption = ui.GetScreenRect(finger.Transform.Find("Caption")!.GameObject.GetComponent<Engine.UI.Text>()!.RectTransform);
+        foreach (var (name, r) in new[] { ("arrow", arrow), ("caption", caption) })
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.Right <= screen.Width && r.Bottom <= screen.Height, $"{button}: the {name} at {r} leaves the {screen.Width}×{screen.Height} window");
+        Assert.True(arrow.Bottom <= target.Y + 1f && arrow.Bottom >= target.Y - 40f && arrow.Center.X > target.X && arrow.Center.X < target.Right,
+            $"{button}: the arrow {arrow} stands just above the button {target}");
+        Assert.True(caption.Bottom <= arrow.Y + 1f, $"{button}: the caption {caption} stands above the arrow {arrow}");
+        Assert.False(drag.Race.panels.gamePlay.root!.Transform.Find(Smokeyard.Game.scenes.race.RaceHud.KeyHintsName)!.GameObject.ActiveSelf, "the key hints give way to the hint");
     }
 
     static void Press(DragRace drag, Key key)

@@ -36,7 +36,8 @@ public sealed partial class MainMenuScene
             var prompt = button.GameObject.AddComponent<ModeLocked>();
             prompt.DownloadAssets = downloads.GameObject;
             if (p == 0) continue;
-            var hint = UiKit.Label(button, "DownloadHint", "DOWNLOAD", new Vector2(1f, 0.5f), new Vector2(-92, 0), new Vector2(160, 40), 24f, TextAlignment.Right, bold: true, color: UiKit.AccentDark);
+            // Where the padlock stands: a mode shows one or the other, so the hint keeps clear of the mode's name.
+            var hint = UiKit.Label(button, "DownloadHint", "DOWNLOAD", new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(160, 40), 24f, TextAlignment.Right, bold: true, color: UiKit.AccentDark);
             hint.OutlineColor = Color.Clear;
             hint.GameObject.SetActive(false);
             switch (p)

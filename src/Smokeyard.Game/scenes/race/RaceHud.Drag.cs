@@ -50,8 +50,8 @@ public static partial class RaceHud
 
         // The hints point with a finger; the key beside it says what to press on a keyboard.
         var tutorial = race.panels.tutorialPanel;
-        FingerCaption(tutorial.ShiftUpFinger, "SHIFT UP\nE / PAGE UP");
-        FingerCaption(tutorial.NitroFinger, "NITRO\nSHIFT");
+        FingerCaption(tutorial.ShiftUpFinger, "SHIFT UP\nE / PAGE UP", new Vector2(-85f, -280f));
+        FingerCaption(tutorial.NitroFinger, "NITRO\nSHIFT", new Vector2(-300f, -250f));
 
         var banner = UiKit.Child(race.canvas!, DragResultName);
         UiKit.Rect(banner).Place(new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(1400f, 130f));
@@ -80,14 +80,22 @@ public static partial class RaceHud
         if (race.panels.gamePlay.nonDragControl?.GetComponent<TouchControlsFade>() is { } fade) fade.keysHint = fade.mouseHint = keys;
     }
 
-    static void FingerCaption(Image? finger, string caption)
+    /// <summary>
+    /// Puts a hint's finger just above its button (<paramref name="above"/>: the bottom-right corner's offset) as an
+    /// arrow pointing down at it, with the caption upright above the arrow; the finger itself stays a clear holder,
+    /// so turning the arrow turns neither the caption nor the place.
+    /// </summary>
+    static void FingerCaption(Image? finger, string caption, Vector2 above)
     {
         if (finger == null) return;
-        // An arrow pointing down at the button (the waypoint arrow points right).
-        finger.Sprite = new Sprite("textures/ui/waypoint_arrow.png");
-        finger.Color = UiKit.Accent;
-        finger.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
-        var label = UiKit.Label(finger, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -90f), new Vector2(320f, 90f), 32f, bold: true, color: UiKit.Accent);
+        finger.Sprite = null;
+        finger.Color = Color.Clear;
+        UiKit.Rect(finger.GameObject).Place(new Vector2(1f, 1f), above, new Vector2(110f, 110f));
+        // The waypoint arrow points right; a quarter turn about its centre points it down.
+        var arrow = Icon(finger, "Arrow", "textures/ui/waypoint_arrow.png", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), UiKit.Accent);
+        UiKit.Rect(arrow.GameObject).Pivot = new Vector2(0.5f, 0.5f);
+        arrow.Transform.LocalRotation = Rotation.Euler(0f, 0f, 90f);
+        var label = UiKit.Label(finger, "Caption", caption, new Vector2(0.5f, 0f), new Vector2(0f, -96f), new Vector2(240f, 90f), 32f, bold: true, color: UiKit.Accent);
         label.OutlineColor = new Color(0f, 0f, 0f, 0.85f);
     }
 }
