@@ -332,9 +332,9 @@ public sealed class DownloadMenuTests
         using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), Reached);
         DownloadKit.OpenArenaCard(game);
         var bundle = DownloadKit.Bundle(game);
-        game.Step(30);
+        Assert.True(DownloadKit.WaitFor(game, () => game.World.Log.Contains("cannot be read for the sizes")), "the log says why");
+        game.Step(2);
         Assert.True(bundle.SizeText!.Content.Length == 0 && bundle.DownloadButton!.ActiveSelf, $"no size, the button: '{bundle.SizeText.Content}'");
-        Assert.True(game.World.Log.Contains("cannot be read for the sizes"), "the log says why");
         // The next showing asks again, and a server that answers now gets its size shown.
         host.Faults.CatalogueStatus = null;
         Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "the docks");
