@@ -38,7 +38,7 @@ public sealed class CarLineupScene : SceneDefinition
     public override void Build(World world, object? content)
     {
         world.RenderSettings.Reset();
-        Camera(world, new Vector3(-1.2f, 2.2f, 8.6f), new Vector3(0f, 0.6f, 0f), 50f, ClearMode.Sky);
+        Camera(world, new Vector3(-2f, 2.3f, 9.2f), new Vector3(-0.6f, 0.6f, 0f), 50f, ClearMode.Sky);
         Light(world, LightKind.Directional, Vector3.Zero, new Vector3(0.6f, -0.8f, -0.45f), new Color(1f, 0.96f, 0.9f), 1.1f);
         Solid(world, "Floor", MeshFactory.Plane(80f, 80f, 4), Vector3.Zero, new Color(0.42f, 0.43f, 0.45f), smoothness: 0.25f);
 
