@@ -77,21 +77,19 @@ public static class CarModelForge
             foreach (float side in new[] { -1f, 1f })
             {
                 var housing = new MeshBuilder();
-                var mirror = new MeshBuilder();
-                Fittings.Mirror(cabin, side, housing, mirror, trim);
-                var node = Solid(root, side < 0 ? "MirrorLeft" : "MirrorRight", housing, m.Paint);
-                Solid(node!, "MirrorGlass", mirror, m.Chrome);
+                Fittings.Mirror(cabin, side, housing, chrome, trim);
+                Solid(root, side < 0 ? "MirrorLeft" : "MirrorRight", housing, m.Paint);
             }
 
         int beams = 0;
         bool frontPlate = false;
         foreach (var face in car.Faces)
         {
-            Face(root, shell, face, face.X, m, ref beams);
-            if (face.Mirror && MathF.Abs(face.X) > 1e-3f) Face(root, shell, face, -face.X, m, ref beams);
+            Face(root, shell, face, face.X, m, ref beams, trim, chrome);
+            if (face.Mirror && MathF.Abs(face.X) > 1e-3f) Face(root, shell, face, -face.X, m, ref beams, trim, chrome);
             frontPlate |= face.Role == FaceRole.Plate && face.End == BodyEnd.Front;
         }
-        if (!frontPlate) FrontPlate(root, shell, car, m);
+        if (!frontPlate) FrontPlate(root, shell, car, m, trim);
 
         foreach (var part in car.Parts)
         {
@@ -115,7 +113,8 @@ public static class CarModelForge
         return seat;
     }
 
-    static void Face(GameObject root, BodyShell shell, FaceDetail face, float x, CarMaterials m, ref int beams)
+    /// <remarks>Housings, reflectors, slats and plate backings go into the body's shared trim and chrome meshes: fewer objects to draw.</remarks>
+    static void Face(GameObject root, BodyShell shell, FaceDetail face, float x, CarMaterials m, ref int beams, MeshBuilder trim, MeshBuilder chrome)
     {
         var at = shell.OnEnd(x, face.Y, face.End, out var normal);
         var turn = Fittings.Facing(normal);
@@ -127,35 +126,35 @@ public static class CarModelForge
             case FaceRole.Headlight:
                 {
                     var lamps = Local(b => { Lamps.Projectors(b, size); Lamps.RunningLight(b, size); });
-                    var node = Solid(root, "Headlight" + side, lamps, m.Headlight, position, turn)!;
-                    Solid(node, "Reflector", Local(b => Lamps.Lens(b, size, 0f)), m.Chrome);
-                    Solid(node, "Housing", Local(b => Lamps.Housing(b, size)), m.Trim);
+                    Solid(root, "Headlight" + side, lamps, m.Headlight, position, turn);
+                    chrome.Append(Local(b => Lamps.Lens(b, size, 0f)), position, turn);
+                    trim.Append(Local(b => Lamps.Housing(b, size)), position, turn);
                     Node(root, CarModelNames.HeadlightBeam + beams++, position + normal * 0.03f, Quaternion.Identity);
                     break;
                 }
             case FaceRole.Taillight:
                 {
-                    var node = Solid(root, "TailLight" + side, Local(b => Lamps.Lens(b, size, 0.006f)), m.Taillight, position, turn)!;
-                    Solid(node, "Housing", Local(b => Lamps.Housing(b, size)), m.Trim);
+                    Solid(root, "TailLight" + side, Local(b => Lamps.Lens(b, size, 0.006f)), m.Taillight, position, turn);
+                    trim.Append(Local(b => Lamps.Housing(b, size)), position, turn);
                     var brake = Solid(root, CarModelNames.BrakeLight + side, Local(b => Lamps.Lens(b, size + new Vector2(0.01f), 0.012f)), m.BrakeLight, position, turn)!;
                     brake.SetActive(false);
                     break;
                 }
             case FaceRole.Reverse:
                 {
-                    var node = Solid(root, "ReverseLens" + side, Local(b => Lamps.Lens(b, size, 0.006f)), m.ReverseLens, position, turn)!;
-                    Solid(node, "Housing", Local(b => Lamps.Housing(b, size)), m.Trim);
+                    Solid(root, "ReverseLens" + side, Local(b => Lamps.Lens(b, size, 0.006f)), m.ReverseLens, position, turn);
+                    trim.Append(Local(b => Lamps.Housing(b, size)), position, turn);
                     Solid(root, CarModelNames.ReverseLight + side, Local(b => Lamps.Lens(b, size + new Vector2(0.006f), 0.012f)), m.ReverseLight, position, turn)!.SetActive(false);
                     break;
                 }
             case FaceRole.Grille:
                 {
-                    var node = Solid(root, "Grille" + side, Local(b => Lamps.Housing(b, size - new Vector2(0.03f))), m.Trim, position, turn)!;
-                    Solid(node, "Slats", Local(b => Lamps.Slats(b, size)), m.Chrome);
+                    Solid(root, "Grille" + side, Local(b => Lamps.Housing(b, size - new Vector2(0.03f))), m.Trim, position, turn);
+                    chrome.Append(Local(b => Lamps.Slats(b, size)), position, turn);
                     break;
                 }
             case FaceRole.Plate:
-                Plate(root, "Plate" + side + (face.End == BodyEnd.Front ? "Front" : "Rear"), position, turn, size, m);
+                Plate(root, "Plate" + side + (face.End == BodyEnd.Front ? "Front" : "Rear"), position, turn, size, m, trim);
                 break;
             case FaceRole.Indicator:
                 Solid(root, "Indicator" + side, Local(b => Lamps.Lens(b, size, 0.004f)), m.Indicator, position, turn);
@@ -163,18 +162,17 @@ public static class CarModelForge
         }
     }
 
-    static void FrontPlate(GameObject root, BodyShell shell, CarDefinition car, CarMaterials m)
+    static void FrontPlate(GameObject root, BodyShell shell, CarDefinition car, CarMaterials m, MeshBuilder trim)
     {
         var face = Fittings.BumperFace(shell, car.Body.FrontBumper, BodyEnd.Front);
         var size = new Vector2(MathF.Min(0.46f, car.Body.Width * 0.28f), MathF.Min(0.11f, car.Body.FrontBumper.Height * 0.8f));
-        Plate(root, "PlateFront", face + new Vector3(0f, 0f, 0.004f), Quaternion.Identity, size, m);
+        Plate(root, "PlateFront", face + new Vector3(0f, 0f, 0.004f), Quaternion.Identity, size, m, trim);
     }
 
-    static void Plate(GameObject root, string name, Vector3 position, Quaternion turn, Vector2 size, CarMaterials m)
+    static void Plate(GameObject root, string name, Vector3 position, Quaternion turn, Vector2 size, CarMaterials m, MeshBuilder trim)
     {
-        var node = Solid(root, name, Local(b => Lamps.Plate(b, size)), m.Plate, position, turn)!;
-        Solid(node, "Backing", Local(b => Lamps.PlateBacking(b, size)), m.Trim);
-        Solid(node, "Registration", Local(b => Lamps.Characters(b, size, name.Length)), m.Trim);
+        Solid(root, name, Local(b => Lamps.Plate(b, size)), m.Plate, position, turn);
+        trim.Append(Local(b => { Lamps.PlateBacking(b, size); Lamps.Characters(b, size, name.Length); }), position, turn);
     }
 
     static void Part(GameObject root, PartDefinition part, string name, Vector3 position, Vector3 euler, CarMaterials m)

@@ -37,6 +37,12 @@ internal sealed class MeshBuilder
         for (int i = 1; i + 1 < ring.Count; i++) Triangle(ring[0], ring[i], ring[i + 1], outward);
     }
 
+    /// <summary>Another builder's triangles, moved by <paramref name="rotation"/> then <paramref name="position"/>.</summary>
+    public void Append(MeshBuilder other, Vector3 position, Quaternion rotation)
+    {
+        foreach (var p in other.corners) corners.Add(position + Vector3.Transform(p, rotation));
+    }
+
     /// <summary>A box of <paramref name="size"/> about <paramref name="centre"/>, turned by <paramref name="rotation"/>.</summary>
     public void Box(Vector3 centre, Vector3 size, Quaternion rotation)
     {
