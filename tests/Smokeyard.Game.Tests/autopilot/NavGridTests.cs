@@ -57,4 +57,14 @@ public sealed class NavGridTests
             }
         Assert.True(rough < 10f, $"a 10 m detour is cheaper than 10 m of dirt: {rough:0.0} m of it driven ({string.Join(" ", road)})");
     }
+
+    [Fact]
+    public void Beside_a_wall_a_cell_is_short_of_clearance_but_only_the_wall_itself_blocks_a_bumper()
+    {
+        var grid = Yard();
+        Assert.True(grid.ClearanceAt(new Vector2(28.5f, 10f)) < NavGrid.CarClearance, "a metre from the wall the car's centre may not be");
+        Assert.False(grid.Blocked(new Vector2(28.5f, 10f)), "but nothing stands there: a bumper may be");
+        Assert.True(grid.Blocked(new Vector2(30f, 10f)), "the wall's own cells block");
+        Assert.True(grid.Blocked(new Vector2(-1f, 10f)), "and so does off the grid");
+    }
 }
