@@ -267,7 +267,7 @@ public sealed class DragStripTests
         drag.Game.Step(30);
         var play = drag.Race.panels.gamePlay;
         var graphics = play.root!.GetComponentsInChildren<Engine.UI.Graphic>().Where(g => g.GameObject.ActiveInHierarchy).ToList();
-        foreach (string hidden in new[] { "RunInfo", "Gauges", "DriftMeter" })
+        foreach (string hidden in new[] { "RunInfo", "Gauges", "DriftMeter", "BrakeWarning" })
             Assert.False(play.root.Transform.Find(hidden)!.GameObject.ActiveInHierarchy, $"no {hidden} on the strip");
         var keys = graphics.OfType<Engine.UI.Text>().Single(t => t.Name == "Keys");
         Assert.True(keys.Content.Contains("shift up", StringComparison.Ordinal) && !keys.Content.Contains("steer", StringComparison.Ordinal), $"the strip's keys: {keys.Content}");
@@ -276,7 +276,7 @@ public sealed class DragStripTests
         [
             Smokeyard.Game.scenes.race.RaceHud.DragShiftUpButton, Smokeyard.Game.scenes.race.RaceHud.DragAccelButton, Smokeyard.Game.scenes.race.RaceHud.DragNitroButton,
             Smokeyard.Game.scenes.race.RaceHud.PauseButton, Smokeyard.Game.scenes.music.MusicPlayerBuilder.OpenButtonName, Smokeyard.Game.scenes.race.RaceHud.KeyHintsName,
-            Smokeyard.Game.scenes.race.RaceHud.DragHudName, Smokeyard.Game.scenes.race.RaceHud.MiniMapName, "BrakeWarning", "Rival", "Gap",
+            Smokeyard.Game.scenes.race.RaceHud.DragHudName, Smokeyard.Game.scenes.race.RaceHud.MiniMapName, "Rival", "Gap",
         ];
         var ui = drag.Game.World.Ui;
         var rects = names.Select(n => (Name: n, Rect: ui.GetScreenRect((graphics.FirstOrDefault(g => g.Name == n) ?? throw new InvalidOperationException(n + " is not on screen")).RectTransform))).ToList();

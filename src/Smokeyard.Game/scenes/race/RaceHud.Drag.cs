@@ -21,8 +21,8 @@ public static partial class RaceHud
     {
         var play = race.panels.gamePlay;
         var drag = play.dragControl!;
-        // No clock, points, engine and tyre gauges or drift meter on the strip: the race is the read-out.
-        foreach (string name in new[] { "RunInfo", "Gauges", "DriftMeter" }) play.root?.Transform.Find(name)?.GameObject.SetActive(false);
+        // No clock, points, engine and tyre gauges, drift meter or brake warning on the strip: the race is the read-out.
+        foreach (string name in new[] { "RunInfo", "Gauges", "DriftMeter", "BrakeWarning" }) play.root?.Transform.Find(name)?.GameObject.SetActive(false);
         DragKeyHints(race);
         var panel = UiKit.Panel(drag.Transform, DragHudName, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(760f, 150f), corner: 24f);
         panel.RaycastTarget = false;
