@@ -179,8 +179,12 @@ internal sealed unsafe class LitShader : IDisposable
         return f;
     }
 
-    /// <summary>Below this smoothness the sky's mirror image is under 1 % of the surface's light: left out, it is not missed.</summary>
-    const float MatteBelow = 0.1f;
+    /// <summary>
+    /// Below this smoothness (roughness over 0.72) the mirrored sky is blurred to its average and a few per cent
+    /// of the surface's light, much like the ambient light it already has: left out, it is not missed, and the
+    /// ground that fills most of the picture skips it.
+    /// </summary>
+    const float MatteBelow = 0.28f;
 
     /// <summary>The lacquer's second highlight and mirror on clear-coated paint (the quality level's choice).</summary>
     public bool ClearCoatOn { get; set; } = true;
