@@ -61,6 +61,23 @@ public sealed class SceneryFinishTests
         Assert.True(shaded.Vertices.Length == 7 * 13, $"the tile by the box keeps its {GroundGrid.Cell} m grid ({shaded.Vertices.Length} vertices)");
     }
 
+    [Theory]
+    [InlineData("a painted line", 0.012f, true)]
+    [InlineData("a speed hump", 0.06f, true)]
+    [InlineData("a kerb", 0.18f, false)]
+    public void Things_lying_flat_on_the_ground_cast_no_occlusion_and_raised_ones_do(string what, float height, bool open)
+    {
+        using var world = new World();
+        var root = new GameObject(world, "Yard");
+        var tile = GroundGrid.Of(world).Tile(world, root.Transform, "Tile", 0f, 12f, 0f, 12f, 0f, Color.White, SceneryKit.VertexPaint("Tarmac", 0.2f));
+        var b = new MeshBatch("Thing");
+        b.Box(new Vector3(6f, height / 2f, 6f), new Vector3(6f, height, 1.2f), Color.White);
+        b.Emit(world, root.Transform, SceneryKit.VertexPaint("RoadPaint", 0.3f));
+        SceneryFinish.Apply(world, root);
+        int corners = tile.GetComponent<MeshFilter>()!.Mesh!.Vertices.Length;
+        Assert.True((corners == 4) == open, $"{what} {height} m high: the tile under it has {corners} vertices");
+    }
+
     [Fact]
     public void A_loose_prop_neither_takes_nor_casts_occlusion()
     {

@@ -23,6 +23,9 @@ public static class AmbientOcclusion
     /// <summary>Rays start this far off the surface, above paint lines and patches lying on it.</summary>
     const float Lift = 0.02f, Rise = 0.005f;
 
+    /// <summary>Anything lower than this over the ground (paint, patches, speed humps) casts no occlusion.</summary>
+    public const float Flat = 0.1f;
+
     static readonly Vector3[] Pattern = HemispherePattern(12);
 
     /// <summary>The occlusion factor (1 open, <see cref="Darkest"/> closed in) of every baked vertex, by mesh.</summary>
@@ -42,7 +45,13 @@ public static class AmbientOcclusion
             var v = mesh.Vertices;
             var t = mesh.Triangles;
             for (int i = 0; i + 2 < t.Length; i += 3)
-                triangles.Add((Vector3.Transform(v[t[i]], m), Vector3.Transform(v[t[i + 1]], m), Vector3.Transform(v[t[i + 2]], m)));
+            {
+                var (a, b, c) = (Vector3.Transform(v[t[i]], m), Vector3.Transform(v[t[i + 1]], m), Vector3.Transform(v[t[i + 2]], m));
+                // Paint, patches and humps lying on the ground hide nothing; the grid vertices under them would only smear their shade round them.
+                float low = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), high = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+                if (low > -0.001f && high < Flat && high > 0.001f) continue;
+                triangles.Add((a, b, c));
+            }
         }
         var bvh = new TriangleBvh(triangles);
         var baked = new Dictionary<Mesh, float[]>(ReferenceEqualityComparer.Instance);

@@ -20,7 +20,7 @@ public static class Wear
     public const float Gauge = 1.55f;
 
     /// <summary>The material of polished bands: the ground's picture, smoother (rubber and polish catch the light).</summary>
-    public static Material Polish() => VertexPaint("Polish", 0.45f);
+    public static Material Polish() => VertexPaint("Polish", 0.38f);
 
     /// <summary>The material of repair patches.</summary>
     public static Material Patch() => VertexPaint("Patch", 0.18f);
@@ -43,13 +43,13 @@ public static class Wear
     }
 
     /// <summary>The two polished wheel tracks of a lane from <paramref name="from"/> to <paramref name="to"/> (x, z), centred on it.</summary>
-    public static void Lane(MeshBatch batch, Vector2 from, Vector2 to, Color ground, float y = 0f, float width = 0.45f)
+    public static void Lane(MeshBatch batch, Vector2 from, Vector2 to, Color ground, float y = 0f, float width = 0.38f)
     {
         var d = to - from;
         if (d.LengthSquared() < 1e-6f) return;
         var side = Vector2.Normalize(new Vector2(d.Y, -d.X)) * (Gauge / 2f);
         foreach (var offset in new[] { side, -side })
-            Band(batch, from + offset, to + offset, width, Scale(ground, 0.8f), y);
+            Band(batch, from + offset, to + offset, width, Scale(ground, 0.88f), y);
     }
 
     /// <summary>A polished ring where cars circle: a band of <paramref name="width"/> round <paramref name="centre"/> in straight pieces.</summary>
@@ -71,7 +71,7 @@ public static class Wear
             var p1 = centre + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1));
             // A little longer than the chord so the pieces meet on the outside of the bend.
             var along = Vector2.Normalize(p1 - p0) * (width * MathF.Abs(step));
-            Band(batch, p0 - along, p1 + along, width, Scale(ground, 0.8f - 0.05f * (i % 3)), y);
+            Band(batch, p0 - along, p1 + along, width, Scale(ground, 0.86f - 0.04f * (i % 3)), y);
         }
     }
 
