@@ -158,24 +158,37 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>
     /// The font of <see cref="Get"/> with an atlas whose glyphs are grown by <see cref="OutlineRadius"/>
-    /// atlas pixels for an outline of opacity <paramref name="alpha"/>, or null (the built-in font). Drawn
-    /// once in the outline's colour at full opacity it paints what eight offset copies of the text blended at
-    /// that opacity did, for an eighth of the fill.
+    /// atlas pixels, or null (the built-in font). Drawn once in the outline's colour it paints what eight
+    /// offset copies of the text did (exactly so for an opaque outline, see <see cref="OutlineOpacity"/>),
+    /// for an eighth of the fill.
     /// </summary>
-    public Font? GetOutline(bool wantBold, int pixelSize, byte alpha)
+    public Font? GetOutline(bool wantBold, int pixelSize)
     {
         Font font = Get(wantBold, pixelSize);
         int size = AtlasSize(pixelSize);
         if (!fonts.TryGetValue((wantBold, size), out var entry) || entry.Font.Texture.Id != font.Texture.Id) return null;
-        if (!entry.Outlines.TryGetValue(alpha, out var outline))
-            entry.Outlines[alpha] = outline = BuildOutline(font.Texture, OutlineRadius(size), alpha);
-        return outline is { } texture ? font with { Texture = texture } : null;
+        if (!entry.OutlineBuilt)
+        {
+            entry.Outline = BuildOutline(font.Texture, OutlineRadius(size));
+            entry.OutlineBuilt = true;
+        }
+        return entry.Outline is { } outline ? font with { Texture = outline } : null;
+    }
+
+    /// <summary>
+    /// The opacity to draw the grown atlas at for an outline of <paramref name="alpha"/>: where eight
+    /// translucent copies overlapped they built up, so one draw takes the opacity of two (1 − (1 − a)²).
+    /// </summary>
+    public static byte OutlineOpacity(byte alpha)
+    {
+        float clear = 1f - alpha / 255f;
+        return (byte)MathF.Round((1f - clear * clear) * 255f);
     }
 
     /// <summary>How far the outline reaches, in atlas pixels: the two or one screen pixels the offset copies were drawn at.</summary>
     public static int OutlineRadius(int atlasSize) => atlasSize >= 28 ? 2 : 1;
 
-    static Texture2D? BuildOutline(Texture2D atlas, int radius, byte alpha)
+    static Texture2D? BuildOutline(Texture2D atlas, int radius)
     {
         Image image = Raylib.LoadImageFromTexture(atlas);
         try
@@ -184,7 +197,7 @@ internal sealed unsafe class FontCache : IDisposable
             int w = image.Width, h = image.Height;
             var pixels = new Span<byte>(image.Data, w * h * 2);
             var coverage = new byte[w * h];
-            OutlineCoverage(pixels, coverage, w, h, radius, alpha);
+            OutlineCoverage(pixels, coverage, w, h, radius, 255);
             for (int i = 0; i < coverage.Length; i++)
             {
                 pixels[2 * i] = 255;
@@ -238,14 +251,15 @@ internal sealed unsafe class FontCache : IDisposable
 
         public long LastUsed { get; set; }
 
-        /// <summary>Grown atlases by outline opacity (null: could not be built).</summary>
-        public Dictionary<byte, Texture2D?> Outlines { get; } = new();
+        /// <summary>The grown atlas, once built (null: it could not be).</summary>
+        public Texture2D? Outline { get; set; }
+
+        public bool OutlineBuilt { get; set; }
 
         public void Unload()
         {
             Raylib.UnloadFont(Font);
-            foreach (var outline in Outlines.Values)
-                if (outline is { } texture) Raylib.UnloadTexture(texture);
+            if (Outline is { } texture) Raylib.UnloadTexture(texture);
         }
     }
 }

@@ -207,7 +207,8 @@ internal sealed unsafe class UiPainter
         bool outlined = command.OutlineColor.A > 0f;
         Color outline = Conversion.ToRaylib(command.OutlineColor);
         // One draw from the grown atlas; eight offset copies only for the built-in font.
-        Font? grown = outlined ? fonts.GetOutline(command.Bold, size, outline.A) : null;
+        if (outline.A == 0) outlined = false;
+        Font? grown = outlined ? fonts.GetOutline(command.Bold, size) : null;
         float o = size >= 28 ? 2f : 1f;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -219,7 +220,7 @@ internal sealed unsafe class UiPainter
             p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
             if (grown is { } g)
             {
-                Raylib.DrawTextEx(g, chars, p, size, 0f, outline with { A = 255 });
+                Raylib.DrawTextEx(g, chars, p, size, 0f, outline with { A = FontCache.OutlineOpacity(outline.A) });
             }
             else if (outlined)
             {

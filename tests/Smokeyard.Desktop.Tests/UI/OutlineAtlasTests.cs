@@ -43,6 +43,14 @@ public sealed class OutlineAtlasTests
     }
 
     [Theory]
+    [InlineData(255, 255)]
+    [InlineData(0, 0)]
+    [InlineData(140, 203)]
+    [InlineData(217, 249)]
+    public void A_translucent_outline_is_drawn_once_as_opaque_as_two_overlapping_copies(int alpha, int expected) =>
+        Assert.True(Math.Abs(FontCache.OutlineOpacity((byte)alpha) - expected) <= 1, $"opacity {alpha} draws the grown atlas at {FontCache.OutlineOpacity((byte)alpha)}, expected {expected}");
+
+    [Theory]
     [InlineData(6, 1)]
     [InlineData(20, 1)]
     [InlineData(24, 1)]
