@@ -147,7 +147,7 @@ public sealed partial class Autopilot : GameBehaviour
                         max = Vector2.Max(max, Flat(trigger.Transform.Position));
                     }
         }
-        float margin = level == null ? 220f : 70f;
+        float margin = level == null ? 220f : 40f;
         var surfaces = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var s in vehicle.carSetting.hitGround) surfaces[s.tag] = s.grounded;
         // The car stands on its wheels' centres, about half a metre above the ground; a seabed lies metres lower.

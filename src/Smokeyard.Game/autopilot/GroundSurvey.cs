@@ -58,6 +58,10 @@ public sealed class GroundSurvey
         if (ground < 0 || down[ground].Point.Y < lowest) return 0f;
         float g = down[ground].Point.Y;
         var groundCollider = down[ground].Collider;
+        // Most of the ground has nothing over it: no need to look up from below.
+        bool covered = false;
+        for (int i = 0; i < ground && !covered; i++) covered = down[i].Collider.AttachedRigidbody == null;
+        if (!covered) return surfaces[groundCollider.GameObject.Tag] ? RoughCost : 1f;
         // Bottoms of what stands above: a ray from just under the ground upward meets each collider's underside.
         int ups = physics.RaycastNonAlloc(new Vector3(point.X, g - 0.5f, point.Y), Vector3.UnitY, up, Top - g);
         for (int i = 0; i < ups; i++)
