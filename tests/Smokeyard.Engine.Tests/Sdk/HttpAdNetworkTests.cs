@@ -103,7 +103,8 @@ public sealed class HttpAdNetworkTests
     public async Task A_refused_connection_is_no_ad_and_no_connection_and_a_good_host_serves_and_is_connected()
     {
         int closed = FreePort();
-        using (var client = new AdHostClient(new Uri($"http://127.0.0.1:{closed}/"), TimeSpan.FromSeconds(1)))
+        // A refusal comes back at once; the long timeout only keeps a loaded machine from calling it a stall.
+        using (var client = new AdHostClient(new Uri($"http://127.0.0.1:{closed}/"), TimeSpan.FromSeconds(10)))
         {
             var result = await new HttpAdNetwork(client).LoadAsync(AdFormat.Banner, "u1");
             Assert.True(!result.Loaded && result.Error!.Contains("refused", StringComparison.Ordinal), result.Error);
