@@ -51,11 +51,13 @@ public static class EffectShots
                 var keys = race.World.Input.State;
                 int last = frames.Max();
                 var times = new List<double>();
+                long bytes = 0;
                 using var process = System.Diagnostics.Process.GetCurrentProcess();
                 process.Refresh();
                 var cpuStart = process.TotalProcessorTime;
                 for (int frame = 0; frame <= last; frame++)
                 {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
                     long start = System.Diagnostics.Stopwatch.GetTimestamp();
                     // Straight up to speed, then full lock left with the handbrake: a donut that smokes and marks.
                     keys[Key.W] = true;
@@ -66,11 +68,16 @@ public static class EffectShots
                     string? shot = Array.IndexOf(frames, frame) >= 0 ? Path.Combine(dir, $"drift-{sky}-{frame}.png") : null;
                     race.Frame(shot);
                     if (shot != null) written.Add(shot);
-                    else times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    else
+                    {
+                        times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    }
                 }
                 process.Refresh();
                 // The slide's frames: wall time per frame, and process CPU time (all GL threads) per frame, steadier under load.
                 figures[$"{sky}_frame_ms"] = Spread.Of(times).ToJson();
+                figures[$"{sky}_alloc_bytes_per_frame"] = Math.Round((double)bytes / Math.Max(1, times.Count), 1);
                 figures[$"{sky}_cpu_ms_per_frame"] = Math.Round((process.TotalProcessorTime - cpuStart).TotalMilliseconds / (last + 1), 2);
             }
         }

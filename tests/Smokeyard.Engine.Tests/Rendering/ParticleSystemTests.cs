@@ -167,7 +167,7 @@ public class ParticleSystemTests
     }
 
     [Theory]
-    [InlineData(0, 30)]  // the lowest quality: half the particles
+    [InlineData(0, 24)]  // the lowest quality: 0.4 of the particles
     [InlineData(2, 60)]  // the default: as the emitter says
     public void The_quality_level_scales_how_many_particles_are_emitted(int quality, int expected)
     {
@@ -181,5 +181,8 @@ public class ParticleSystemTests
         ps.Clear();
         world.Frames(60);
         Assert.True(Math.Abs(ps.ParticleCount - expected) <= 1, $"quality {quality}: {ps.ParticleCount} particles in a second, expected {expected}");
+        float life = EffectQuality.For(quality).LifetimeScale * 10f;
+        foreach (var particle in ps.Particles)
+            Assert.True(MathF.Abs(particle.Lifetime - life) < 1e-3f, $"quality {quality}: a particle lives {particle.Lifetime} s, expected {life}");
     }
 }

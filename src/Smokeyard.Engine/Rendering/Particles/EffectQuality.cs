@@ -6,16 +6,18 @@ namespace Smokeyard.Engine.Rendering.Particles;
 /// edges), the higher ones thicker smoke lit by the lights around it and soft-edged marks.
 /// </summary>
 /// <param name="ParticleDensity">Multiplies every emitter's rate and burst.</param>
+/// <param name="LifetimeScale">Multiplies every particle's life (shorter-lived smoke covers less of the screen).</param>
 /// <param name="SmokeLights">Point and spot lights that light each smoke cloud (0: the scene's light as a tint only).</param>
 /// <param name="MarkSoftness">Share of a tyre mark's half-width that fades out towards its edges (0: hard edges).</param>
-public sealed record EffectQuality(float ParticleDensity, int SmokeLights, float MarkSoftness)
+public sealed record EffectQuality(float ParticleDensity, float LifetimeScale, int SmokeLights, float MarkSoftness)
 {
     static readonly EffectQuality[] Levels =
     [
-        new(ParticleDensity: 0.5f, SmokeLights: 0, MarkSoftness: 0f),
-        new(ParticleDensity: 0.75f, SmokeLights: 2, MarkSoftness: 0.5f),
-        new(ParticleDensity: 1f, SmokeLights: 4, MarkSoftness: 0.6f),
-        new(ParticleDensity: 1.25f, SmokeLights: 8, MarkSoftness: 0.6f),
+        // The lowest keeps the old frame time under software GL: fewer, shorter-lived puffs, as much screen as before.
+        new(ParticleDensity: 0.4f, LifetimeScale: 0.6f, SmokeLights: 0, MarkSoftness: 0f),
+        new(ParticleDensity: 0.75f, LifetimeScale: 0.85f, SmokeLights: 2, MarkSoftness: 0.5f),
+        new(ParticleDensity: 1f, LifetimeScale: 1f, SmokeLights: 4, MarkSoftness: 0.6f),
+        new(ParticleDensity: 1.25f, LifetimeScale: 1f, SmokeLights: 8, MarkSoftness: 0.6f),
     ];
 
     /// <summary>The effects of quality level <paramref name="level"/>, held to the levels that exist.</summary>

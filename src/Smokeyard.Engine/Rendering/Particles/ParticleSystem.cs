@@ -100,6 +100,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Multiplies the rate and the burst (the quality level's effect density); 1 unless a host sets it.</summary>
     public float Density { get; set; } = 1f;
 
+    /// <summary>Multiplies the life of particles born from now on (the quality level's); 1 unless a host sets it.</summary>
+    public float LifetimeScale { get; set; } = 1f;
+
     /// <summary>World: particles stay where they were born as the emitter moves; local: they move with it.</summary>
     public bool SimulateInWorldSpace { get; set; } = true;
 
@@ -176,7 +179,9 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void LateUpdate()
     {
-        Density = EffectQuality.For(World.RenderSettings.QualityLevel).ParticleDensity;
+        var quality = EffectQuality.For(World.RenderSettings.QualityLevel);
+        Density = quality.ParticleDensity;
+        LifetimeScale = quality.LifetimeScale;
         Simulate(Time.DeltaTime);
     }
 
@@ -263,7 +268,7 @@ public sealed class ParticleSystem : Behaviour
             Position = pos + spawnOffset + velocity * spawnAge,
             Velocity = velocity,
             Age = spawnAge,
-            Lifetime = MathF.Max(0.001f, Range(StartLifetimeMin, StartLifetimeMax)),
+            Lifetime = MathF.Max(0.001f, Range(StartLifetimeMin, StartLifetimeMax) * LifetimeScale),
             StartSize = Range(StartSizeMin, StartSizeMax),
             StartColor = StartColor,
             Rotation = Range(0f, 360f),
