@@ -121,7 +121,8 @@ internal sealed unsafe class LampMap : IDisposable
     static long Signature(IReadOnlyList<PointLightData> lamps, float groundY)
     {
         long s = lamps.Count * 7919L + groundY.GetHashCode();
-        foreach (var l in lamps) s += l.GetHashCode();
+        // By index: this runs every frame, and a foreach over the interface would box its enumerator.
+        for (int i = 0; i < lamps.Count; i++) s += lamps[i].GetHashCode();
         return s;
     }
 
