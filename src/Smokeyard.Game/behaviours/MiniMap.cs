@@ -16,6 +16,9 @@ public sealed class MiniMap : Behaviour
     /// <summary>Metres above the map plane.</summary>
     public const float Height = 25f;
 
+    /// <summary>Metres over the map plane above which nothing is drawn: a hall's roof or a crane's boom would hide the ground the map is for.</summary>
+    public const float Ceiling = 12f;
+
     public Transform? mapPlane;
     public Transform? miniMapCamera;
 

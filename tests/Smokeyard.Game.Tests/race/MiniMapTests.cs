@@ -38,6 +38,9 @@ public sealed class MiniMapTests
         var map = race.World.FindObjectsOfType<Image>(includeInactive: true).Single(i => i.GameObject.Name == "Map" && i.Transform.Parent?.GameObject.Name == RaceHud.MiniMapName);
         Assert.True(cameraObject.TargetTexture != null && map.Sprite?.TexturePath == cameraObject.TargetTexture.TexturePath, "the HUD image shows the map camera's texture");
         Assert.False(cameraObject.IsMain, "a camera drawing into a texture is never the player's view");
+        // Looking straight down, the distance to a thing is the map's height less the thing's.
+        Assert.True(MiniMap.Height - 16.5f < cameraObject.NearClip, $"a hall roof at 16.5 m is left out of the map (near clip {cameraObject.NearClip} m)");
+        Assert.True(MiniMap.Height - 8f > cameraObject.NearClip, $"a lamp post's head at 8 m stays on the map (near clip {cameraObject.NearClip} m)");
         race.Step(2);
         Assert.False(cameraObject.Enabled, "during the intro the HUD is hidden and the map is not drawn");
 

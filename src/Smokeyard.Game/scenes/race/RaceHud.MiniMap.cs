@@ -27,6 +27,7 @@ public static partial class RaceHud
         // About 25 m either side of the car from the height the map hangs at.
         camera.FieldOfView = 90f;
         camera.FarClip = 120f;
+        camera.NearClip = MiniMap.Height - MiniMap.Ceiling;
         camera.ClearMode = ClearMode.SolidColor;
         camera.BackgroundColor = new Color(0.08f, 0.09f, 0.11f, 1f);
         // After the player's view: it reuses that view's shadows.
