@@ -68,10 +68,19 @@ public sealed partial class SceneryGltfFile
                 ? MemoryMarshal.Cast<byte, Vector2>(span).ToArray() : uv.AsVector2Array().ToArray();
         if (colors != null && colors.Count == vertices.Length)
         {
-            var c = colors.Encoding == EncodingType.FLOAT && colors.Dimensions == DimensionType.VEC4 && Tight(colors, 16, out var bytes)
-                ? MemoryMarshal.Cast<byte, Vector4>(bytes) : colors.AsColorArray(1f).ToArray();
-            var result = new EngineColor[c.Length];
-            for (int i = 0; i < c.Length; i++) result[i] = new EngineColor(c[i].X, c[i].Y, c[i].Z, c[i].W);
+            var result = new EngineColor[colors.Count];
+            if (colors.Encoding == EncodingType.UNSIGNED_BYTE && colors.Normalized && colors.Dimensions == DimensionType.VEC4 && Tight(colors, 4, out var packed, normalized: true))
+            {
+                // Bytes over 255, as the writer made them: the very floats it started from.
+                for (int i = 0; i < result.Length; i++)
+                    result[i] = new EngineColor(packed[i * 4] / 255f, packed[i * 4 + 1] / 255f, packed[i * 4 + 2] / 255f, packed[i * 4 + 3] / 255f);
+            }
+            else
+            {
+                var c = colors.Encoding == EncodingType.FLOAT && colors.Dimensions == DimensionType.VEC4 && Tight(colors, 16, out var bytes)
+                    ? MemoryMarshal.Cast<byte, Vector4>(bytes) : colors.AsColorArray(1f).ToArray();
+                for (int i = 0; i < c.Length; i++) result[i] = new EngineColor(c[i].X, c[i].Y, c[i].Z, c[i].W);
+            }
             mesh.Colors = result;
         }
         int[] triangles = indices.Encoding == EncodingType.UNSIGNED_INT && Tight(indices, 4, out var raw)
@@ -95,10 +104,10 @@ public sealed partial class SceneryGltfFile
             ? MemoryMarshal.Cast<byte, Vector3>(span).ToArray() : accessor.AsVector3Array().ToArray();
 
     /// <summary>The accessor's bytes when its items lie packed one after another (as our writer stores them).</summary>
-    static bool Tight(Accessor accessor, int itemSize, out ReadOnlySpan<byte> bytes)
+    static bool Tight(Accessor accessor, int itemSize, out ReadOnlySpan<byte> bytes, bool normalized = false)
     {
         bytes = default;
-        if (accessor.IsSparse || accessor.Normalized || accessor.SourceBufferView is not { } view) return false;
+        if (accessor.IsSparse || accessor.Normalized != normalized || accessor.SourceBufferView is not { } view) return false;
         if (view.ByteStride != 0 && view.ByteStride != itemSize) return false;
         var content = view.Content;
         long length = (long)accessor.Count * itemSize;

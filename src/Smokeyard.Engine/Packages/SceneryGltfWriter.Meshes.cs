@@ -42,9 +42,9 @@ public static partial class SceneryGltfWriter
         /// </summary>
         public void Gather(IEnumerable<EngineMesh> all)
         {
-            var layout = new List<(EngineMesh Mesh, int Position, int Normal, int Uv, int Color, int Index)>();
+            var layout = new List<(EngineMesh Mesh, int Position, int Normal, int Uv, int Color, int Index, bool ByteColor)>();
             var seen = new HashSet<EngineMesh>(meshData.Keys, ReferenceEqualityComparer.Instance);
-            var streams = new MemoryStream[5];
+            var streams = new MemoryStream[6];
             for (int k = 0; k < streams.Length; k++) streams[k] = new MemoryStream();
             foreach (var mesh in all)
             {
@@ -62,7 +62,10 @@ public static partial class SceneryGltfWriter
                     normal = Append(streams[1], m);
                 }
                 if (mesh.Uv.Length == n) uv = Append(streams[2], mesh.Uv);
-                if (mesh.Colors.Length == n)
+                var exact = mesh.Colors.Length == n ? AsBytes(mesh.Colors) : null;
+                bool byteColor = exact != null;
+                if (exact != null) color = Append(streams[5], exact);
+                else if (mesh.Colors.Length == n)
                 {
                     var c = new Vector4[n];
                     for (int i = 0; i < n; i++) c[i] = new Vector4(mesh.Colors[i].R, mesh.Colors[i].G, mesh.Colors[i].B, mesh.Colors[i].A);
@@ -77,15 +80,15 @@ public static partial class SceneryGltfWriter
                     indices[i + 1] = (uint)tris[i + 2];
                     indices[i + 2] = (uint)tris[i + 1];
                 }
-                layout.Add((mesh, position, normal, uv, color, Append(streams[4], indices)));
+                layout.Add((mesh, position, normal, uv, color, Append(streams[4], indices), byteColor));
             }
             if (layout.Count == 0) return;
-            int[] strides = [12, 12, 8, 16, 0];
-            var views = new BufferView?[5];
-            for (int k = 0; k < 5; k++)
+            int[] strides = [12, 12, 8, 16, 0, 4];
+            var views = new BufferView?[6];
+            for (int k = 0; k < 6; k++)
                 if (streams[k].Length > 0)
                     views[k] = model.UseBufferView(streams[k].ToArray(), 0, null, strides[k], k == 4 ? BufferMode.ELEMENT_ARRAY_BUFFER : BufferMode.ARRAY_BUFFER);
-            foreach (var (mesh, position, normal, uv, color, index) in layout)
+            foreach (var (mesh, position, normal, uv, color, index, byteColor) in layout)
             {
                 int n = mesh.Vertices.Length;
                 var p = Vertices(views[0]!, position, n, DimensionType.VEC3);
@@ -95,9 +98,40 @@ public static partial class SceneryGltfWriter
                 meshData[mesh] = new MeshData(p,
                     normal < 0 ? null : Vertices(views[1]!, normal, n, DimensionType.VEC3),
                     uv < 0 ? null : Vertices(views[2]!, uv, n, DimensionType.VEC2),
-                    color < 0 ? null : Vertices(views[3]!, color, n, DimensionType.VEC4),
+                    color < 0 ? null : byteColor ? ByteColors(views[5]!, color, n) : Vertices(views[3]!, color, n, DimensionType.VEC4),
                     indices);
             }
+        }
+
+        /// <summary>
+        /// The colours as RGBA bytes when every one is exactly a multiple of 1/255 (as finished scenery's are): a
+        /// quarter of the floats' size and read back bit for bit. Null when any would change.
+        /// </summary>
+        static byte[]? AsBytes(Smokeyard.Engine.Mathematics.Color[] colours)
+        {
+            var bytes = new byte[colours.Length * 4];
+            for (int i = 0; i < colours.Length; i++)
+            {
+                var c = colours[i];
+                if (!Exact(c.R, bytes, i * 4) || !Exact(c.G, bytes, i * 4 + 1) || !Exact(c.B, bytes, i * 4 + 2) || !Exact(c.A, bytes, i * 4 + 3)) return null;
+            }
+            return bytes;
+        }
+
+        static bool Exact(float value, byte[] into, int at)
+        {
+            if (!(value >= 0f && value <= 1f)) return false;
+            float scaled = MathF.Round(value * 255f);
+            if (scaled / 255f != value) return false;
+            into[at] = (byte)scaled;
+            return true;
+        }
+
+        Accessor ByteColors(BufferView view, int offset, int count)
+        {
+            var accessor = model.CreateAccessor();
+            accessor.SetVertexData(view, offset, count, new SharpGLTF.Memory.AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, true));
+            return accessor;
         }
 
         static int Append<T>(MemoryStream stream, T[] values) where T : unmanaged

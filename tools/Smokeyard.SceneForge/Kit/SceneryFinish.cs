@@ -26,7 +26,28 @@ public static class SceneryFinish
         Texture(world, root);
         var occlusion = AmbientOcclusion.Bake(root);
         GroundGrid.Of(world).Simplify(occlusion);
+        ToBytes(root);
     }
+
+    /// <summary>
+    /// Every vertex colour to its nearest multiple of 1/255, which the scenery file then keeps as four bytes instead of
+    /// four floats: the finished file packs a quarter of its colours' size and reads back bit for bit.
+    /// </summary>
+    static void ToBytes(GameObject root)
+    {
+        var done = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var filter in root.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+        {
+            if (filter.Mesh is not { } mesh || !done.Add(mesh)) continue;
+            var colours = mesh.Colors;
+            if (colours.Any(c => !(c.R is >= 0f and <= 1f && c.G is >= 0f and <= 1f && c.B is >= 0f and <= 1f && c.A is >= 0f and <= 1f))) continue;
+            for (int i = 0; i < colours.Length; i++)
+                colours[i] = new Color(Step(colours[i].R), Step(colours[i].G), Step(colours[i].B), Step(colours[i].A));
+            mesh.Colors = colours;
+        }
+    }
+
+    static float Step(float v) => MathF.Round(v * 255f) / 255f;
 
     /// <summary>Puts each listed material's picture on it and lays its meshes' coordinates across the world.</summary>
     static void Texture(World world, GameObject root)
