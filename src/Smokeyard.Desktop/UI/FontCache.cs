@@ -158,14 +158,15 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>
     /// The font of <see cref="Get"/> with an atlas whose glyphs are grown by <see cref="OutlineRadius"/>
-    /// atlas pixels, or null (the built-in font). Drawn once in the outline's colour it paints what eight
+    /// atlas pixels, or null (the built-in font, or text above <see cref="OutlineAtlasUpTo"/>). Drawn once in the outline's colour it paints what eight
     /// offset copies of the text did (exactly so for an opaque outline, see <see cref="OutlineOpacity"/>),
     /// for an eighth of the fill.
     /// </summary>
     public Font? GetOutline(bool wantBold, int pixelSize)
     {
-        Font font = Get(wantBold, pixelSize);
         int size = AtlasSize(pixelSize);
+        if (size > OutlineAtlasUpTo) return null;
+        Font font = Get(wantBold, pixelSize);
         if (!fonts.TryGetValue((wantBold, size), out var entry) || entry.Font.Texture.Id != font.Texture.Id) return null;
         if (!entry.OutlineBuilt)
         {
@@ -184,6 +185,12 @@ internal sealed unsafe class FontCache : IDisposable
         float clear = 1f - alpha / 255f;
         return (byte)MathF.Round((1f - clear * clear) * 255f);
     }
+
+    /// <summary>
+    /// Atlases above this size get no grown copy: big text (the count-down, banners) is rare and brief, and
+    /// their copies were most of the grown atlases' memory; it keeps the eight offset draws.
+    /// </summary>
+    public const int OutlineAtlasUpTo = 46;
 
     /// <summary>How far the outline reaches, in atlas pixels: the two or one screen pixels the offset copies were drawn at.</summary>
     public static int OutlineRadius(int atlasSize) => atlasSize >= 28 ? 2 : 1;
