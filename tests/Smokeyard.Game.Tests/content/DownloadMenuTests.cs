@@ -123,6 +123,17 @@ public sealed class DownloadMenuTests
         Assert.Equal(["", ""], host.Faults.PackageRanges.ToArray());
     }
 
+    /// <summary>Starts the arena's download, and once half has arrived drives off to a docks level while the rest is held.</summary>
+    static void DriveOffHalfway(GameHarness game)
+    {
+        DownloadKit.OpenArenaCard(game);
+        Assert.True(GarageKit.Click(game, "DownloadArena"), "the download button answers");
+        Assert.True(DownloadKit.WaitFor(game, () => DownloadKit.Bundle(game).Progressbar!.FillAmount > 0.4f), "half arrives");
+        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "the docks mode answers");
+        Assert.True(GarageKit.Click(game, "StartButton"), "start answers");
+        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 900), "the docks load");
+    }
+
     [Fact]
     public async Task A_download_goes_on_while_the_player_drives_and_the_menu_follows_or_records_it_on_return()
     {
@@ -132,14 +143,7 @@ public sealed class DownloadMenuTests
         host.Faults.StallAfterBytes = size / 2;
         using var profile = new TempProfile();
         using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), Reached);
-        DownloadKit.OpenArenaCard(game);
-        Assert.True(GarageKit.Click(game, "DownloadArena"), "the download button answers");
-        Assert.True(DownloadKit.WaitFor(game, () => DownloadKit.Bundle(game).Progressbar!.FillAmount > 0.4f), "half arrives");
-
-        // Off to the docks while the arena is still coming.
-        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "the docks mode answers");
-        Assert.True(GarageKit.Click(game, "StartButton"), "start answers");
-        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 900), "the docks load");
+        DriveOffHalfway(game);
 
         // Back in the menu with the download still held: the new card follows it.
         game.World.Scenes.LoadScene("mainmenu");
@@ -162,12 +166,7 @@ public sealed class DownloadMenuTests
         host.Faults.StallAfterBytes = size / 2;
         using var profile = new TempProfile();
         using var game = DownloadKit.Menu(profile, host.BaseAddress.ToString(), Reached);
-        DownloadKit.OpenArenaCard(game);
-        Assert.True(GarageKit.Click(game, "DownloadArena"), "the download button answers");
-        Assert.True(DownloadKit.WaitFor(game, () => DownloadKit.Bundle(game).Progressbar!.FillAmount > 0.4f), "half arrives");
-        Assert.True(GarageKit.Click(game, MainMenuScene.ModeButtonName(0)), "the docks mode answers");
-        Assert.True(GarageKit.Click(game, "StartButton"), "start answers");
-        Assert.True(game.RunUntil(() => game.ActiveScene == "docks", 900), "the docks load");
+        DriveOffHalfway(game);
 
         host.Faults.ReleaseStall();
         var job = game.World.Services.Require<EnvironmentDownloads>().Latest("arena")!;
