@@ -43,7 +43,7 @@ public sealed partial class SceneryGltfFile
         try
         {
             var bytes = System.Runtime.InteropServices.MemoryMarshal.TryGetArray(glb, out var segment) ? segment : new ArraySegment<byte>(glb.ToArray());
-            model = ModelRoot.ParseGLB(bytes, new ReadSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip });
+            model = GlbReader.Parse(bytes);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
