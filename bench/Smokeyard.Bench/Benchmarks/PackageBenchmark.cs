@@ -15,11 +15,13 @@ namespace Smokeyard.Bench.Benchmarks;
 /// the two; medians are reported, with the package's share split into its stages, the bytes each path
 /// allocates and the peak managed heap while it loads. A third path is what a docks level started from the menu
 /// waits for: the menu has read the package meanwhile, so only the build and the first step remain
-/// (<c>preloaded_vs_code</c>). Arguments: [rounds (default 9)].
+/// (<c>preloaded_vs_code</c>). The package's load uses a few threads, so the bytes allocated are the whole process's,
+/// and the CPU time of each path (every thread of the process) is reported beside the wall time.
+/// Arguments: [rounds (default 9)].
 /// </summary>
 public static class PackageBenchmark
 {
-    sealed record Sample(double Ms, long Allocated, long PeakHeap, double ReadMs = 0, double ParseMs = 0, double BuildMs = 0);
+    sealed record Sample(double Ms, double CpuMs, long Allocated, long PeakHeap, double ReadMs = 0, double ParseMs = 0, double BuildMs = 0);
 
     public static string Run(string[] args)
     {
@@ -56,6 +58,9 @@ public static class PackageBenchmark
             code_built_ms = Math.Round(codeMs, 1),
             package_ms = Math.Round(packageMs, 1),
             package_vs_code = Math.Round(packageMs / codeMs, 3),
+            code_built_cpu_ms = Math.Round(Median(code.Select(s => s.CpuMs)), 1),
+            package_cpu_ms = Math.Round(Median(package.Select(s => s.CpuMs)), 1),
+            package_vs_code_cpu = Math.Round(Median(package.Select(s => s.CpuMs)) / Median(code.Select(s => s.CpuMs)), 3),
             preloaded_ms = Math.Round(preloadedMs, 1),
             preloaded_vs_code = Math.Round(preloadedMs / codeMs, 3),
             goal = "package_vs_code <= 1.2 (a cold load); preloaded_vs_code is a docks start from the menu",
@@ -136,14 +141,16 @@ public static class PackageBenchmark
         })
         { IsBackground = true };
         sampler.Start();
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         var stages = load(clock);
         double ms = clock.Elapsed.TotalMilliseconds;
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds;
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         stop.Cancel();
         sampler.Join();
-        return new Sample(ms, allocated, Interlocked.Read(ref peak) - baseline, stages.Read, stages.Parse, stages.Build);
+        return new Sample(ms, cpuMs, allocated, Interlocked.Read(ref peak) - baseline, stages.Read, stages.Parse, stages.Build);
     }
 
     static double Median(IEnumerable<double> values)

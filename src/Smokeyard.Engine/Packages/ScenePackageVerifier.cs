@@ -77,9 +77,9 @@ public static class ScenePackageVerifier
             foreach (var file in manifest.Files)
             {
                 if (!entries.TryGetValue(file.Path, out var entry)) throw ScenePackageManifest.Damaged(package, $"{file.Path} is missing");
-                var bytes = ReadBounded(entry, file.Size, package, file.Path, exact: true);
-                string hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
-                if (hash != file.Sha256) throw ScenePackageManifest.Damaged(package, $"{file.Path} does not match its SHA-256");
+                using var hasher = new ChunkHasher(file.Size >= ChunkHasher.Chunk * 2);
+                var bytes = ReadBounded(entry, file.Size, package, file.Path, exact: true, hasher);
+                if (hasher.Finish() != file.Sha256) throw ScenePackageManifest.Damaged(package, $"{file.Path} does not match its SHA-256");
                 files[file.Path] = bytes;
             }
             return (manifest, files);
@@ -90,10 +90,11 @@ public static class ScenePackageVerifier
     /// Reads at most <paramref name="limit"/> bytes of an entry, plus one to tell a longer one; never trusts the
     /// entry's own header for its length.
     /// </summary>
-    static byte[] ReadBounded(ZipArchiveEntry entry, long limit, string package, string path, bool exact)
+    static byte[] ReadBounded(ZipArchiveEntry entry, long limit, string package, string path, bool exact, ChunkHasher? hasher = null)
     {
-        // Sized by the header when it claims no more than the limit, grown as needed up to the limit.
-        var buffer = new byte[checked((int)(entry.Length >= 0 && entry.Length < limit ? entry.Length : limit))];
+        // Sized by the header when it claims no more than the limit, grown as needed up to the limit; every byte is
+        // written before it is read, so the array need not be cleared first.
+        var buffer = GC.AllocateUninitializedArray<byte>(checked((int)(entry.Length >= 0 && entry.Length < limit ? entry.Length : limit)));
         int read = 0;
         try
         {
@@ -112,8 +113,9 @@ public static class ScenePackageVerifier
                     }
                     Array.Resize(ref buffer, (int)Math.Min(limit, Math.Max(buffer.Length * 2L, 4096)));
                 }
-                int n = stream.Read(buffer, read, buffer.Length - read);
+                int n = stream.Read(buffer, read, Math.Min(buffer.Length - read, ChunkHasher.Chunk));
                 if (n == 0) break;
+                hasher?.Append(buffer, read, n);
                 read += n;
             }
         }

@@ -37,14 +37,57 @@ public sealed partial class SceneryGltfFile
 
     EngineMesh MeshOf(string owner, MeshPrimitive primitive, string? name)
     {
-        var positions = primitive.GetVertexAccessor("POSITION") ?? throw Fault(owner, "has a mesh without positions");
-        var indices = primitive.IndexAccessor ?? throw Fault(owner, "has a mesh without triangle indices");
-        var normals = primitive.GetVertexAccessor("NORMAL");
-        var key = (positions.LogicalIndex, indices.LogicalIndex);
+        var key = MeshKey(owner, primitive);
         if (meshes.TryGetValue(key, out var known)) return known;
-        var mesh = BuildMesh(owner, name ?? owner, positions, indices, normals, primitive.GetVertexAccessor("TEXCOORD_0"), primitive.GetVertexAccessor("COLOR_0"));
+        var mesh = BuildMesh(owner, name ?? owner, primitive);
         meshes[key] = mesh;
         return mesh;
+    }
+
+    (int Positions, int Indices) MeshKey(string owner, MeshPrimitive primitive)
+    {
+        var positions = primitive.GetVertexAccessor("POSITION") ?? throw Fault(owner, "has a mesh without positions");
+        var indices = primitive.IndexAccessor ?? throw Fault(owner, "has a mesh without triangle indices");
+        return (positions.LogicalIndex, indices.LogicalIndex);
+    }
+
+    EngineMesh BuildMesh(string owner, string name, MeshPrimitive primitive) =>
+        BuildMesh(owner, name, primitive.GetVertexAccessor("POSITION")!, primitive.IndexAccessor!, primitive.GetVertexAccessor("NORMAL"),
+            primitive.GetVertexAccessor("TEXCOORD_0"), primitive.GetVertexAccessor("COLOR_0"));
+
+    /// <summary>
+    /// Decodes every material and every renderer's mesh of the file. The meshes are most of a parse and independent
+    /// of each other, so a few are decoded at once; a fault is reported as the first one in the file's order.
+    /// </summary>
+    void DecodeAll()
+    {
+        var jobs = new List<((int, int) Key, string Owner, string Name, MeshPrimitive Primitive)>();
+        var seen = new HashSet<(int, int)>();
+        foreach (var node in model.LogicalNodes)
+            if (node.Mesh is { } mesh)
+                foreach (var primitive in mesh.Primitives)
+                {
+                    string owner = node.Name ?? "Node";
+                    var key = MeshKey(owner, primitive);
+                    if (!meshes.ContainsKey(key) && seen.Add(key)) jobs.Add((key, owner, mesh.Name ?? owner, primitive));
+                    if (primitive.Material is { } m) MaterialOf(m);
+                }
+        var built = new EngineMesh[jobs.Count];
+        var faults = new Exception?[jobs.Count];
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
+        Parallel.For(0, jobs.Count, options, i =>
+        {
+            try
+            {
+                built[i] = BuildMesh(jobs[i].Owner, jobs[i].Name, jobs[i].Primitive);
+            }
+            catch (Exception e)
+            {
+                faults[i] = e;
+            }
+        });
+        if (Array.Find(faults, f => f != null) is { } fault) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+        for (int i = 0; i < jobs.Count; i++) meshes[jobs[i].Key] = built[i];
     }
 
     EngineMesh BuildMesh(string owner, string name, Accessor positions, Accessor indices, Accessor? normals, Accessor? uv, Accessor? colors)

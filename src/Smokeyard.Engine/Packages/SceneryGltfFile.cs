@@ -52,16 +52,7 @@ public sealed partial class SceneryGltfFile
         var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault()
             ?? throw new ScenePackageException(package, $"The package {package} is damaged: {file} holds no scene.");
         var parsed = new SceneryGltfFile(model, scene, package, file);
-        parsed.Guard(() =>
-        {
-            foreach (var node in model.LogicalNodes)
-                if (node.Mesh is { } mesh)
-                    foreach (var primitive in mesh.Primitives)
-                    {
-                        parsed.MeshOf(node.Name ?? "Node", primitive, mesh.Name);
-                        if (primitive.Material is { } m) parsed.MaterialOf(m);
-                    }
-        }, null);
+        parsed.Guard(parsed.DecodeAll, null);
         return parsed;
     }
 

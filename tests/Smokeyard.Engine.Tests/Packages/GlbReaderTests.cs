@@ -14,7 +14,7 @@ namespace Smokeyard.Engine.Tests.Packages;
 /// <summary>The quick glTF binary read: the same model as SharpGLTF's own read, and the same refusals.</summary>
 public sealed class GlbReaderTests
 {
-    static byte[] Scenery()
+    internal static byte[] Scenery()
     {
         using var world = new World();
         var root = new GameObject(world, "Yard");

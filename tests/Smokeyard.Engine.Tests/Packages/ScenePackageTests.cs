@@ -130,6 +130,30 @@ public sealed class ScenePackageTests : IDisposable
         Assert.Equal("arena.zip", e.Package);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1_300_000)]
+    [InlineData(3_000_000 - 1)]
+    public void A_large_file_hashed_while_it_unpacks_reads_back_whole_and_a_changed_byte_anywhere_is_caught(int changedAt)
+    {
+        var random = new Random(7);
+        var big = new byte[3_000_000];
+        random.NextBytes(big);
+        var files = new Dictionary<string, byte[]>(PackageFixture.GoodFiles) { ["scenery.glb"] = big };
+        var shipped = changedAt < 0 ? big : big.ToArray();
+        if (changedAt >= 0) shipped[changedAt] ^= 0x10;
+        string zip = fixture.Zip("arena.zip", [("manifest.json", Text(PackageFixture.Manifest(files))), .. files.Select(f => (f.Key, f.Key == "scenery.glb" ? shipped : f.Value))]);
+
+        if (changedAt < 0)
+        {
+            Assert.True(ScenePackageReader.Read(zip).Read("scenery.glb").Span.SequenceEqual(big), "the large file reads back byte for byte");
+            return;
+        }
+        var e = Assert.Throws<ScenePackageException>(() => ScenePackageReader.Read(zip));
+        Assert.True(e.Message.Contains("scenery.glb", StringComparison.Ordinal) && e.Message.Contains("SHA-256", StringComparison.Ordinal), $"byte {changedAt}: {e.Message}");
+    }
+
     [Fact]
     public void A_file_that_is_not_a_zip_is_refused_as_such()
     {
