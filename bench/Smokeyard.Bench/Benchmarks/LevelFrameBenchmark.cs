@@ -23,7 +23,7 @@ public static class LevelFrameBenchmark
         int processFrames = RenderBenchmark.IntOption(args, "--process-frames", 36_000);
         string profile = Path.Combine(Path.GetTempPath(), "smokeyard-bench-" + Guid.NewGuid().ToString("N"));
         string levelText = level.ToString(CultureInfo.InvariantCulture);
-        double firstX, steadyX, bytesPerFrame, meanBytes;
+        double firstX, steadyX, bytesPerFrame, meanBytes, layoutsPerFrame;
         try
         {
             var clock = Stopwatch.StartNew();
@@ -36,6 +36,7 @@ public static class LevelFrameBenchmark
             input[Key.Up] = true;
             input[Key.Right] = true;
             host.Step(600);
+            long layouts = host.World.Ui.InputLayouts;
             long bytes = GC.GetTotalAllocatedBytes(precise: true);
             long windowStart = bytes;
             var windows = new List<double>();
@@ -53,6 +54,7 @@ public static class LevelFrameBenchmark
                 }
             }
             steadyX = steady * HeadlessHost.FrameSeconds / clock.Elapsed.TotalSeconds;
+            layoutsPerFrame = (double)(host.World.Ui.InputLayouts - layouts) / steady;
             meanBytes = (double)(GC.GetTotalAllocatedBytes(precise: true) - bytes) / steady;
             // Per second of driving: a run lost and restarted (a scene load) shows in the mean, not in the median.
             bytesPerFrame = Spread.Of(windows).Median;
@@ -74,6 +76,7 @@ public static class LevelFrameBenchmark
             steady_realtime_x = Math.Round(steadyX, 1),
             alloc_bytes_per_frame = Math.Round(bytesPerFrame, 1),
             alloc_bytes_per_frame_mean = Math.Round(meanBytes, 1),
+            ui_layouts_per_frame = Math.Round(layoutsPerFrame, 3),
             process_frames = processFrames,
             process_realtime_x = Math.Round(processX, 1),
         });

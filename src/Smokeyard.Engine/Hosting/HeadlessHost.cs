@@ -27,8 +27,10 @@ public sealed class HeadlessHost : IDisposable
         World.Scenes.LoadContentInline = true;
         World.Screen.Width = 1280;
         World.Screen.Height = 720;
-        // Nobody looks or listens: no UI draw list, no mixed samples (tests that read either turn them on).
+        // Nobody looks or listens: no UI draw list, layout only when input or a query needs it, no mixed
+        // samples (tests that read the draw list or the mixer turn them on).
         World.Ui.DrawListWanted = false;
+        World.Ui.LayoutOnDemand = true;
         World.Audio.Mixing = false;
         try
         {

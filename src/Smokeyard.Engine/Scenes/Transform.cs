@@ -41,6 +41,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
+        GameObject.World?.LayoutChanged();
         if (parent == null)
         {
             GameObject.World?.SetRootSiblingIndex(GameObject, index);
@@ -94,13 +95,24 @@ public class Transform : Component
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q != localRotation && this is UI.RectTransform) GameObject.World?.UiMoved();
+            localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (value != localScale && this is UI.RectTransform) GameObject.World?.UiMoved();
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles

@@ -61,6 +61,7 @@ public sealed partial class World
     internal void DestroyNow(GameObject go)
     {
         if (go.IsDestroyed) return;
+        LayoutChanged();
         var tree = new List<GameObject>();
         CollectTree(go, tree);
         // Disable everything first, then destroy: a component's OnDestroy still sees its siblings.

@@ -106,6 +106,7 @@ public sealed partial class World : IDisposable
 
     internal void OnRootStatusChanged(GameObject go, bool wasRoot, bool wasActive)
     {
+        LayoutChanged();
         bool isRoot = go.Transform.Parent == null;
         if (wasRoot && !isRoot) roots.Remove(go);
         else if (!wasRoot && isRoot && !go.IsDestroyed) roots.Add(go);
@@ -126,6 +127,7 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentAdded(Component component)
     {
+        LayoutChanged();
         components.Add(component);
         if (component is not Behaviour b) return;
         if (building)
@@ -168,13 +170,28 @@ public sealed partial class World : IDisposable
 
     internal void OnBehaviourStateChanged(Behaviour b)
     {
+        LayoutChanged();
         if (!b.GameObject.ActiveInHierarchy) return;
         if (!b.awoken) AwakeAndEnable(b);
         else RefreshEnabled(b);
     }
 
+    /// <summary>
+    /// Moves whenever the set of things a UI layout finds may have changed: an object or behaviour added,
+    /// switched on or off, re-parented, reordered or destroyed, a widget's or group's flags set.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    /// <summary>Moves whenever a UI element is placed, sized, turned or scaled anew.</summary>
+    internal int UiMoves { get; private set; }
+
+    internal void LayoutChanged() => LayoutVersion++;
+
+    internal void UiMoved() => UiMoves++;
+
     internal void OnHierarchyActivityChanged(GameObject go)
     {
+        LayoutChanged();
         // Pooled: brake lights and HUD parts switch on and off while driving. Callbacks may switch
         // other objects from inside, so each nested call takes lists of its own.
         var all = activityLists.Count > 0 ? activityLists.Pop() : new List<GameObject>();

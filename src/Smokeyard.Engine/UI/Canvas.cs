@@ -35,7 +35,18 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Canvases draw in ascending sort order (later ones on top), ties in creation order.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            GameObject.World?.LayoutChanged();
+        }
+    }
+
+    int sortOrder;
 
     /// <summary>Pixels per canvas unit, recomputed from the screen size every frame.</summary>
     public float ScaleFactor { get; private set; } = 1f;

@@ -18,8 +18,25 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>False: selectables below stop reacting (they still catch the pointer if they block raycasts).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => SetFlag(ref interactable, value);
+    }
 
     /// <summary>False: graphics below let the pointer through to whatever lies underneath.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set => SetFlag(ref blocksRaycasts, value);
+    }
+
+    bool interactable = true, blocksRaycasts = true;
+
+    void SetFlag(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObject.World?.LayoutChanged();
+    }
 }

@@ -17,7 +17,11 @@ public abstract class Graphic : Behaviour
     /// <summary>Tint of an image, colour of a text. Its alpha multiplies with the canvas groups above.</summary>
     public Color Color { get; set; } = Color.White;
 
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set => SetFlag(ref raycastTarget, value);
+    }
 
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a UI object (isUi: true)");
@@ -26,7 +30,20 @@ public abstract class Graphic : Behaviour
     internal Color Tint { get; set; } = Color.White;
 
     /// <summary>Visibility a widget controls without touching <see cref="Behaviour.Enabled"/> (a toggle's checkmark).</summary>
-    internal bool ShownByOwner { get; set; } = true;
+    internal bool ShownByOwner
+    {
+        get => shownByOwner;
+        set => SetFlag(ref shownByOwner, value);
+    }
+
+    bool raycastTarget = true, shownByOwner = true;
+
+    void SetFlag(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObject.World?.LayoutChanged();
+    }
 
     /// <summary>The colour as drawn: own colour, state tint and <paramref name="alpha"/> from the groups above.</summary>
     private protected Color FinalColor(Color color, float alpha)

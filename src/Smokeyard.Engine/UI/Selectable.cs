@@ -16,7 +16,20 @@ public abstract class Selectable : Behaviour
     Graphic? tinted;
 
     /// <summary>False: the widget ignores the pointer (it still catches it) and shows the disabled colour.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => SetFlag(ref interactable, value);
+    }
+
+    bool interactable = true, navigable = true, focusFirst;
+
+    void SetFlag(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        GameObject.World?.LayoutChanged();
+    }
 
     /// <summary>The graphic that shows the state colours; null uses the first graphic on this object.</summary>
     public Graphic? TargetGraphic { get; set; }
@@ -33,10 +46,18 @@ public abstract class Selectable : Behaviour
     /// False leaves the widget out of keyboard and gamepad focus (a pedal that is held rather than pressed,
     /// a button whose key is already bound elsewhere); the pointer still works it.
     /// </summary>
-    public bool Navigable { get; set; } = true;
+    public bool Navigable
+    {
+        get => navigable;
+        set => SetFlag(ref navigable, value);
+    }
 
     /// <summary>Where keys land first when its panel comes to the front (else the top-left widget does).</summary>
-    public bool FocusFirst { get; set; }
+    public bool FocusFirst
+    {
+        get => focusFirst;
+        set => SetFlag(ref focusFirst, value);
+    }
 
     /// <summary>Held down by at least one pointer that pressed it, wherever that pointer is now.</summary>
     public bool IsPressed => pressCount > 0;

@@ -25,8 +25,13 @@ public sealed partial class UiSystem
     /// </summary>
     internal void ProcessInput()
     {
-        LayOut();
         var input = world.Input;
+        if (CanSkipInputStage(input))
+        {
+            SkipInputStage(input);
+            return;
+        }
+        LayOutForInput();
         Track(mouse, input.MousePosition, input.GetMouseButton(0));
 
         foreach (var p in pointers.Values) p.Seen = false;

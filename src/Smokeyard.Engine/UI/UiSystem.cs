@@ -40,7 +40,11 @@ public sealed partial class UiSystem
     }
 
     /// <summary>True when, at this frame's input stage, the mouse was over a graphic that catches the pointer.</summary>
-    public bool IsPointerOverUi() => mouse.OverUi;
+    public bool IsPointerOverUi()
+    {
+        RefreshMouseOverUi();
+        return mouse.OverUi;
+    }
 
     /// <summary>True when the finger <paramref name="fingerId"/> is touching this frame over a graphic that catches the pointer.</summary>
     public bool IsPointerOverUi(int fingerId) => pointers.TryGetValue(fingerId, out var p) && p.Seen && p.OverUi;

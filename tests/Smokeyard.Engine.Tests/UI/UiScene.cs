@@ -9,9 +9,12 @@ namespace Smokeyard.Engine.Tests.UI;
 /// <summary>A world with one canvas at the reference resolution (so canvas units are pixels until resized) and the one frame helper.</summary>
 internal sealed class UiScene : IDisposable
 {
-    public UiScene(int width = 1920, int height = 1080)
+    /// <param name="layoutOnDemand">As the headless host runs: no draw list, layout only when input or a query needs it.</param>
+    public UiScene(int width = 1920, int height = 1080, bool layoutOnDemand = false)
     {
         World = new World { ShouldPropagate = true };
+        World.Ui.DrawListWanted = !layoutOnDemand;
+        World.Ui.LayoutOnDemand = layoutOnDemand;
         Resize(width, height);
         Canvas = AddCanvas("Canvas");
     }
