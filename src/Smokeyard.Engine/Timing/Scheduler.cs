@@ -101,17 +101,34 @@ public sealed class Scheduler
             if (!owner.GameObject.ActiveInHierarchy) continue; // held until the object is active again
             if (call.RepeatRate > 0f) call.DueTime += call.RepeatRate;
             else calls.Remove(call);
-            world.Guard(owner, $"Invoke '{call.MethodName}'", () => call.Method.Invoke(owner, null));
+            world.Guard(owner, call.Label, call.Run);
         }
         dueBuffer.Clear();
     }
 
-    sealed class DelayedCall(Behaviour owner, string methodName, MethodInfo method, float dueTime, float repeatRate)
+    sealed class DelayedCall
     {
-        public Behaviour Owner { get; } = owner;
-        public string MethodName { get; } = methodName;
-        public MethodInfo Method { get; } = method;
-        public float DueTime { get; set; } = dueTime;
-        public float RepeatRate { get; } = repeatRate;
+        public DelayedCall(Behaviour owner, string methodName, MethodInfo method, float dueTime, float repeatRate)
+        {
+            Owner = owner;
+            MethodName = methodName;
+            DueTime = dueTime;
+            RepeatRate = repeatRate;
+            // Made once per call, not at every run: a repeating call runs all race long.
+            Label = $"Invoke '{methodName}'";
+            Run = () => method.Invoke(owner, null);
+        }
+
+        public Behaviour Owner { get; }
+
+        public string MethodName { get; }
+
+        public float DueTime { get; set; }
+
+        public float RepeatRate { get; }
+
+        public string Label { get; }
+
+        public Action Run { get; }
     }
 }

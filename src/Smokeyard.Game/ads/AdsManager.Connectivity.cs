@@ -11,6 +11,7 @@ public sealed partial class AdsManager
 {
     Coroutine? connectivityLoop, sdkInitialisation, sdkReady;
     bool? loggedOnline;
+    readonly OfflineRetry offlineRetry = new();
 
     /// <summary>Reachability as the loop last read it.</summary>
     public ReachabilityStatus Status => reachability.Status;
@@ -37,6 +38,7 @@ public sealed partial class AdsManager
             {
                 SetConnected(true);
                 period = 20f;
+                CameOnline();
             }
             else if (Offline)
             {
@@ -50,6 +52,17 @@ public sealed partial class AdsManager
             }
             CheckintervalInternet = period;
         }
+    }
+
+    /// <summary>An outage is over: a start-up attempt waiting out a long back-off comes at its first delay instead.</summary>
+    void CameOnline()
+    {
+        bool backingOff = offlineRetry.NextDelay > OfflineRetry.FirstDelay;
+        offlineRetry.Online();
+        if (!backingOff || initializeOnce || sdkInitialisation is not { IsFinished: false } waiting) return;
+        StopCoroutine(waiting);
+        CheckintervalSdk = OfflineRetry.FirstDelay;
+        sdkInitialisation = StartCoroutine(InitializeAdSdk());
     }
 
     void SetConnected(bool connected)
@@ -73,6 +86,7 @@ public sealed partial class AdsManager
         if (!initializeOnce && Online)
         {
             SetConnected(true);
+            offlineRetry.Online();
             initializeOnce = true;
             Log.Info("AdsManager: starting the ad network");
             network.Initialize(ok => MainThread.ExecuteInUpdate(() =>
@@ -90,11 +104,12 @@ public sealed partial class AdsManager
         else if (Offline)
         {
             SetConnected(false);
-            CheckintervalSdk = 5f;
+            bool news = offlineRetry.Failed();
+            CheckintervalSdk = offlineRetry.NextDelay;
             CheckintervalInternet = 20f;
             StartConnectivityLoop(20f);
             sdkInitialisation = StartCoroutine(InitializeAdSdk());
-            SendDirect("Inetworkerror");
+            if (news) SendDirect("Inetworkerror");
             if (InBoot) Invoke(nameof(LoadSceneRaiseEvent), 5f);
         }
     }
@@ -106,6 +121,7 @@ public sealed partial class AdsManager
         Log.Info("Ads Intialization Called");
         if (Online)
         {
+            offlineRetry.Online();
             Log.Info("Ads Intialization sucessfull");
             adsReady = true;
             MainThread.ExecuteInUpdate(RequestOpenAD);
@@ -114,11 +130,12 @@ public sealed partial class AdsManager
         else if (Offline)
         {
             Log.Info("Ads Intialization Unsucessfull");
-            CheckintervalSdk = 5f;
+            bool news = offlineRetry.Failed();
+            CheckintervalSdk = offlineRetry.NextDelay;
             CheckintervalInternet = 10f;
             SetConnected(false);
             StartConnectivityLoop(10f);
-            SendDirect("Inetworkerror");
+            if (news) SendDirect("Inetworkerror");
             // Tried again at the start-up attempt's own pace rather than every frame.
             yield return new WaitForSeconds(CheckintervalSdk);
             sdkReady = StartCoroutine(InitializeAds());

@@ -28,18 +28,27 @@ public sealed class AdsBootTests
     }
 
     [Fact]
-    public void Offline_at_the_attempt_sends_Inetworkerror_straight_and_tries_again_every_five_seconds()
+    public void Offline_at_the_attempt_sends_Inetworkerror_once_and_tries_again_ever_less_often_until_the_device_is_online()
     {
-        using var rig = AdsRig.Start(ReachabilityStatus.NoDNSConnection);
+        using var rig = AdsRig.Start(ReachabilityStatus.NoDNSConnection, scene: "mainmenu");
         rig.StepSeconds(4.9f);
         Assert.Empty(rig.Events());
         rig.StepSeconds(0.2f);
         Assert.True(rig.Events().SequenceEqual(["Inetworkerror"]), "the first attempt at 5 s finds the device offline: " + string.Join(", ", rig.Events()));
-        rig.StepSeconds(11f);
-        Assert.True(rig.Events().Count(e => e == "Inetworkerror") == 3, $"attempts at 5, 10 and 15 s: {string.Join(", ", rig.Events())}");
-        Assert.Equal(0, rig.Network.Initializations);
+        Assert.Equal(5f, rig.Ads.checkintervaltimeSdk);
         Assert.False(rig.Ads.iConnected, "offline is the verdict");
         Assert.True(rig.Game.World.Log.Contains("ads: offline"), "the change is logged");
+
+        // Attempts at 5, 10, 20, 40, 80 and 160 s: each waits twice as long as the one before.
+        rig.StepSeconds(160f);
+        Assert.Equal(160f, rig.Ads.checkintervaltimeSdk);
+        Assert.True(rig.Events().Count(e => e == "Inetworkerror") == 1, $"one record for the whole outage: {string.Join(", ", rig.Events())}");
+        Assert.Equal(0, rig.Network.Initializations);
+
+        // Back online: the connectivity loop's next verdict brings the attempt forward instead of 160 s on.
+        rig.Reachability.Status = ReachabilityStatus.Connected;
+        rig.StepSeconds(40f);
+        Assert.True(rig.Network.Initializations == 1 && rig.Ads.iConnected, "the network starts within a loop period and the first delay of coming online");
     }
 
     [Fact]
