@@ -53,8 +53,7 @@ internal sealed partial class SceneRenderer
                 size = candidate;
                 break;
             }
-            fonts.Require(text.Text);
-            Font font = fonts.Get(text.Bold, size);
+            Font font = fonts.Get(text.Bold, size, text.Text);
             float metresPerPixel = letter / font.BaseSize;
             var color = Conversion.ToRaylib(text.Color);
             var edge = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.8f));

@@ -9,8 +9,10 @@ namespace Smokeyard.Desktop.UI;
 /// <see cref="ExactUpTo"/> (small text is drawn 1:1, where scaling would show), then steps at most a sixth
 /// apart up to <see cref="MaxSize"/>, each drawn a little smaller than its atlas; larger text is the biggest
 /// atlas scaled up. Only the atlas texture is kept (the glyph images are freed once it is uploaded). Atlases
-/// hold ASCII, Latin-1 and common punctuation to begin with; a character seen for the first time joins the
-/// set and the atlases are rebuilt as they are next used. Sizes nobody drew for a while are freed.
+/// up to <see cref="WholeSetUpTo"/> hold ASCII, Latin-1 and common punctuation to begin with; a character
+/// seen for the first time joins the set and those atlases are rebuilt as they are next used. Bigger ones
+/// hold only the characters drawn at their size (big text is a few short words: a whole set there cost
+/// megabytes an atlas and most of the first frame). Sizes nobody drew for a while are freed.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -26,6 +28,9 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>Atlas sizes above <see cref="ExactUpTo"/> and below <see cref="MaxSize"/>: at most about one sixth apart, so text is never shrunk by more.</summary>
     static readonly int[] Ladder = [22, 24, 28, 32, 36, 40, 46, 54, 63, 74, 86];
+
+    /// <summary>The biggest atlas that holds the whole glyph set; above it an atlas holds what was drawn at its size.</summary>
+    public const int WholeSetUpTo = 46;
 
     const int KeepUnusedFrames = 600;
     const int KeepAtLeast = 12;
@@ -50,24 +55,30 @@ internal sealed unsafe class FontCache : IDisposable
         for (int c = 160; c <= 255; c++) codepoints.Add(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2212 })
             codepoints.Add(c);
-        RebuildCodepointArray();
+        codepointArray = Sorted(codepoints);
     }
 
     /// <summary>True when the committed typeface was found; otherwise Raylib's built-in font stands in.</summary>
     public bool HasTypeface => regular != null;
 
-    /// <summary>Makes sure every character of <paramref name="text"/> is in the glyph set.</summary>
-    public void Require(ReadOnlySpan<char> text)
+    /// <summary>Makes sure every character of <paramref name="text"/> is in the whole glyph set.</summary>
+    void Require(ReadOnlySpan<char> text)
+    {
+        if (!AddCodepoints(codepoints, text)) return;
+        codepointArray = Sorted(codepoints);
+        glyphSetVersion++;
+    }
+
+    /// <summary>Adds the characters of <paramref name="text"/> to <paramref name="set"/>; true when any was new.</summary>
+    static bool AddCodepoints(HashSet<int> set, ReadOnlySpan<char> text)
     {
         bool added = false;
         for (int i = 0; i < text.Length; i++)
         {
             int c = i + 1 < text.Length && char.IsSurrogatePair(text[i], text[i + 1]) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            if (c >= 32 && codepoints.Add(c)) added = true;
+            if (c >= 32 && set.Add(c)) added = true;
         }
-        if (!added) return;
-        RebuildCodepointArray();
-        glyphSetVersion++;
+        return added;
     }
 
     /// <summary>The atlas size text of <paramref name="pixelSize"/> is drawn from: itself up to <see cref="ExactUpTo"/>, then the next step up the ladder.</summary>
@@ -81,27 +92,54 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>
-    /// The font to draw text of <paramref name="pixelSize"/> with (draw and measure it at <paramref name="pixelSize"/>;
-    /// Raylib scales from the atlas's own size).
+    /// The font to draw <paramref name="text"/> of <paramref name="pixelSize"/> with, holding every character of
+    /// it (draw and measure it at <paramref name="pixelSize"/>; Raylib scales from the atlas's own size).
     /// </summary>
-    public Font Get(bool wantBold, int pixelSize)
+    public Font Get(bool wantBold, int pixelSize, ReadOnlySpan<char> text)
     {
         int size = AtlasSize(pixelSize);
         byte[]? data = wantBold ? bold : regular;
         if (data == null) return Raylib.GetFontDefault();
         var key = (wantBold, size);
-        if (fonts.TryGetValue(key, out var entry) && entry.Version == glyphSetVersion)
+        fonts.TryGetValue(key, out var entry);
+        if (size > WholeSetUpTo)
+        {
+            // The space is always there: an atlas of no glyphs would be Raylib's default set.
+            var own = entry?.Own ?? [' '];
+            bool added = AddCodepoints(own, text);
+            if (entry != null && !added)
+            {
+                entry.LastUsed = frame;
+                return entry.Font;
+            }
+            entry?.Unload();
+            return Load(key, data, Sorted(own), own, 0);
+        }
+        Require(text);
+        if (entry != null && entry.Version == glyphSetVersion)
         {
             entry.LastUsed = frame;
             return entry.Font;
         }
         entry?.Unload();
-        Font font = Raylib.LoadFontFromMemory(".ttf", data, size, codepointArray, codepointArray.Length);
+        return Load(key, data, codepointArray, null, glyphSetVersion);
+    }
+
+    Font Load((bool Bold, int Size) key, byte[] data, int[] glyphs, HashSet<int>? own, int version)
+    {
+        int size = key.Size;
+        if (FontAtlas.Build(data, size, glyphs) is not { } font)
+        {
+            // Kept, so a broken typeface is reported once and not rasterised again every frame.
+            log.Warning($"the {(key.Bold ? "bold" : "regular")} typeface could not be rasterised at {size} px; using the built-in font");
+            font = Raylib.GetFontDefault();
+            fonts[key] = new Entry(font, version) { LastUsed = frame, Own = own };
+            return font;
+        }
         // No mipmaps: every atlas is at most a sixth bigger than the text drawn from it, and building
         // them for the big atlas cost the first frame about 0.1 s in software GL.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        FreeGlyphImages(font);
-        fonts[key] = new Entry(font, glyphSetVersion) { LastUsed = frame };
+        fonts[key] = new Entry(font, version) { LastUsed = frame, Own = own };
         return font;
     }
 
@@ -120,17 +158,6 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    /// <summary>Drawing and measuring need only the atlas and the glyph metrics; the images are a copy of the atlas's pixels.</summary>
-    static void FreeGlyphImages(Font font)
-    {
-        if (font.Glyphs == null) return;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-    }
-
     byte[]? ReadFont(string contentPath)
     {
         try
@@ -144,10 +171,11 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    void RebuildCodepointArray()
+    static int[] Sorted(HashSet<int> set)
     {
-        codepointArray = codepoints.ToArray();
-        Array.Sort(codepointArray);
+        int[] array = set.ToArray();
+        Array.Sort(array);
+        return array;
     }
 
     public void Dispose()
@@ -162,11 +190,11 @@ internal sealed unsafe class FontCache : IDisposable
     /// offset copies of the text did (exactly so for an opaque outline, see <see cref="OutlineOpacity"/>),
     /// for an eighth of the fill.
     /// </summary>
-    public Font? GetOutline(bool wantBold, int pixelSize)
+    public Font? GetOutline(bool wantBold, int pixelSize, ReadOnlySpan<char> text)
     {
         int size = AtlasSize(pixelSize);
         if (size > OutlineAtlasUpTo) return null;
-        Font font = Get(wantBold, pixelSize);
+        Font font = Get(wantBold, pixelSize, text);
         if (!fonts.TryGetValue((wantBold, size), out var entry) || entry.Font.Texture.Id != font.Texture.Id) return null;
         if (!entry.OutlineBuilt)
         {
@@ -263,8 +291,13 @@ internal sealed unsafe class FontCache : IDisposable
 
         public bool OutlineBuilt { get; set; }
 
+        /// <summary>The characters of a big atlas (drawn at its size); null for one of the whole set.</summary>
+        public HashSet<int>? Own { get; init; }
+
         public void Unload()
         {
+            // Text queued this frame may still draw from this atlas (a big one grows mid-frame).
+            Rlgl.DrawRenderBatchActive();
             Raylib.UnloadFont(Font);
             if (Outline is { } texture) Raylib.UnloadTexture(texture);
         }

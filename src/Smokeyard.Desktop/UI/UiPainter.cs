@@ -197,8 +197,7 @@ internal sealed unsafe class UiPainter
         var text = command.TextCharacters.Span;
         if (text.IsEmpty || command.Color.A <= 0f) return;
         int size = Math.Max(FontCache.MinSize, (int)MathF.Round(command.FontSize));
-        fonts.Require(text);
-        Font font = fonts.Get(command.Bold, size);
+        Font font = fonts.Get(command.Bold, size, text);
         measureFont = font;
         measureSize = size;
         Lines(command, command.Rect.Width + 0.5f, size, command.Bold);
@@ -208,7 +207,7 @@ internal sealed unsafe class UiPainter
         Color outline = Conversion.ToRaylib(command.OutlineColor);
         // One draw from the grown atlas; eight offset copies only for the built-in font.
         if (outline.A == 0) outlined = false;
-        Font? grown = outlined ? fonts.GetOutline(command.Bold, size) : null;
+        Font? grown = outlined ? fonts.GetOutline(command.Bold, size, text) : null;
         float o = size >= 28 ? 2f : 1f;
         for (int i = 0; i < lines.Count; i++)
         {
