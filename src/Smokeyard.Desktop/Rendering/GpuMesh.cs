@@ -182,7 +182,22 @@ internal sealed unsafe class GpuMesh : IDisposable
         mesh.AllocIndices();
         Fill(ref mesh, source, map, firstIndex, indexCount);
         Raylib.UploadMesh(ref mesh, Dynamic);
+        // Only a dynamic mesh is rewritten in place; a static one is rebuilt from the engine mesh, so its
+        // copy here is dead weight (bar the indices, whose presence tells DrawMesh to draw indexed).
+        if (!Dynamic) FreeVertexArrays(ref mesh);
         chunks.Add(new Chunk { Mesh = mesh, Map = map, FirstIndex = firstIndex, IndexCount = indexCount });
+    }
+
+    static void FreeVertexArrays(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     static void Fill(ref Mesh mesh, EngineMesh source, Dictionary<int, int>? map, int firstIndex, int indexCount)
