@@ -64,7 +64,7 @@ public sealed class DesktopHost : IWindowHost
         world.Services.Add<ISystemOpener>(new SystemOpener(log));
         world.Services.Add<IClipboard>(new WindowClipboard());
         world.Services.Add<IPadRumble>(new PadRumble());
-        var starting = GameStart.Begin(game, world, options);
+        var starting = GameStart.Begin(game, world, options, w => FirstTick(w, options));
 
         TextureCache? textures = null;
         FontCache? fonts = null;
@@ -90,12 +90,10 @@ public sealed class DesktopHost : IWindowHost
             starting.Wait();
             world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
             world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
-            // The command line wins over the stored display mode, for this run only.
-            if (options.FullScreen) world.Screen.FullScreen = true;
-            if (options.Windowed) world.Screen.FullScreen = false;
+            ApplyDisplayOptions(world, options);
 
             audio = DesktopAudioOutput.TryOpen(world.Audio, log);
-            var frame = new FrameLoop(world, game, options, log, renderer, painter, fonts, audio, quit);
+            var frame = new FrameLoop(world, game, options, log, renderer, painter, fonts, audio, quit, starting.Ticked);
             return frame.Run();
         }
         finally
@@ -117,6 +115,27 @@ public sealed class DesktopHost : IWindowHost
     string? sessionScreenshots;
     bool windowOpen;
 
+    /// <summary>The command line wins over the stored display mode, for this run only.</summary>
+    static void ApplyDisplayOptions(World world, GameOptions options)
+    {
+        if (options.FullScreen) world.Screen.FullScreen = true;
+        if (options.Windowed) world.Screen.FullScreen = false;
+    }
+
+    /// <summary>
+    /// The first frame's tick, on the start's thread while the window still opens: it sees no input yet
+    /// (there is none before the first frame) and the default window size. A start into fullscreen leaves
+    /// it to the frame loop, which lays that frame out at the screen's size.
+    /// </summary>
+    static bool FirstTick(World world, GameOptions options)
+    {
+        ApplyDisplayOptions(world, options);
+        if (world.Screen.FullScreen || world.QuitRequested) return false;
+        // Raylib's frame time reads 0 until the first frame ends; the loop's first tick got the same.
+        world.Tick(0f);
+        return true;
+    }
+
     /// <summary>A session without screenshots leaves no empty folder behind.</summary>
     static void RemoveIfEmpty(string? folder)
     {
@@ -136,7 +155,7 @@ public sealed class DesktopHost : IWindowHost
     /// <summary>One window session's frames: input, tick, sound, draw, until the game or the player ends it.</summary>
     sealed class FrameLoop(
         World world, IGame game, GameOptions options, GameLog log,
-        SceneRenderer renderer, UiPainter painter, FontCache fonts, DesktopAudioOutput? audio, CancellationToken quit)
+        SceneRenderer renderer, UiPainter painter, FontCache fonts, DesktopAudioOutput? audio, CancellationToken quit, bool firstTicked)
     {
         readonly WindowInput input = new();
         readonly NoticeToast toast = new();
@@ -161,7 +180,10 @@ public sealed class DesktopHost : IWindowHost
                 world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
 
                 float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
-                world.Tick(dt);
+                // The start ticked the first frame already, unless the window came out another size than it was laid out for.
+                bool ticked = frames == 0 && firstTicked && world.Screen.Width == DefaultWidth && world.Screen.Height == DefaultHeight;
+                if (!ticked) world.Tick(dt);
+                if (collectedLoads != world.Scenes.LoadCount) CollectAfterLoad();
                 // With a sound card the card's pace drives playback; without one, frame time does.
                 if (audio != null) audio.Pump();
                 else world.Audio.Render(dt);
@@ -192,7 +214,8 @@ public sealed class DesktopHost : IWindowHost
             int width = Math.Max(1, Raylib.GetRenderWidth());
             int height = Math.Max(1, Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
-            renderer.Render(world, width, height);
+            // Under an opaque full-window panel (the splash, a loading screen) the 3-D view would not be seen.
+            renderer.Render(world, width, height, UiCover.HidesView(world.Ui.DrawList, width, height));
             painter.Paint(world.Ui.DrawList);
             var notice = toast.Commands(width, height);
             if (notice.Count > 0) painter.Paint(notice);
@@ -215,6 +238,19 @@ public sealed class DesktopHost : IWindowHost
 
         bool presented;
         int presentedLoads;
+        int collectedLoads;
+
+        /// <summary>
+        /// A scene's build leaves tens of megabytes of garbage (parsed files, the last scene) in the oldest
+        /// generation and the large-object heap, which the collector would keep committed for a long while:
+        /// one compacting collection in the frame that is slow anyway gives it back to the system.
+        /// </summary>
+        void CollectAfterLoad()
+        {
+            collectedLoads = world.Scenes.LoadCount;
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
 
         bool? vsyncOn;
         int? frameCap;

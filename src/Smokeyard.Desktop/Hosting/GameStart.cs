@@ -6,7 +6,9 @@ namespace Smokeyard.Desktop.Hosting;
 
 /// <summary>
 /// A game's start on a thread of its own, so it overlaps the window opening; joined before the first
-/// frame, when whatever it threw comes out of <see cref="Wait"/> as thrown.
+/// frame, when whatever it threw comes out of <see cref="Wait"/> as thrown. After the start the thread may
+/// also run the first frame's tick (see <see cref="Ticked"/>), which builds the first scene while the
+/// window's renderer is still compiling.
 /// </summary>
 internal sealed class GameStart
 {
@@ -15,14 +17,19 @@ internal sealed class GameStart
 
     readonly Thread thread;
     ExceptionDispatchInfo? failure;
+    volatile bool abandoned;
 
-    GameStart(IGame game, World world, GameOptions options)
+    GameStart(IGame game, World world, GameOptions options, Func<World, bool>? firstTick)
     {
         thread = new Thread(() =>
         {
             try
             {
-                using (world.Enter()) game.Start(world, options);
+                using (world.Enter())
+                {
+                    game.Start(world, options);
+                    if (firstTick != null && !abandoned) Ticked = firstTick(world);
+                }
             }
             catch (Exception ex)
             {
@@ -35,12 +42,19 @@ internal sealed class GameStart
         };
     }
 
-    public static GameStart Begin(IGame game, World world, GameOptions options)
+    /// <summary>
+    /// Starts the game; then <paramref name="firstTick"/>, when given, which ticks the world once and says
+    /// so (or declines and returns false, leaving that tick to the frame loop).
+    /// </summary>
+    public static GameStart Begin(IGame game, World world, GameOptions options, Func<World, bool>? firstTick = null)
     {
-        var start = new GameStart(game, world, options);
+        var start = new GameStart(game, world, options, firstTick);
         start.thread.Start();
         return start;
     }
+
+    /// <summary>Whether the first frame's tick ran here; read after <see cref="Wait"/>.</summary>
+    public bool Ticked { get; private set; }
 
     /// <summary>Waits for the start to end; rethrows what it threw.</summary>
     public void Wait()
@@ -49,6 +63,10 @@ internal sealed class GameStart
         failure?.Throw();
     }
 
-    /// <summary>Waits for the start to end, ignoring a failure already reported or beside the point.</summary>
-    public void WaitQuietly() => thread.Join();
+    /// <summary>Waits for the start to end, ignoring a failure already reported or beside the point; a first tick not yet begun is skipped.</summary>
+    public void WaitQuietly()
+    {
+        abandoned = true;
+        thread.Join();
+    }
 }

@@ -80,7 +80,8 @@ internal sealed partial class SceneRenderer : IDisposable
     public int UploadedMeshCount => meshes.Count;
 
     /// <summary>Draws every camera's view, then puts the picture in the window (<paramref name="width"/> x <paramref name="height"/> pixels).</summary>
-    public void Render(World world, int width, int height)
+    /// <param name="viewHidden">The UI covers the window: only cameras that draw into textures (which the UI may show) are drawn.</param>
+    public void Render(World world, int width, int height, bool viewHidden = false)
     {
         meshes.BeginFrame();
         particles.BeginFrame();
@@ -94,10 +95,13 @@ internal sealed partial class SceneRenderer : IDisposable
         time = world.Time.RealtimeSinceStartup;
         GatherLamps();
         lit.ClearCoatOn = world.RenderSettings.Quality.ClearCoat;
-        EnsureTarget(width, height);
-        foreach (var camera in cameras)
-            if (camera.TargetTexture == null) RenderCamera(world.RenderSettings, camera, width, height);
-        if (target != null) picture.Draw(target, world.RenderSettings.Quality.AntiAliasing, world.RenderSettings.Quality.Bloom);
+        if (!viewHidden)
+        {
+            EnsureTarget(width, height);
+            foreach (var camera in cameras)
+                if (camera.TargetTexture == null) RenderCamera(world.RenderSettings, camera, width, height);
+            if (target != null) picture.Draw(target, world.RenderSettings.Quality.AntiAliasing, world.RenderSettings.Quality.Bloom);
+        }
         RenderTextureCameras(world.RenderSettings);
     }
 
