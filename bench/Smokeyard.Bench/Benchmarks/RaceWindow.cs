@@ -69,20 +69,30 @@ internal sealed class RaceWindow : IDisposable
     }
 
     /// <summary>One frame as the window host runs it: tick, mix, draw the 3-D view and the UI, present.</summary>
-    public void Frame(string? screenshot = null)
+    /// <param name="clock">Given, each part of the frame is timed into it (the renderer's parts among them).</param>
+    public void Frame(string? screenshot = null, StageClock? clock = null)
     {
         const float dt = 1f / 60f;
+        clock?.Begin();
         World.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
         World.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
         World.Tick(dt);
         World.Audio.Render(dt);
+        clock?.Mark("tick");
         Raylib.BeginDrawing();
+        renderer.StageDone = clock == null ? null : stage => clock.Mark(StageNames[(int)stage]);
         renderer.Render(World, World.Screen.Width, World.Screen.Height);
+        renderer.StageDone = null;
         painter.Paint(World.Ui.DrawList);
+        Rlgl.DrawRenderBatchActive();
+        clock?.Mark("ui");
         if (screenshot != null) ScreenshotWriter.Save(screenshot, log);
         Raylib.EndDrawing();
         fonts.EndFrame();
+        clock?.Mark("present");
     }
+
+    static readonly string[] StageNames = Enum.GetNames<RenderStage>().Select(n => n.ToLowerInvariant()).ToArray();
 
     /// <summary>Writes every slot of the tyre-mark ring with strips on the ground ahead of the car, and keeps four strips to extend.</summary>
     public void FillTyreMarks()

@@ -17,7 +17,9 @@ namespace Smokeyard.Bench.Benchmarks;
 /// <c>--screenshots DIR</c> (a PNG of each race, and of each quality level),
 /// <c>--window reference|game</c>: the reference's 4x multisampled window (the default, as the goals were set),
 /// or the game's own window without multisampling, where both the race and the cubes skip the resolve.
-/// Then the same race with the ring full at every quality level, lowest first (<c>frame_ms_by_quality</c>).
+/// Then the same race with the ring full, each part of the frame timed with a wait for the GPU after it
+/// (<c>stages_day</c>, <c>stages_night</c>: wall and process CPU ms per part, shares rather than the frame time),
+/// and at every quality level, lowest first (<c>frame_ms_by_quality</c>; <c>--no-levels</c> leaves that out).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -36,6 +38,7 @@ public static class RenderBenchmark
         string? shots = StringOption(args, "--screenshots");
         string environment = StringOption(args, "--environment") ?? "docks";
         bool freeRide = args.Contains("--free-ride");
+        bool levels = !args.Contains("--no-levels");
         string window = StringOption(args, "--window") ?? "reference";
         if (window is not ("reference" or "game")) throw new ArgumentException($"--window is reference or game, not '{window}'");
 
@@ -51,6 +54,8 @@ public static class RenderBenchmark
         var painter = new UiPainter(textures, fonts);
         var bare = new BareCubes();
         var bareTimes = new List<double>();
+        var bareCpu = new List<double>();
+        var cpuMedians = new Dictionary<string, double>();
         var figures = new Dictionary<string, object>();
         double allocated = 0, allocFrames = 0;
         var medians = new Dictionary<string, double>();
@@ -66,10 +71,10 @@ public static class RenderBenchmark
                 for (int i = 0; i < 120; i++) race.Frame();
                 var emptyCpu = new List<double>();
                 var fullCpu = new List<double>();
-                var empty = Alternate(race, bare, rounds, block, bareTimes, extend: false, out _, emptyCpu);
+                var empty = Alternate(race, bare, rounds, block, bareTimes, bareCpu, extend: false, out _, emptyCpu);
                 race.FillTyreMarks();
                 for (int i = 0; i < 30; i++) race.Frame();
-                var full = Alternate(race, bare, rounds, block, bareTimes, extend: true, out long bytes, fullCpu);
+                var full = Alternate(race, bare, rounds, block, bareTimes, bareCpu, extend: true, out long bytes, fullCpu);
                 allocated += bytes;
                 allocFrames += rounds * block;
                 if (shots != null)
@@ -89,8 +94,17 @@ public static class RenderBenchmark
                 figures[$"{sky}_cpu_ms"] = ec.ToJson();
                 figures[$"{sky}_marks_full_cpu_ms"] = fc.ToJson();
                 figures[$"marks_extra_{sky}_cpu"] = Math.Round(fc.Median / ec.Median - 1, 3);
+                cpuMedians[sky] = fc.Median;
                 Console.Error.WriteLine($"{sky}: ring empty {e}, ring full {f}");
-                for (int q = 0; q < QualityLevels.All.Count; q++)
+                var clock = new StageClock();
+                for (int i = 0; i < rounds * block; i++)
+                {
+                    race.ExtendTyreMarks();
+                    race.Frame(clock: clock);
+                }
+                figures[$"stages_{sky}"] = clock.ToJson();
+                Console.Error.WriteLine($"{sky} by stage (wall/CPU ms, waiting for the GPU after each): {clock}");
+                for (int q = 0; levels && q < QualityLevels.All.Count; q++)
                 {
                     var name = QualityLevels.All[q].Name;
                     var times = AtQuality(race, q, rounds * block);
@@ -110,6 +124,7 @@ public static class RenderBenchmark
             Raylib.CloseWindow();
         }
         var b = Spread.Of(bareTimes);
+        var bc = Spread.Of(bareCpu);
         return JsonSerializer.Serialize(new Dictionary<string, object>(figures)
         {
             ["benchmark"] = "render",
@@ -120,6 +135,9 @@ public static class RenderBenchmark
             ["height"] = DesktopHost.DefaultHeight,
             ["lp_num_threads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "",
             ["bare_ms"] = b.ToJson(),
+            ["bare_cpu_ms"] = bc.ToJson(),
+            ["ratio_day_cpu"] = Math.Round(cpuMedians["day"] / bc.Median, 3),
+            ["ratio_night_cpu"] = Math.Round(cpuMedians["night"] / bc.Median, 3),
             ["window_alloc_bytes_per_frame"] = Math.Round(allocated / allocFrames, 1),
             ["default_quality"] = QualityLevels.Get(QualityLevels.Default).Name,
             ["frame_ms_by_quality"] = byQuality,
@@ -145,7 +163,7 @@ public static class RenderBenchmark
     }
 
     /// <summary>Blocks of race frames and bare frames in turn; returns the race frame times in ms.</summary>
-    static List<double> Alternate(RaceWindow race, BareCubes bare, int rounds, int block, List<double> bareTimes, bool extend, out long raceBytes, List<double> raceCpu)
+    static List<double> Alternate(RaceWindow race, BareCubes bare, int rounds, int block, List<double> bareTimes, List<double> bareCpu, bool extend, out long raceBytes, List<double> raceCpu)
     {
         var times = new List<double>(rounds * block);
         raceBytes = 0;
@@ -165,12 +183,15 @@ public static class RenderBenchmark
             }
             process.Refresh();
             raceCpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / block);
+            cpuBefore = process.TotalProcessorTime;
             for (int i = 0; i < block; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 bare.Draw();
                 bareTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
+            process.Refresh();
+            bareCpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / block);
         }
         return times;
     }
