@@ -127,6 +127,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         return true;
     }
 
+    /// <summary>The GPU buffers of a mesh held whole in one chunk, for a drawer that feeds them its own way.</summary>
+    public bool TryGetWhole(out Mesh mesh)
+    {
+        mesh = chunks.Count == 1 && chunks[0].Map == null ? chunks[0].Mesh : default;
+        return mesh.VaoId != 0;
+    }
+
     void Build(EngineMesh source)
     {
         Bound(source);

@@ -54,12 +54,7 @@ internal sealed class PicturePass : IDisposable
     {
         if (bloom && !MakeBloom(target)) bloom = false;
         var size = new Vector2(target.Width, target.Height);
-        if (!antiAlias && !bloom)
-        {
-            // GL pictures are stored bottom row first: a negative source height flips it upright.
-            Raylib.DrawTextureRec(target.Color, new Rectangle(0, 0, target.Width, -target.Height), Vector2.Zero, Color.White);
-            return;
-        }
+        // Even the plain copy goes through our program: a texel fetch per pixel is cheaper than the default shader's filtered look.
         var p = Picture(antiAlias, bloom);
         Raylib.SetShaderValue(p.Shader, p.Texel, Vector2.One / size, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(p.Shader);

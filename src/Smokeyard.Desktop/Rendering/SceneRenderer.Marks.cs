@@ -7,12 +7,15 @@ namespace Smokeyard.Desktop.Rendering;
 
 /// <summary>
 /// Ground-mark rings (tyre marks): drawn after the opaque pass and the ground pictures, against its depth,
-/// block by block where a block's bounds meet the view, with their own cheap program.
+/// block by block where a block's bounds meet the view, with their own cheap program; straight runs of one
+/// colour as single quads (the same picture in far fewer triangles).
 /// </summary>
 internal sealed partial class SceneRenderer
 {
     readonly List<GroundMarkRing> markRings = new();
     MarkShader? markShader;
+    readonly Dictionary<GroundMarkRing, MergedMarkBuffer> mergedMarks = new(ReferenceEqualityComparer.Instance);
+    readonly List<GroundMarkRing> marksGone = new();
 
     /// <summary>Blocks of the last view's rings that were drawn (for tests and the bench).</summary>
     public int MarkBlocksDrawn { get; private set; }
@@ -42,6 +45,8 @@ internal sealed partial class SceneRenderer
             GpuMesh gpu = meshes.Get(mesh);
             var color = ring.Material?.Color ?? Engine.Mathematics.Color.White;
             markShader.Begin(model, frame, light * new Vector3(color.R, color.G, color.B), ring.SlotCount, ring.Head, ring.FadeShare, quality.MarkSoftness);
+            if (!mergedMarks.TryGetValue(ring, out var merged)) mergedMarks[ring] = merged = new MergedMarkBuffer(ring.BlockCount);
+            bool useMerged = merged.Attach(gpu);
             int runStart = -1, runEnd = -1;
             int blocks = Math.Min(ring.BlockCount, (drawable + GroundMarkRing.BlockSlots - 1) / GroundMarkRing.BlockSlots);
             for (int b = 0; b < blocks; b++)
@@ -49,6 +54,11 @@ internal sealed partial class SceneRenderer
                 bool seen = ring.BlockBounds(b, out var min, out var max) && InView((min + max) / 2f, (max - min).Length() / 2f, worldToCamera, tanX, tanY, normX, normY, near, far);
                 if (!seen) continue;
                 MarkBlocksDrawn++;
+                if (useMerged)
+                {
+                    merged.Draw(ring, b, drawable);
+                    continue;
+                }
                 int first = b * GroundMarkRing.BlockSlots, end = Math.Min(first + GroundMarkRing.BlockSlots, drawable);
                 if (first == runEnd)
                 {
@@ -65,6 +75,28 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.EnableBackfaceCulling();
+        ForgetGoneMarks();
+    }
+
+    /// <summary>A ring that left the scene takes its merged quads' buffers with it.</summary>
+    void ForgetGoneMarks()
+    {
+        if (mergedMarks.Count <= markRings.Count) return;
+        marksGone.Clear();
+        foreach (var ring in mergedMarks.Keys)
+            if (!markRings.Contains(ring)) marksGone.Add(ring);
+        foreach (var ring in marksGone)
+        {
+            mergedMarks[ring].Dispose();
+            mergedMarks.Remove(ring);
+        }
+    }
+
+    void DisposeMarks()
+    {
+        foreach (var merged in mergedMarks.Values) merged.Dispose();
+        mergedMarks.Clear();
+        markShader?.Dispose();
     }
 
     static void DrawMarkRun(GpuMesh gpu, int firstSlot, int endSlot)

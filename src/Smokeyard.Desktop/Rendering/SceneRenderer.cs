@@ -102,7 +102,9 @@ internal sealed partial class SceneRenderer : IDisposable
                 if (camera.TargetTexture == null) RenderCamera(world.RenderSettings, camera, width, height);
             if (target != null) picture.Draw(target, world.RenderSettings.Quality.AntiAliasing, world.RenderSettings.Quality.Bloom);
         }
+        Done(RenderStage.Picture);
         RenderTextureCameras(world.RenderSettings);
+        Done(RenderStage.MiniMap);
     }
 
     void Gather(World world)
@@ -237,6 +239,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // The shadow map has its own framebuffer, so it is drawn before this camera's target is bound.
         // A view into a texture reuses the screen view's shadow map (it is drawn after it, over the same ground).
         if (camera.TargetTexture == null) RenderShadow(settings, frame, Conversion.ToGl(t.Position), Conversion.ToGl(t.Forward));
+        Done(RenderStage.Shadow, camera);
         lit.SetFrame(frame);
         BuildParticles(t.Right, t.Up, t.Forward, frame, EffectQuality.For(settings.QualityLevel));
         BuildBeams(time);
@@ -244,6 +247,7 @@ internal sealed partial class SceneRenderer : IDisposable
         SplitFlats(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far);
         // The screen's picture keeps each pixel's glow in alpha for the bloom; a texture's keeps it opaque.
         bool bloom = settings.Quality.Bloom && target != null && camera.TargetTexture == null;
+        Done(RenderStage.Prepare, camera);
 
         Rlgl.DrawRenderBatchActive();
         if (target != null) Raylib.BeginTextureMode(target.Scene);
@@ -275,6 +279,7 @@ internal sealed partial class SceneRenderer : IDisposable
         lit.SetBloomOut(bloom);
         foreach (var item in opaque) DrawSurface(item);
         lit.SetBloomOut(false);
+        Done(RenderStage.Opaque, camera);
         if (camera.ClearMode == ClearMode.Sky)
         {
             // After the opaque surfaces: the sky is shaded only where none of them stands.
@@ -285,6 +290,7 @@ internal sealed partial class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
+        Done(RenderStage.Sky, camera);
 
         // Still in the target with the opaque depth attached: pictures on the ground and text hide behind what is in front.
         // They leave the glow in alpha as it is.
@@ -294,6 +300,7 @@ internal sealed partial class SceneRenderer : IDisposable
         DrawWorldText(camera, height, near);
         if (bloom) AlphaWrites(true);
         Rlgl.SetCullFace(Conversion.OutwardFacesCull);
+        Done(RenderStage.Ground, camera);
 
         if (target != null && blended.Count > 0)
         {
@@ -332,6 +339,7 @@ internal sealed partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(Conversion.CullFaceBack);
+        Done(RenderStage.Blended, camera);
     }
 
     const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -481,7 +489,7 @@ internal sealed partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        markShader?.Dispose();
+        DisposeMarks();
         Raylib.UnloadTexture(softDisc);
         Raylib.UnloadTexture(smokePuff);
         shadow?.Dispose();

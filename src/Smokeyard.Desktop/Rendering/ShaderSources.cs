@@ -376,16 +376,14 @@ internal static class ShaderSources
         uniform float bloomStrength;
         out vec4 finalColor;
 
+        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
+
         #ifdef AA
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
-        vec3 at(ivec2 p, ivec2 size) { return texelFetch(texture0, clamp(p, ivec2(0), size - 1), 0).rgb; }
-
-        vec3 smoothed(vec2 uv)
+        vec3 smoothed(vec2 uv, ivec2 p, ivec2 size)
         {
             // Pixels and texels line up one to one: the five looks that decide most pixels need no filtering.
-            ivec2 size = textureSize(texture0, 0);
-            ivec2 p = ivec2(gl_FragCoord.xy);
             vec3 m = at(p, size);
             vec3 nw = at(p + ivec2(-1, -1), size);
             vec3 ne = at(p + ivec2(1, -1), size);
@@ -401,8 +399,9 @@ internal static class ShaderSources
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
 
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            // One mip level: an explicit level spares the software rasteriser working out derivatives.
+            vec3 a = 0.5 * (textureLod(texture0, uv - dir / 6.0, 0.0).rgb + textureLod(texture0, uv + dir / 6.0, 0.0).rgb);
+            vec3 b = a * 0.5 + 0.25 * (textureLod(texture0, uv - dir * 0.5, 0.0).rgb + textureLod(texture0, uv + dir * 0.5, 0.0).rgb);
             float lb = luma(b);
             return (lb < lmin || lb > lmax) ? a : b;
         }
@@ -410,15 +409,17 @@ internal static class ShaderSources
 
         void main()
         {
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = ivec2(gl_FragCoord.xy);
             vec2 uv = gl_FragCoord.xy * texel;
         #ifdef AA
-            vec3 c = smoothed(uv);
+            vec3 c = smoothed(uv, p, size);
         #else
-            vec3 c = texture(texture0, uv).rgb;
+            vec3 c = at(p, size);
         #endif
         #ifdef BLOOM
             // Screen blend: the glow lifts dark pixels and cannot push bright ones past white.
-            vec3 b = texture(bloomTexture, uv).rgb * bloomStrength;
+            vec3 b = textureLod(bloomTexture, uv, 0.0).rgb * bloomStrength;
             c = 1.0 - (1.0 - c) * (1.0 - clamp(b, 0.0, 1.0));
         #endif
             finalColor = vec4(c, 1.0);

@@ -19,6 +19,9 @@ public sealed class GroundMarkRing : Behaviour
     public const int IndicesPerSlot = 6;
 
     Vector3[] currentMin = [], currentMax = [], previousMin = [], previousMax = [];
+    int[] previousSlot = [], merged = [], mergedCount = [], mergedLimit = [], blockVersion = [], scratch = [];
+    long[] serial = [];
+    bool[] stale = [];
 
     public Mesh? Mesh { get; private set; }
 
@@ -52,15 +55,30 @@ public sealed class GroundMarkRing : Behaviour
         previousMin = new Vector3[blocks];
         previousMax = new Vector3[blocks];
         for (int b = 0; b < blocks; b++) ClearBlock(b);
+        previousSlot = new int[slots];
+        Array.Fill(previousSlot, -1);
+        serial = new long[slots];
+        merged = new int[slots * IndicesPerSlot];
+        mergedCount = new int[blocks];
+        mergedLimit = new int[blocks];
+        blockVersion = new int[blocks];
+        stale = new bool[blocks];
+        scratch = new int[BlockSlots];
         Head = 0;
         Written = 0;
     }
 
-    /// <summary>Records that <paramref name="slot"/> now holds a mark at <paramref name="point"/>.</summary>
-    public void Wrote(int slot, Vector3 point)
+    /// <summary>
+    /// Records that <paramref name="slot"/> now holds a mark at <paramref name="point"/>, joined to the section in
+    /// slot <paramref name="previous"/> (-1: it starts a strip and has no quad).
+    /// </summary>
+    public void Wrote(int slot, Vector3 point, int previous = -1)
     {
         if ((uint)slot >= (uint)SlotCount) return;
         int block = slot / BlockSlots;
+        previousSlot[slot] = previous;
+        serial[slot] = Written + 1;
+        Changed(slot);
         int inBlock = slot % BlockSlots;
         if (inBlock == 0)
         {
@@ -79,6 +97,41 @@ public sealed class GroundMarkRing : Behaviour
         }
         Head = (slot + 1) % SlotCount;
         Written++;
+    }
+
+    /// <summary>The quad of <paramref name="slot"/> was rewritten (its colour, say): its block's merged quads are made again.</summary>
+    public void Changed(int slot)
+    {
+        if ((uint)slot >= (uint)SlotCount) return;
+        int block = slot / BlockSlots;
+        if (stale[block]) return;
+        stale[block] = true;
+        blockVersion[block]++;
+    }
+
+    /// <summary>Goes up each time a block's quads change: a drawer holding its merged quads knows to fetch them again.</summary>
+    public int BlockVersion(int block) => blockVersion[block];
+
+    /// <summary>
+    /// The block's quads among the mesh's first <paramref name="drawnSlots"/> slots, straight runs of one colour
+    /// merged (six vertex indices per quad, see <see cref="MarkMerging"/>); made again only after the block changed.
+    /// </summary>
+    public ReadOnlySpan<int> MergedQuads(int block, int drawnSlots)
+    {
+        int start = block * BlockSlots * IndicesPerSlot;
+        int first = block * BlockSlots, count = Math.Clamp(Math.Min(drawnSlots, SlotCount) - first, 0, BlockSlots);
+        if ((stale[block] || mergedLimit[block] != count) && Mesh != null)
+        {
+            stale[block] = false;
+            mergedLimit[block] = count;
+            // A mesh without its vertices, colours or indices for every slot (not set up) has nothing to merge.
+            bool whole = Mesh.Vertices.Length >= SlotCount * VerticesPerSlot && Mesh.Colors.Length >= SlotCount * VerticesPerSlot
+                && Mesh.Triangles.Length >= SlotCount * IndicesPerSlot;
+            mergedCount[block] = whole && count > 0
+                ? MarkMerging.Plan(Mesh.Vertices, Mesh.Colors, Mesh.Triangles, previousSlot, serial, first, count, scratch, merged.AsSpan(start, count * IndicesPerSlot))
+                : 0;
+        }
+        return merged.AsSpan(start, mergedCount[block]);
     }
 
     /// <summary>Also counts <paramref name="point"/> into the block of <paramref name="slot"/> (a slot rewritten in place).</summary>

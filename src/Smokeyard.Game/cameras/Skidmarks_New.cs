@@ -204,7 +204,7 @@ public sealed class Skidmarks_New : GameBehaviour
         }
 
         UpdateSkidmarksMesh(index);
-        ring?.Wrote(index, pos);
+        ring?.Wrote(index, pos, lastIndex);
         markIndex = (markIndex + 1) % MAX_MARKS;
         written++;
         return index;
@@ -245,6 +245,7 @@ public sealed class Skidmarks_New : GameBehaviour
     {
         changedFirst = Math.Min(changedFirst, i);
         changedEnd = Math.Max(changedEnd, i + 1);
+        ring?.Changed(i);
         ref var current = ref skidmarks[i];
         int v = i * 4;
         int t = i * 6;
