@@ -78,6 +78,44 @@ public sealed class SceneryFinishTests
         Assert.True((corners == 4) == open, $"{what} {height} m high: the tile under it has {corners} vertices");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Surroundings_shown_one_at_a_time_shade_themselves_but_not_the_shared_ground_or_each_other(bool alternatives)
+    {
+        using var world = new World();
+        var root = new GameObject(world, "Strip");
+        var paint = SceneryKit.VertexPaint("Tarmac", 0.2f);
+        var ground = GroundGrid.Of(world).Tile(world, root.Transform, "Ground", -12f, 12f, -12f, 12f, 0f, Color.White, paint);
+        var factory = new GameObject(world, "Factory");
+        factory.Transform.SetParent(root.Transform, worldPositionStays: false);
+        var stands = new GameObject(world, "Stands");
+        stands.Transform.SetParent(root.Transform, worldPositionStays: false);
+        var hall = new MeshBatch("Hall");
+        hall.Box(new Vector3(-6f, 1.5f, 0f), new Vector3(3f, 3f, 3f), Color.White);
+        var hallMesh = hall.Emit(world, factory.Transform, SceneryKit.VertexPaint("FactoryWall", 0.2f))!.GetComponent<MeshFilter>()!.Mesh!;
+        // The stands' apron lies by the hall's foot: the hall is not there when the stands are.
+        var apron = GroundGrid.Of(world).Tile(world, stands.Transform, "Apron", -3.9f, -1f, -1.5f, 1.5f, 0.01f, Color.White, paint).GetComponent<MeshFilter>()!.Mesh!;
+
+        SceneryFinish.Apply(world, root, alternatives ? [factory, stands] : null);
+
+        // A tile the bake left open is back to its four corners: then its darkest corner tells.
+        static float Shade(Mesh mesh, Func<Vector3, bool> where) => mesh.Vertices.Length == 4 ? mesh.Colors.Min(c => c.R) : Brightness(mesh, where);
+        float byHall = Shade(ground.GetComponent<MeshFilter>()!.Mesh!, v => MathF.Abs(v.X + 6f) < 2.5f && MathF.Abs(v.Z) is > 1.9f and < 2.1f);
+        float apronByHall = Shade(apron, v => v.X < -3.5f);
+        float foot = Brightness(hallMesh, v => v.Y < 0.01f), top = Brightness(hallMesh, v => v.Y > 2.99f);
+        Assert.True(foot < top - 0.15f, $"the hall darkens at its foot on the shared ground ({foot:0.00} against {top:0.00} at its top)");
+        if (alternatives)
+        {
+            Assert.True(byHall > 0.97f, $"the shared ground by the hall keeps its light ({byHall:0.00})");
+            Assert.True(apronByHall > 0.97f, $"the stands' apron takes no shade of the factory's hall ({apronByHall:0.00})");
+        }
+        else
+        {
+            Assert.True(byHall < 0.9f && apronByHall < 0.9f, $"without surroundings to tell apart, the hall shades the ground ({byHall:0.00}) and the apron ({apronByHall:0.00})");
+        }
+    }
+
     [Fact]
     public void A_loose_prop_neither_takes_nor_casts_occlusion()
     {

@@ -9,7 +9,7 @@ namespace Smokeyard.SceneForge.Tests;
 /// <summary>The surface pictures as the committed packages carry them.</summary>
 public sealed class SurfacePictureContentTests
 {
-    static readonly string[] Finished = ["docks", "arena", "parking", "seaport", "looptrack"];
+    static readonly string[] Finished = ["docks", "arena", "parking", "seaport", "looptrack", "dragrace"];
 
     static List<Material> Materials(string environment, World world)
     {
@@ -44,6 +44,7 @@ public sealed class SurfacePictureContentTests
     [InlineData("parking", "Tarmac")]
     [InlineData("seaport", "Concrete")]
     [InlineData("looptrack", "TrackAsphalt")]
+    [InlineData("dragrace", "Tarmac")]
     public void The_main_ground_of_each_environment_is_textured(string environment, string ground)
     {
         using var world = new World();

@@ -19,7 +19,7 @@ public static class Recipes
         new("parking", "parking", "1.0.0", Finished(ParkingGenerator.Build), "parking", "parking"),
         new("seaport", "seaport", "1.0.0", Finished(SeaportGenerator.Build), "seaport", "seaport"),
         new("looptrack", "looptrack", "1.0.0", Finished(LoopTrackGenerator.Build), "looptrack", "looptrack"),
-        new("dragrace", "dragrace", "1.0.0", DragStripGenerator.Build, null, "dragrace"),
+        new("dragrace", "dragrace", "1.0.0", Finished(DragStripGenerator.Build), null, "dragrace"),
     ];
 
     public static EnvironmentRecipe? Find(string environment) => All.FirstOrDefault(r => r.Environment == environment);

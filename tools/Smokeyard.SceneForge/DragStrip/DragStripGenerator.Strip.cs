@@ -3,6 +3,7 @@ using Smokeyard.Engine.Mathematics;
 using Smokeyard.Engine.Rendering;
 using Smokeyard.Engine.Scenes;
 using Smokeyard.Game.scenes;
+using Smokeyard.SceneForge.Kit;
 using static Smokeyard.Game.scenes.dragrace.DragStripScenery;
 using static Smokeyard.SceneForge.Kit.SceneryKit;
 
@@ -19,6 +20,9 @@ public static partial class DragStripGenerator
 
     /// <summary>How far the grass runs either side of the strip.</summary>
     const float GrassHalfWidth = 320f;
+
+    /// <summary>How far out from the strip's centre the halls and towers of either surroundings reach.</summary>
+    const float BuiltUpX = 120f;
 
     static readonly Mesh TilePlane = MeshFactory.Plane(1f, 1f, 1);
 
@@ -37,21 +41,30 @@ public static partial class DragStripGenerator
         StaticBox(world, "GrassSouth", ground, new Vector3(0f, GroundBottom, StripSouth - 100f), new Vector3(2f * WallX, -GroundBottom, 200f), tag: "grass");
         StaticBox(world, "GrassNorth", ground, new Vector3(0f, GroundBottom, StripNorth + 100f), new Vector3(2f * WallX, -GroundBottom, 200f), tag: "grass");
 
-        var tarmac = SceneKit.Paint("StripTarmac", "#FFFFFF", 0.3f);
-        var soil = SceneKit.Paint("StripGrass", "#FFFFFF", 0.05f);
+        // Named as the other environments name these surfaces, so they get the same pictures.
+        var tarmac = SceneKit.Paint("Tarmac", "#FFFFFF", 0.3f);
+        var soil = SceneKit.Paint("Grass", "#FFFFFF", 0.05f);
+        var grid = GroundGrid.Of(world);
         int index = 0;
         for (float z = StripSouth; z < StripNorth; z += TileLength, index++)
         {
             float north = MathF.Min(z + TileLength, StripNorth);
             // Rubber laid down at the launch: the first tiles past the line are darker.
             bool launch = z >= -20f && z < 60f;
-            Tile(world, ground, "TarmacTile", -WallX, WallX, z, north, 0f, launch ? Shade("#26272A") : Shade("#3B3D42", 1f + 0.04f * Noise(index)), tarmac);
-            Tile(world, ground, "GrassTile", -WallX - 60f, -WallX, z, north, -0.01f, Shade("#4E6A34", 1f + 0.06f * Noise(index * 3)), soil);
-            Tile(world, ground, "GrassTile", WallX, WallX + 60f, z, north, -0.01f, Shade("#4E6A34", 1f + 0.06f * Noise(index * 5)), soil);
+            grid.Tile(world, ground, "TarmacTile", -WallX, WallX, z, north, 0f, launch ? Shade("#26272A") : Shade("#3B3D42", 1f + 0.04f * Noise(index)), tarmac);
+            grid.Tile(world, ground, "GrassTile", -WallX - 60f, -WallX, z, north, -0.01f, Shade("#4E6A34", 1f + 0.06f * Noise(index * 3)), soil);
+            grid.Tile(world, ground, "GrassTile", WallX, WallX + 60f, z, north, -0.01f, Shade("#4E6A34", 1f + 0.06f * Noise(index * 5)), soil);
+            // The land the halls and towers stand on, in the far ground's colour but laid as a grid for the shade at their feet.
+            grid.Tile(world, ground, "FarGroundTile", -BuiltUpX, -WallX - 60f, z, north, -0.02f, Shade("#5A6B3C"), soil);
+            grid.Tile(world, ground, "FarGroundTile", WallX + 60f, BuiltUpX, z, north, -0.02f, Shade("#5A6B3C"), soil);
         }
         // The open land further out, in large pieces (no lamps reach it).
-        Tile(world, ground, "FarGround", -GrassHalfWidth, -WallX - 60f, StripSouth - 200f, StripNorth + 200f, -0.02f, Shade("#5A6B3C"), soil);
-        Tile(world, ground, "FarGround", WallX + 60f, GrassHalfWidth, StripSouth - 200f, StripNorth + 200f, -0.02f, Shade("#5A6B3C"), soil);
+        Tile(world, ground, "FarGround", -GrassHalfWidth, -BuiltUpX, StripSouth - 200f, StripNorth + 200f, -0.02f, Shade("#5A6B3C"), soil);
+        Tile(world, ground, "FarGround", BuiltUpX, GrassHalfWidth, StripSouth - 200f, StripNorth + 200f, -0.02f, Shade("#5A6B3C"), soil);
+        Tile(world, ground, "FarGround", -BuiltUpX, -WallX - 60f, StripSouth - 200f, StripSouth, -0.02f, Shade("#5A6B3C"), soil);
+        Tile(world, ground, "FarGround", WallX + 60f, BuiltUpX, StripSouth - 200f, StripSouth, -0.02f, Shade("#5A6B3C"), soil);
+        Tile(world, ground, "FarGround", -BuiltUpX, -WallX - 60f, StripNorth, StripNorth + 200f, -0.02f, Shade("#5A6B3C"), soil);
+        Tile(world, ground, "FarGround", WallX + 60f, BuiltUpX, StripNorth, StripNorth + 200f, -0.02f, Shade("#5A6B3C"), soil);
         Tile(world, ground, "FarGround", -WallX - 60f, WallX + 60f, StripSouth - 200f, StripSouth, -0.02f, Shade("#55663A"), soil);
         Tile(world, ground, "FarGround", -WallX - 60f, WallX + 60f, StripNorth, StripNorth + 200f, -0.02f, Shade("#55663A"), soil);
     }
@@ -116,7 +129,7 @@ public static partial class DragStripGenerator
     static void BuildWalls(World world, Transform root)
     {
         var group = Group(world, "Walls", root).Transform;
-        var concrete = VertexPaint("WallConcrete", 0.15f);
+        var concrete = VertexPaint("Concrete", 0.15f);
         var b = new MeshBatch("Walls");
         const float height = 1.1f;
         foreach (float side in new[] { -1f, 1f })

@@ -10,7 +10,9 @@ namespace Smokeyard.SceneForge.Kit;
 /// Bakes ambient occlusion into the vertex colours of the standing scenery: from every vertex short rays go out
 /// over its side of the surface, and the nearer the solid they meet, the darker the vertex. Containers, walls and
 /// racking so sit on the ground, darker at their feet and the ground darker round them. Loose props (anything
-/// with a rigid body) neither cast nor take it: they move.
+/// with a rigid body) neither cast nor take it: they move. Of surroundings that stand in for each other (the
+/// scene shows one of them), each darkens only itself and takes the shared scenery's shade, so the ground carries
+/// none of a building that may not be there.
 /// </summary>
 public static class AmbientOcclusion
 {
@@ -29,16 +31,26 @@ public static class AmbientOcclusion
     static readonly Vector3[] Pattern = HemispherePattern(12);
 
     /// <summary>The occlusion factor (1 open, <see cref="Darkest"/> closed in) of every baked vertex, by mesh.</summary>
-    public static Dictionary<Mesh, float[]> Bake(GameObject root)
+    /// <param name="alternatives">Surroundings of which the scene shows one at a time (none by default).</param>
+    public static Dictionary<Mesh, float[]> Bake(GameObject root, IReadOnlyList<GameObject>? alternatives = null)
     {
         var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.Enabled && r.SharedMaterial is { Shader: ShaderKind.Lit } && r.GetComponentInParent<Rigidbody>() == null
                 && r.GetComponent<MeshFilter>()?.Mesh is { Triangles.Length: > 0 })
             .ToList();
+        alternatives ??= [];
+        // Group 0 is the shared scenery, group i + 1 the alternative i.
+        int GroupOf(MeshRenderer r)
+        {
+            for (int i = 0; i < alternatives.Count; i++)
+                if (r.Transform.IsChildOf(alternatives[i].Transform)) return i + 1;
+            return 0;
+        }
         var uses = new Dictionary<Mesh, int>(ReferenceEqualityComparer.Instance);
-        var triangles = new List<(Vector3, Vector3, Vector3)>();
+        var groups = Enumerable.Range(0, alternatives.Count + 1).Select(_ => new List<(Vector3, Vector3, Vector3)>()).ToArray();
         foreach (var r in renderers)
         {
+            var triangles = groups[GroupOf(r)];
             var mesh = r.GetComponent<MeshFilter>()!.Mesh!;
             uses[mesh] = uses.GetValueOrDefault(mesh) + 1;
             var m = r.Transform.LocalToWorldMatrix;
@@ -53,14 +65,15 @@ public static class AmbientOcclusion
                 triangles.Add((a, b, c));
             }
         }
-        var bvh = new TriangleBvh(triangles);
+        var bvhs = groups.Select(g => new TriangleBvh(g)).ToArray();
         var baked = new Dictionary<Mesh, float[]>(ReferenceEqualityComparer.Instance);
         foreach (var r in renderers)
         {
             var mesh = r.GetComponent<MeshFilter>()!.Mesh!;
             // A mesh drawn in several places cannot carry each place's shade; one without vertex colours has none to darken.
             if (uses[mesh] != 1 || mesh.Colors.Length != mesh.Vertices.Length || mesh.Normals.Length != mesh.Vertices.Length) continue;
-            var factors = Occlusion(bvh, mesh, r.Transform.LocalToWorldMatrix);
+            int group = GroupOf(r);
+            var factors = Occlusion(group == 0 ? [bvhs[0]] : [bvhs[0], bvhs[group]], mesh, r.Transform.LocalToWorldMatrix);
             var colours = mesh.Colors;
             for (int i = 0; i < colours.Length; i++)
                 colours[i] = new Color(colours[i].R * factors[i], colours[i].G * factors[i], colours[i].B * factors[i], colours[i].A);
@@ -70,7 +83,7 @@ public static class AmbientOcclusion
         return baked;
     }
 
-    static float[] Occlusion(TriangleBvh bvh, Mesh mesh, Matrix4x4 toWorld)
+    static float[] Occlusion(TriangleBvh[] casters, Mesh mesh, Matrix4x4 toWorld)
     {
         Matrix4x4.Invert(toWorld, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -95,7 +108,12 @@ public static class AmbientOcclusion
             foreach (var p in Pattern)
             {
                 var direction = tangent * p.X + n * p.Y + bitangent * p.Z;
-                if (bvh.Nearest(origin, direction, Reach, first: true) < Reach) blocked += 1f;
+                foreach (var bvh in casters)
+                    if (bvh.Nearest(origin, direction, Reach, first: true) < Reach)
+                    {
+                        blocked += 1f;
+                        break;
+                    }
             }
             // In steps of 1/32: neighbours share values, so the file packs smaller and nothing shows.
             factors[i] = MathF.Round(MathF.Max(Darkest, 1f - Strength * blocked / Pattern.Length) * 32f) / 32f;

@@ -17,14 +17,15 @@ public static class SceneryFinish
     public static Func<World, EnvironmentScenery> Finished(Func<World, EnvironmentScenery> generator) => world =>
     {
         var scenery = generator(world);
-        Apply(world, scenery.Root);
+        Apply(world, scenery.Root, scenery.Variants);
         return scenery;
     };
 
-    public static void Apply(World world, GameObject root)
+    /// <param name="alternatives">Surroundings the scene shows one at a time; each is shaded as if the others were not there.</param>
+    public static void Apply(World world, GameObject root, IReadOnlyList<GameObject>? alternatives = null)
     {
         Texture(world, root);
-        var occlusion = AmbientOcclusion.Bake(root);
+        var occlusion = AmbientOcclusion.Bake(root, alternatives);
         GroundGrid.Of(world).Simplify(occlusion);
         ToBytes(root);
     }
