@@ -13,7 +13,7 @@ namespace Smokeyard.Game.autopilot;
 
 /// <summary>
 /// Plays a level scene by itself through the player's own controls (<see cref="AutopilotHands"/>): it surveys the
-/// ground into a <see cref="NavGrid"/> once the race runs, then takes each challenge as it is offered (drive there,
+/// ground into a <see cref="NavGrid"/> (a slice a frame while the count-down runs), then takes each challenge as it is offered (drive there,
 /// then the manoeuvre its kind asks for), gets out of spins and walls, tours the ground in free ride, answers the
 /// tutorial's prompts like a player, and ends the game a few seconds after the run is settled. Every manoeuvre it
 /// starts is one log line, <c>autopilot: &lt;manoeuvre&gt; &lt;challenge kind&gt; &lt;index&gt;</c>.
@@ -90,6 +90,7 @@ public sealed partial class Autopilot : GameBehaviour
         var race = GameUI.manage;
         car = AIControl.CurrentVehicle;
         if (race == null || car == null || car.IsDestroyed || car.myRigidbody == null) return;
+        if (grid == null && !race.gameStarted && !race.gameFinished) SurveyAhead(car);
         if (AnswerPanels(race) || race.gameFinished || !race.gameStarted || race.gamePaused)
         {
             hands.Driving = false;
@@ -131,33 +132,4 @@ public sealed partial class Autopilot : GameBehaviour
 
     float nextClick;
 
-    /// <summary>The ground round the level's start and challenges, far enough out for the roads between them.</summary>
-    NavGrid Survey(VehicleControl vehicle)
-    {
-        var clock = Stopwatch.StartNew();
-        Vector2 min = Flat(vehicle.Transform.Position), max = min;
-        var level = ChallengeManager.Instance?.CurrentLevel;
-        if (level != null && ChallengeManager.Instance!.IsActiveAndEnabled)
-        {
-            foreach (var kind in ChallengeManager.KindOrder)
-                for (int i = 0; i < ChallengeManager.EntryCount(level, kind); i++)
-                    if (ChallengeManager.Entry(level, kind, i).Trigger is { } trigger)
-                    {
-                        min = Vector2.Min(min, Flat(trigger.Transform.Position));
-                        max = Vector2.Max(max, Flat(trigger.Transform.Position));
-                    }
-        }
-        float margin = level == null ? 220f : 40f;
-        var surfaces = new Dictionary<string, bool>(StringComparer.Ordinal);
-        foreach (var s in vehicle.carSetting.hitGround) surfaces[s.tag] = s.grounded;
-        // The car stands on its wheels' centres, about half a metre above the ground; a seabed lies metres lower.
-        float ground = vehicle.Transform.Position.Y - 0.5f;
-        var survey = new GroundSurvey((PhysicsWorld)World.Physics!, surfaces, ground - 1.5f);
-        var posts = GroundSurvey.ThinObstacles(World, ground, 2.5f);
-        var built = NavGrid.Build(min - new Vector2(margin), max + new Vector2(margin), 1f, survey.Probe, posts);
-        Log.Info($"autopilot: ground surveyed, {built.OpenCells} of {built.Columns * built.Rows} cells open ({clock.ElapsedMilliseconds} ms)");
-        return built;
-    }
-
-    static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 }

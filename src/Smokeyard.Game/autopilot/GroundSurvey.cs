@@ -86,55 +86,61 @@ public sealed class GroundSurvey
     /// lamp posts, bollards and thin walls (at any angle) a probe at each cell's centre could slip past. Sampled a
     /// quarter metre apart and a margin beyond their edges.
     /// </summary>
-    public static List<Vector2> ThinObstacles(Engine.Scenes.World world, float ground, float thinnerThan)
+    public static List<Vector2> ThinObstacles(Engine.Scenes.World world, float ground, float thinnerThan) =>
+        [.. ThinObstacles(world.FindObjectsOfType<Collider>(), ground, thinnerThan)];
+
+    /// <summary>The points of <see cref="ThinObstacles(Engine.Scenes.World, float, float)"/> for these colliders, one at a time (a long wall has thousands).</summary>
+    public static IEnumerable<Vector2> ThinObstacles(IEnumerable<Collider> colliders, float ground, float thinnerThan)
+    {
+        foreach (var collider in colliders)
+            foreach (var point in ThinObstacle(collider, ground, thinnerThan))
+                yield return point;
+    }
+
+    static IEnumerable<Vector2> ThinObstacle(Collider collider, float ground, float thinnerThan)
     {
         const float spacing = 0.25f, margin = 0.3f;
-        var points = new List<Vector2>();
-        foreach (var collider in world.FindObjectsOfType<Collider>())
+        if (collider.IsTrigger || collider.AttachedRigidbody != null || !collider.IsActiveAndEnabled) yield break;
+        var t = collider.Transform;
+        Vector3 centre, half;
+        switch (collider)
         {
-            if (collider.IsTrigger || collider.AttachedRigidbody != null || !collider.IsActiveAndEnabled) continue;
-            var t = collider.Transform;
-            Vector3 centre, half;
-            switch (collider)
-            {
-                case BoxCollider box:
-                    centre = box.Center;
-                    half = box.Size / 2f;
-                    break;
-                case SphereCollider sphere:
-                    centre = sphere.Center;
-                    half = new Vector3(sphere.Radius);
-                    break;
-                case CapsuleCollider capsule:
-                    centre = capsule.Center;
-                    half = new Vector3(MathF.Max(capsule.Radius, capsule.Height / 2f));
-                    break;
-                default:
-                    continue;
-            }
-            Vector3 scale = Vector3.Abs(t.LossyScale);
-            Vector3 size = 2f * half * scale;
-            if (MathF.Min(size.X, size.Z) > thinnerThan) continue;
-            float low = float.MaxValue, high = float.MinValue;
-            for (int i = 0; i < 8; i++)
-            {
-                var corner = t.TransformPoint(centre + half * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
-                low = MathF.Min(low, corner.Y);
-                high = MathF.Max(high, corner.Y);
-            }
-            if (high <= ground + StepHeight || low >= ground + Headroom) continue;
-            // The footprint in the object's own axes, grown by the margin, walked point by point.
-            float hx = half.X + margin / MathF.Max(scale.X, 1e-3f), hz = half.Z + margin / MathF.Max(scale.Z, 1e-3f);
-            int nx = Math.Max(1, (int)MathF.Ceiling(2f * hx * scale.X / spacing)), nz = Math.Max(1, (int)MathF.Ceiling(2f * hz * scale.Z / spacing));
-            for (int ix = 0; ix <= nx; ix++)
-                for (int iz = 0; iz <= nz; iz++)
-                {
-                    var local = centre + new Vector3(-hx + 2f * hx * ix / nx, 0f, -hz + 2f * hz * iz / nz);
-                    var w = t.TransformPoint(local);
-                    points.Add(new Vector2(w.X, w.Z));
-                }
+            case BoxCollider box:
+                centre = box.Center;
+                half = box.Size / 2f;
+                break;
+            case SphereCollider sphere:
+                centre = sphere.Center;
+                half = new Vector3(sphere.Radius);
+                break;
+            case CapsuleCollider capsule:
+                centre = capsule.Center;
+                half = new Vector3(MathF.Max(capsule.Radius, capsule.Height / 2f));
+                break;
+            default:
+                yield break;
         }
-        return points;
+        Vector3 scale = Vector3.Abs(t.LossyScale);
+        Vector3 size = 2f * half * scale;
+        if (MathF.Min(size.X, size.Z) > thinnerThan) yield break;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = t.TransformPoint(centre + half * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
+            low = MathF.Min(low, corner.Y);
+            high = MathF.Max(high, corner.Y);
+        }
+        if (high <= ground + StepHeight || low >= ground + Headroom) yield break;
+        // The footprint in the object's own axes, grown by the margin, walked point by point.
+        float hx = half.X + margin / MathF.Max(scale.X, 1e-3f), hz = half.Z + margin / MathF.Max(scale.Z, 1e-3f);
+        int nx = Math.Max(1, (int)MathF.Ceiling(2f * hx * scale.X / spacing)), nz = Math.Max(1, (int)MathF.Ceiling(2f * hz * scale.Z / spacing));
+        for (int ix = 0; ix <= nx; ix++)
+            for (int iz = 0; iz <= nz; iz++)
+            {
+                var local = centre + new Vector3(-hx + 2f * hx * ix / nx, 0f, -hz + 2f * hz * iz / nz);
+                var w = t.TransformPoint(local);
+                yield return new Vector2(w.X, w.Z);
+            }
     }
 
     bool MetFromBelow(Collider collider, int ups, float ground)

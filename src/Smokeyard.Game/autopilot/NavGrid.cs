@@ -57,17 +57,71 @@ public sealed class NavGrid
     /// <summary>As <see cref="Build(Vector2, Vector2, float, Func{Vector2, float})"/>, with the cells of <paramref name="closed"/> points closed whatever the probe says (posts and walls thinner than a cell).</summary>
     public static NavGrid Build(Vector2 min, Vector2 max, float cell, Func<Vector2, float> probe, IEnumerable<Vector2> closed)
     {
+        var pending = Begin(min, max, cell);
+        pending.Probe(probe, long.MaxValue);
+        pending.Close(closed);
+        return pending.Finish();
+    }
+
+    /// <summary>A grid over the rectangle whose cells are probed a few rows at a time (<see cref="Pending.Probe"/>), then finished.</summary>
+    public static Pending Begin(Vector2 min, Vector2 max, float cell)
+    {
         if (!(cell > 0f) || !(max.X > min.X) || !(max.Y > min.Y)) throw new ArgumentException("the grid needs a positive cell and a rectangle of some size");
         int columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
         int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
-        var grid = new NavGrid(min, cell, columns, rows);
-        for (int r = 0; r < rows; r++)
-            for (int c = 0; c < columns; c++)
-                grid.cost[r * columns + c] = MathF.Max(0f, probe(grid.Centre(c, r)));
-        foreach (var p in closed)
-            if (grid.TryCell(p, out int i)) grid.cost[i] = 0f;
-        grid.MeasureClearance();
-        return grid;
+        return new Pending(new NavGrid(min, cell, columns, rows));
+    }
+
+    /// <summary>A grid being probed row by row: the same cells in the same order as <see cref="Build(Vector2, Vector2, float, Func{Vector2, float}, IEnumerable{Vector2})"/>.</summary>
+    public sealed class Pending
+    {
+        readonly NavGrid grid;
+        int row;
+
+        internal Pending(NavGrid grid) => this.grid = grid;
+
+        /// <summary>Every row has been probed.</summary>
+        public bool Probed => row >= grid.Rows;
+
+        /// <summary>Rows probed so far.</summary>
+        public int RowsProbed => row;
+
+        /// <summary>Probes whole rows until all are done or the <see cref="System.Diagnostics.Stopwatch"/> passes <paramref name="until"/> (checked after each row).</summary>
+        /// <returns>Whether every row is probed.</returns>
+        public bool Probe(Func<Vector2, float> probe, long until)
+        {
+            int columns = grid.Columns;
+            while (row < grid.Rows)
+            {
+                for (int c = 0; c < columns; c++)
+                    grid.cost[row * columns + c] = MathF.Max(0f, probe(grid.Centre(c, row)));
+                row++;
+                if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) break;
+            }
+            return Probed;
+        }
+
+        /// <summary>Closes the cells of <paramref name="points"/> whatever the probe said (posts thinner than a cell); after every row is probed.</summary>
+        public void Close(IEnumerable<Vector2> points)
+        {
+            if (!Probed) throw new InvalidOperationException("cells are closed once every row is probed, or a later probe would open them again");
+            foreach (var p in points) Close(p);
+        }
+
+        /// <summary>Closes the cell of one point, as <see cref="Close(IEnumerable{Vector2})"/>.</summary>
+        public void Close(Vector2 point)
+        {
+            if (!Probed) throw new InvalidOperationException("cells are closed once every row is probed, or a later probe would open them again");
+            if (grid.TryCell(point, out int i)) grid.cost[i] = 0f;
+        }
+
+        /// <summary>The finished grid, its clearances measured; after every row is probed.</summary>
+        public NavGrid Finish()
+        {
+            if (!Probed) throw new InvalidOperationException("the grid is finished once every row is probed");
+            grid.MeasureClearance();
+            return grid;
+        }
     }
 
     public Vector2 Centre(int column, int row) => Min + new Vector2((column + 0.5f) * Cell, (row + 0.5f) * Cell);

@@ -67,4 +67,33 @@ public sealed class NavGridTests
         Assert.True(grid.Blocked(new Vector2(30f, 10f)), "the wall's own cells block");
         Assert.True(grid.Blocked(new Vector2(-1f, 10f)), "and so does off the grid");
     }
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(long.MaxValue)]
+    public void A_grid_probed_a_row_at_a_time_and_closed_point_by_point_is_the_grid_built_at_once(long until)
+    {
+        static float Yard(Vector2 p) => p.X > 29f && p.X < 31f && p.Y < 32f ? 0f : p.Y > 30f ? 5f : 1f;
+        Vector2[] posts = [new(10.2f, 10.7f), new(44.9f, 5.1f), new(-3f, 4f)];
+        var whole = NavGrid.Build(Vector2.Zero, new Vector2(60f, 40f), 1f, Yard, posts);
+
+        var pending = NavGrid.Begin(Vector2.Zero, new Vector2(60f, 40f), 1f);
+        Assert.Throws<InvalidOperationException>(() => pending.Close(posts[0]));
+        int calls = 0;
+        while (!pending.Probe(Yard, until)) calls++;
+        Assert.True(until == 0L ? calls == 39 : calls == 0, $"a deadline already passed stops after every row ({calls} more calls for 40 rows)");
+        foreach (var p in posts) pending.Close(p);
+        var sliced = pending.Finish();
+
+        Assert.Equal(whole.OpenCells, sliced.OpenCells);
+        for (int r = 0; r < whole.Rows; r++)
+            for (int c = 0; c < whole.Columns; c++)
+            {
+                var centre = whole.Centre(c, r);
+                Assert.True(whole.Blocked(centre) == sliced.Blocked(centre) && whole.ClearanceAt(centre) == sliced.ClearanceAt(centre), $"cell {c}, {r} is the same");
+            }
+        var a = new List<Vector2>();
+        var b = new List<Vector2>();
+        Assert.True(whole.FindPath(new Vector2(10f, 20f), new Vector2(50f, 35f), a) && sliced.FindPath(new Vector2(10f, 20f), new Vector2(50f, 35f), b), "both grids find the way");
+        Assert.Equal(a, b);
+    }
 }
