@@ -53,8 +53,7 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
     public override void Build(World world, object? content)
     {
         var loaded = content as Content ?? (Content)LoadContent()!;
-        if (loaded.Sounds.Missing.Count > 0)
-            world.Log.Info($"docks: {loaded.Sounds.Missing.Count} car sound file(s) not found, those sources stay silent: {string.Join(", ", loaded.Sounds.Missing)}");
+        LevelSceneKit.LogMissingSounds(world, "docks", loaded.Sounds);
         if (loaded.Preloaded) world.Log.Info("docks: the package was read while the menu showed");
         PhysicsWorld.Install(world);
 
@@ -65,12 +64,11 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
         graphics.dockyard1 = scenery.DetailSets.GetValueOrDefault(DocksScenery.DetailProps);
         graphics.dockyard2 = scenery.DetailSets.GetValueOrDefault(DocksScenery.DetailSurroundings);
 
-        var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();
-        skid.skidmarksMaterial = new Material("Tyre marks", ShaderKind.Transparent) { Color = Engine.Mathematics.Color.White, Smoothness = 0.05f };
+        LevelSceneKit.TyreMarks(world);
 
         var intros = new AnimatorLibrary();
         // The fly-over ends behind the car of the level being played, where the chase view takes over.
-        var played = PlayedLevel(world, loaded.Levels);
+        var played = LevelSceneKit.PlayedLevel(world, loaded.Levels);
         intros.Register(new AnimatorController(AIControl.ChallengeIntroController).Add("Docks", loaded.Intro.ToClip(played.Start.Position, played.Start.Yaw)));
         // The tutorial's fly-over has no trigger: it plays as soon as the camera's animator is switched on.
         var tutorialStart = loaded.TutorialLevels.Levels[0].Start;
@@ -79,11 +77,7 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
 
         // The camera before the HUD: it moves in its late step, and the waypoint indicators laid out in the
         // kit's late step must see where it has moved to this frame.
-        var camera = SceneKit.Camera(world, loaded.Intro.StartPosition + new System.Numerics.Vector3(0f, 3f, -8f), loaded.Intro.StartPosition, 60f);
-        camera.FarClip = 900f;
-        camera.GameObject.AddComponent<AudioListener>();
-        camera.GameObject.AddComponent<Animator>().Enabled = false;
-        camera.GameObject.AddComponent<CarCamera>();
+        LevelSceneKit.ChaseCamera(world, loaded.Intro);
 
         // Race controller and challenge list before the car: the car looks them up as it is created, and the
         // challenge list picks the level before the race-scene manager reads its start point.
@@ -102,20 +96,14 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
         challenges.GameObject.AddComponent<TutorialLevelChoice>();
         SceneKit.MusicManager(world);
 
-        var controls = new GameObject(world, "Controls");
-        controls.AddComponent<MobileControl>();
-        controls.AddComponent<DriverInput>();
-        new GameObject(world, "QuickStart").AddComponent<QuickStartSkip>();
+        LevelSceneKit.DriverControls(world);
 
-        // Free ride and the scene's own fallback start where level 1 starts.
-        var start = new GameObject(world, "StartPoint");
-        start.Transform.Position = loaded.Levels.Levels[0].Start.Position;
-        start.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, loaded.Levels.Levels[0].Start.Yaw, 0f);
+        var start = LevelSceneKit.FallbackStart(world, loaded.Levels);
 
         var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds, log: world.Log);
         // Created last: the manager's set-up runs after every other object's creation step.
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
-        manager.startPoint = start.Transform;
+        manager.startPoint = start;
         manager.CarsTemplates = builder.BuildAll();
         builder.Effects.Fill(manager);
         manager.Docks = docks.Root;
@@ -125,16 +113,6 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
         manager.nightSkybox = docks.Night;
         manager.firstAINodeNight = docks.FirstNode;
         manager.firstAINodeDay = docks.FirstNode;
-        var managerSounds = new GameObject(world, "ManagerSounds");
-        managerSounds.Transform.SetParent(manager.Transform, worldPositionStays: false);
-    }
-
-    /// <summary>The level the profile chose (free ride starts where level 1 does); an unknown level falls back to level 1.</summary>
-    static LevelDefinition PlayedLevel(World world, LevelFile levels)
-    {
-        var prefs = world.Services.Get<core.Prefs>();
-        if (prefs == null || core.StoredSettings.GetBool(prefs, core.ProfileKeys.FreeMode)) return levels.Levels[0];
-        int level = prefs.GetInt(core.ProfileKeys.ChallengeLevel, 1);
-        return level >= 1 && level <= levels.Levels.Count ? levels.Levels[level - 1] : levels.Levels[0];
+        LevelSceneKit.ManagerSounds(manager);
     }
 }

@@ -53,8 +53,7 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
         DragStartLights.Build(world, strip.StartLightsPlace);
         strip.Day.Apply(world.RenderSettings);
 
-        var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();
-        skid.skidmarksMaterial = new Material("Tyre marks", ShaderKind.Transparent) { Color = Engine.Mathematics.Color.White, Smoothness = 0.05f };
+        LevelSceneKit.TyreMarks(world);
 
         var intros = new AnimatorLibrary();
         intros.Register(new AnimatorController(AIControl.DragIntroController) { DefaultClip = loaded.Intro.ToClip(strip.PlayerStart.Position, 0f) });
@@ -81,10 +80,7 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
         new GameObject(world, "DragTutorial").AddComponent<DragTutorial>();
         SceneKit.MusicManager(world);
 
-        var controls = new GameObject(world, "Controls");
-        controls.AddComponent<MobileControl>();
-        controls.AddComponent<DriverInput>();
-        new GameObject(world, "QuickStart").AddComponent<QuickStartSkip>();
+        LevelSceneKit.DriverControls(world);
         var detail = new GameObject(world, "GraphicsHandler").AddComponent<GraphicsHandler>();
         detail.FactoryArea = strip.FactoryArea;
 
@@ -110,7 +106,6 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
         manager.oppfirstAINodeNight = strip.OpponentFirstNode;
         manager.oppfirstAINodeDay = strip.OpponentFirstNode;
         manager.WinningText = result;
-        var managerSounds = new GameObject(world, "ManagerSounds");
-        managerSounds.Transform.SetParent(manager.Transform, worldPositionStays: false);
+        LevelSceneKit.ManagerSounds(manager);
     }
 }

@@ -57,19 +57,17 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
     public override void Build(World world, object? content)
     {
         var loaded = content as Content ?? (Content)LoadContent()!;
-        if (loaded.Sounds.Missing.Count > 0)
-            world.Log.Info($"{Name}: {loaded.Sounds.Missing.Count} car sound file(s) not found, those sources stay silent: {string.Join(", ", loaded.Sounds.Missing)}");
+        LevelSceneKit.LogMissingSounds(world, Name, loaded.Sounds);
         PhysicsWorld.Install(world);
 
         var scenery = loaded.Package.BuildScenery(world);
         var firstNode = scenery.FirstNode ?? throw new InvalidOperationException($"the {Name} scenery has no path chain");
         scenery.Day.Apply(world.RenderSettings);
 
-        var skid = new GameObject(world, "Skidmarks").AddComponent<Skidmarks_New>();
-        skid.skidmarksMaterial = new Material("Tyre marks", ShaderKind.Transparent) { Color = Engine.Mathematics.Color.White, Smoothness = 0.05f };
+        LevelSceneKit.TyreMarks(world);
 
         // The fly-over ends behind the car of the level being played, where the chase view takes over.
-        var played = PlayedLevel(world, loaded.Levels);
+        var played = LevelSceneKit.PlayedLevel(world, loaded.Levels);
         var intros = new AnimatorLibrary();
         intros.Register(new AnimatorController(AIControl.ChallengeIntroController)
             .Add(AIControl.IntroTriggers[Environment.SceneIndex], loaded.Intro.ToClip(played.Start.Position, played.Start.Yaw)));
@@ -77,11 +75,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
 
         // The camera before the HUD: it moves in its late step, and the waypoint indicators laid out in the
         // kit's late step must see where it has moved to this frame.
-        var camera = SceneKit.Camera(world, loaded.Intro.StartPosition + new System.Numerics.Vector3(0f, 3f, -8f), loaded.Intro.StartPosition, 60f);
-        camera.FarClip = 900f;
-        camera.GameObject.AddComponent<AudioListener>();
-        camera.GameObject.AddComponent<Animator>().Enabled = false;
-        camera.GameObject.AddComponent<CarCamera>();
+        LevelSceneKit.ChaseCamera(world, loaded.Intro);
 
         // Race controller and challenge list before the car: the car looks them up as it is created, and the
         // challenge list picks the level before the race-scene manager reads its start point.
@@ -94,23 +88,17 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
         challenges.environments = entries;
         SceneKit.MusicManager(world);
 
-        var controls = new GameObject(world, "Controls");
-        controls.AddComponent<MobileControl>();
-        controls.AddComponent<DriverInput>();
-        new GameObject(world, "QuickStart").AddComponent<QuickStartSkip>();
+        LevelSceneKit.DriverControls(world);
 
         var graphics = new GameObject(world, "GraphicsHandler").AddComponent<GraphicsHandler>();
         AssignDetail(graphics, scenery);
 
-        // The scene's own fallback start is where level 1 starts.
-        var start = new GameObject(world, "StartPoint");
-        start.Transform.Position = loaded.Levels.Levels[0].Start.Position;
-        start.Transform.Rotation = Engine.Mathematics.Rotation.Euler(0f, loaded.Levels.Levels[0].Start.Yaw, 0f);
+        var start = LevelSceneKit.FallbackStart(world, loaded.Levels);
 
         var builder = new CarTemplateBuilder(loaded.Cars, loaded.Sounds, log: world.Log);
         // Created last: the manager's set-up runs after every other object's creation step.
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
-        manager.startPoint = start.Transform;
+        manager.startPoint = start;
         manager.CarsTemplates = builder.BuildAll();
         builder.Effects.Fill(manager);
         AssignRoot(manager, scenery.Root);
@@ -120,8 +108,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
         manager.nightSkybox = scenery.Night;
         manager.firstAINodeNight = firstNode;
         manager.firstAINodeDay = firstNode;
-        var managerSounds = new GameObject(world, "ManagerSounds");
-        managerSounds.Transform.SetParent(manager.Transform, worldPositionStays: false);
+        LevelSceneKit.ManagerSounds(manager);
     }
 
     void AssignRoot(AIControl manager, GameObject root)
@@ -146,14 +133,5 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
             case ProfileKeys.SceneParking: (graphics.Parking1, graphics.Parking2) = (Set("Parking1"), Set("Parking2")); break;
             case ProfileKeys.SceneSeaport: (graphics.Seaport1, graphics.Seaport2) = (Set("Seaport1"), Set("Seaport2")); break;
         }
-    }
-
-    /// <summary>The level the profile chose (free ride starts where level 1 does); an unknown level falls back to level 1.</summary>
-    static LevelDefinition PlayedLevel(World world, LevelFile levels)
-    {
-        var prefs = world.Services.Get<Prefs>();
-        if (prefs == null || StoredSettings.GetBool(prefs, ProfileKeys.FreeMode)) return levels.Levels[0];
-        int level = prefs.GetInt(ProfileKeys.ChallengeLevel, 1);
-        return level >= 1 && level <= levels.Levels.Count ? levels.Levels[level - 1] : levels.Levels[0];
     }
 }
