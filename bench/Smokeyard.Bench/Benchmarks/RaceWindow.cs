@@ -94,7 +94,11 @@ internal sealed class RaceWindow : IDisposable
 
     static readonly string[] StageNames = Enum.GetNames<RenderStage>().Select(n => n.ToLowerInvariant()).ToArray();
 
-    /// <summary>Writes every slot of the tyre-mark ring with strips on the ground ahead of the car, and keeps four strips to extend.</summary>
+    /// <summary>
+    /// Writes every slot of the tyre-mark ring with drifting arcs on the ground ahead of the car (curved as a
+    /// drift or donut lays them, so no renderer shortcut for straight marks flatters the figure), and keeps
+    /// four strips to extend.
+    /// </summary>
     public void FillTyreMarks()
     {
         var marks = Skidmarks_New.Instance ?? throw new InvalidOperationException("the scene has no tyre-mark ring");
@@ -103,11 +107,16 @@ internal sealed class RaceWindow : IDisposable
         Vector3 ahead = Vector3.Normalize(car.Transform.Forward with { Y = 0f });
         Vector3 side = Vector3.Cross(Vector3.UnitY, ahead);
         const int perStrip = 120;
+        const float spacing = 0.3f;
         for (int i = 0; i < Skidmarks_New.MAX_MARKS; i++)
         {
             int strip = i / perStrip, k = i % perStrip;
             if (k == 0) strips.Add(-1);
-            Vector3 p = origin + ahead * (4f + k * 0.3f) + side * ((strip % 64 - 32) * 0.6f) + ahead * (strip / 64 * 36f);
+            // 128 arcs of 36 m, radii 5-15 m, round centres spread over the ground in view.
+            float radius = 5f + strip % 5 * 2.5f;
+            Vector3 centre = origin + ahead * (14f + strip % 8 * 7f) + side * ((strip / 8 % 4 - 1.5f) * 11f);
+            float angle = strip * 0.7f + k * spacing / radius;
+            Vector3 p = centre + ahead * (MathF.Cos(angle) * radius) + side * (MathF.Sin(angle) * radius);
             strips[^1] = marks.AddSkidMark(p, Vector3.UnitY, 0.9f, strips[^1]);
         }
         strips.RemoveRange(0, strips.Count - 4);
