@@ -25,6 +25,7 @@ public sealed class DesktopAudioOutput : IDisposable
     readonly float[] buffer = new float[BufferFrames * 2];
     AudioStream stream;
     bool open;
+    bool playing;
 
     DesktopAudioOutput(AudioSystem audio, AudioStream stream)
     {
@@ -33,7 +34,10 @@ public sealed class DesktopAudioOutput : IDisposable
         open = true;
     }
 
-    /// <summary>Opens the sound card, or returns null (after one log line) when there is none.</summary>
+    /// <summary>
+    /// Opens the sound card, or returns null (after one log line) when there is none. Nothing plays, and
+    /// nothing reads the mix, until <see cref="Start"/>: the card can open while the game still starts.
+    /// </summary>
     public static DesktopAudioOutput? TryOpen(AudioSystem audio, GameLog log)
     {
         ArgumentNullException.ThrowIfNull(audio);
@@ -52,18 +56,24 @@ public sealed class DesktopAudioOutput : IDisposable
             log.Warning("Audio: the sound device opened but refused a float stereo stream; playing silently");
             return null;
         }
-        var output = new DesktopAudioOutput(audio, stream);
-        // Both buffers start empty; fill them before the card starts pulling.
-        output.Pump();
-        Raylib.PlayAudioStream(stream);
         log.Info($"Audio: streaming {AudioSystem.SampleRate} Hz stereo in buffers of {BufferFrames} frames");
-        return output;
+        return new DesktopAudioOutput(audio, stream);
+    }
+
+    /// <summary>Starts playback, on the main thread once the mix is the frame loop's to read.</summary>
+    public void Start()
+    {
+        if (!open || playing) return;
+        playing = true;
+        // Both buffers start empty; fill them before the card starts pulling.
+        Pump();
+        Raylib.PlayAudioStream(stream);
     }
 
     /// <summary>Once per rendered frame on the main thread: refills every buffer the card has finished with.</summary>
     public unsafe void Pump()
     {
-        if (!open) return;
+        if (!open || !playing) return;
         for (int i = 0; i < MaxFillsPerPump && Raylib.IsAudioStreamProcessed(stream); i++)
         {
             audio.Mix(buffer);

@@ -69,6 +69,7 @@ public sealed class DesktopHost : IWindowHost
         TextureCache? textures = null;
         FontCache? fonts = null;
         SceneRenderer? renderer = null;
+        FrameLoop? frame = null;
         DesktopAudioOutput? audio = null;
         try
         {
@@ -83,17 +84,21 @@ public sealed class DesktopHost : IWindowHost
 
             textures = new TextureCache(log);
             fonts = new FontCache(log);
-            renderer = new SceneRenderer(log, textures, fonts);
             var painter = new UiPainter(textures, fonts);
             PadMappings.Apply(options.ResolveProfileDirectory(), log);
+            audio = DesktopAudioOutput.TryOpen(world.Audio, log);
+            // The renderer's shaders take a while to compile. A first frame under an opaque panel (the
+            // splash) does without it: when the start ends soon with such a frame, the renderer is made once
+            // that frame is on screen; a longer start (a scene of its own) overlaps it as before.
+            if (!starting.Wait(QuickStart) || !firstFrameHidden) renderer = new SceneRenderer(log, textures, fonts);
 
             starting.Wait();
             world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
             world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
             ApplyDisplayOptions(world, options);
 
-            audio = DesktopAudioOutput.TryOpen(world.Audio, log);
-            var frame = new FrameLoop(world, game, options, log, renderer, painter, fonts, audio, quit, starting.Ticked);
+            audio?.Start();
+            frame = new FrameLoop(world, game, options, log, renderer, () => new SceneRenderer(log, textures, fonts), painter, fonts, audio, quit, starting.Ticked);
             return frame.Run();
         }
         finally
@@ -101,7 +106,7 @@ public sealed class DesktopHost : IWindowHost
             // A failed window still lets the game's start finish before the world goes.
             starting.WaitQuietly();
             audio?.Dispose();
-            renderer?.Dispose();
+            (frame?.Renderer ?? renderer)?.Dispose();
             fonts?.Dispose();
             textures?.Dispose();
             world.Dispose();
@@ -127,14 +132,21 @@ public sealed class DesktopHost : IWindowHost
     /// (there is none before the first frame) and the default window size. A start into fullscreen leaves
     /// it to the frame loop, which lays that frame out at the screen's size.
     /// </summary>
-    static bool FirstTick(World world, GameOptions options)
+    bool FirstTick(World world, GameOptions options)
     {
         ApplyDisplayOptions(world, options);
         if (world.Screen.FullScreen || world.QuitRequested) return false;
         // Raylib's frame time reads 0 until the first frame ends; the loop's first tick got the same.
         world.Tick(0f);
+        firstFrameHidden = UiCover.HidesView(world.Ui.DrawList, DefaultWidth, DefaultHeight);
         return true;
     }
+
+    /// <summary>How long the window waits for the start to end before it compiles the renderer anyway: the splash's start ends well inside it, a scene's start far outside.</summary>
+    static readonly TimeSpan QuickStart = TimeSpan.FromMilliseconds(150);
+
+    // Written by the start's thread before it ends, read after it has.
+    bool firstFrameHidden;
 
     /// <summary>A session without screenshots leaves no empty folder behind.</summary>
     static void RemoveIfEmpty(string? folder)
@@ -155,8 +167,11 @@ public sealed class DesktopHost : IWindowHost
     /// <summary>One window session's frames: input, tick, sound, draw, until the game or the player ends it.</summary>
     sealed class FrameLoop(
         World world, IGame game, GameOptions options, GameLog log,
-        SceneRenderer renderer, UiPainter painter, FontCache fonts, DesktopAudioOutput? audio, CancellationToken quit, bool firstTicked)
+        SceneRenderer? renderer, Func<SceneRenderer> makeRenderer, UiPainter painter, FontCache fonts, DesktopAudioOutput? audio, CancellationToken quit, bool firstTicked)
     {
+        /// <summary>The renderer, once made (the host disposes it).</summary>
+        public SceneRenderer? Renderer => renderer;
+
         readonly WindowInput input = new();
         readonly NoticeToast toast = new();
 
@@ -215,7 +230,9 @@ public sealed class DesktopHost : IWindowHost
             int height = Math.Max(1, Raylib.GetRenderHeight());
             Raylib.BeginDrawing();
             // Under an opaque full-window panel (the splash, a loading screen) the 3-D view would not be seen.
-            renderer.Render(world, width, height, UiCover.HidesView(world.Ui.DrawList, width, height));
+            bool hidden = UiCover.HidesView(world.Ui.DrawList, width, height);
+            if (!hidden) renderer ??= makeRenderer();
+            renderer?.Render(world, width, height, hidden);
             painter.Paint(world.Ui.DrawList);
             var notice = toast.Commands(width, height);
             if (notice.Count > 0) painter.Paint(notice);
@@ -233,6 +250,9 @@ public sealed class DesktopHost : IWindowHost
                 presentedLoads = world.Scenes.LoadCount;
                 log.Info("scene on screen: " + world.Scenes.ActiveSceneName);
             }
+            // Without one yet, only a first frame under a panel was drawn: the next may show the view, or a
+            // camera's picture in the UI.
+            renderer ??= makeRenderer();
             return saved;
         }
 

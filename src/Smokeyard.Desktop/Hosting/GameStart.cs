@@ -63,6 +63,14 @@ internal sealed class GameStart
         failure?.Throw();
     }
 
+    /// <summary>Waits at most <paramref name="timeout"/>; true when the start has ended (and then rethrows what it threw).</summary>
+    public bool Wait(TimeSpan timeout)
+    {
+        if (!thread.Join(timeout)) return false;
+        failure?.Throw();
+        return true;
+    }
+
     /// <summary>Waits for the start to end, ignoring a failure already reported or beside the point; a first tick not yet begun is skipped.</summary>
     public void WaitQuietly()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Smokeyard.Desktop.UI;
@@ -13,6 +14,8 @@ internal static unsafe class FontAtlas
     public const int Padding = 4;
 
     /// <summary>The font of <paramref name="ttf"/> at <paramref name="size"/> pixels holding <paramref name="codepoints"/>, or null when the data is not a typeface.</summary>
+    // Once per atlas, on the first frames: straight to optimised code rather than the slow first tier.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Font? Build(byte[] ttf, int size, int[] codepoints)
     {
         if (codepoints.Length == 0) return null;

@@ -223,6 +223,7 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>How far the outline reaches, in atlas pixels: the two or one screen pixels the offset copies were drawn at.</summary>
     public static int OutlineRadius(int atlasSize) => atlasSize >= 28 ? 2 : 1;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static Texture2D? BuildOutline(Texture2D atlas, int radius)
     {
         Image image = Raylib.LoadImageFromTexture(atlas);
@@ -253,29 +254,35 @@ internal sealed unsafe class FontCache : IDisposable
     /// <paramref name="radius"/> in every direction and blended at opacity <paramref name="alpha"/>, leave
     /// it: 1 − Π(1 − alpha·a). The glyph padding leaves room for the growth.
     /// </summary>
+    // Run once per atlas, on the first frames: straight to optimised code rather than the slow first tier.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void OutlineCoverage(ReadOnlySpan<byte> grayAlpha, Span<byte> coverage, int width, int height, int radius, byte alpha)
     {
         float opacity = alpha / 255f;
-        for (int y = 0; y < height; y++)
+        // From the covered pixels out: most of an atlas is empty, and an empty pixel leaves its neighbours as they are.
+        var clear = new float[width * height];
+        Array.Fill(clear, 1f);
+        for (int sy = 0; sy < height; sy++)
         {
-            for (int x = 0; x < width; x++)
+            for (int sx = 0; sx < width; sx++)
             {
-                float clear = 1f;
+                byte a = grayAlpha[2 * (sy * width + sx) + 1];
+                if (a == 0) continue;
+                float keep = 1f - opacity * a / 255f;
                 for (int dy = -1; dy <= 1; dy++)
                 {
-                    int sy = y - dy * radius;
-                    if ((uint)sy >= (uint)height) continue;
+                    int y = sy + dy * radius;
+                    if ((uint)y >= (uint)height) continue;
                     for (int dx = -1; dx <= 1; dx++)
                     {
-                        int sx = x - dx * radius;
-                        if ((dx == 0 && dy == 0) || (uint)sx >= (uint)width) continue;
-                        byte a = grayAlpha[2 * (sy * width + sx) + 1];
-                        if (a != 0) clear *= 1f - opacity * a / 255f;
+                        int x = sx + dx * radius;
+                        if ((dx == 0 && dy == 0) || (uint)x >= (uint)width) continue;
+                        clear[y * width + x] *= keep;
                     }
                 }
-                coverage[y * width + x] = (byte)MathF.Round((1f - clear) * 255f);
             }
         }
+        for (int i = 0; i < clear.Length; i++) coverage[i] = (byte)MathF.Round((1f - clear[i]) * 255f);
     }
 
     sealed class Entry(Font font, int version)
