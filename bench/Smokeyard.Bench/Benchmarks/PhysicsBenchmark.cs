@@ -106,6 +106,7 @@ public static class PhysicsBenchmark
 
         public void Step(float deltaSeconds)
         {
+            inner.ProfileSteps = true;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             inner.Step(deltaSeconds);

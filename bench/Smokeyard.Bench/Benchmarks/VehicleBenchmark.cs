@@ -225,6 +225,7 @@ public static class VehicleBenchmark
             allocPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / measured;
             // The same cruise again, frame by frame with the physics step's own profile.
             var physics = PhysicsWorld.Of(run.World);
+            physics.ProfileSteps = true;
             for (int i = 0; i < measured; i++)
             {
                 long start = Stopwatch.GetTimestamp();

@@ -112,17 +112,21 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Jitter shapes in the simulation (triangles count one each).</summary>
     public int ShapeCount => shapeOwners.Count;
 
-    /// <summary>Where the last step spent its time.</summary>
+    /// <summary>On: every step fills <see cref="LastStepProfile"/> (benchmarks); off, the clock is not read.</summary>
+    public bool ProfileSteps { get; set; }
+
+    /// <summary>Where the last step spent its time, while <see cref="ProfileSteps"/> is on.</summary>
     public PhysicsStepProfile LastStepProfile { get; private set; }
 
     public void Step(float deltaSeconds)
     {
         if (disposed || !(deltaSeconds > 0f)) return;
-        long start = Stopwatch.GetTimestamp();
+        bool profile = ProfileSteps;
+        long start = profile ? Stopwatch.GetTimestamp() : 0;
         ProcessPending();
         ReadTransforms(deltaSeconds);
         PrepareWheels(deltaSeconds);
-        long prepared = Stopwatch.GetTimestamp();
+        long prepared = profile ? Stopwatch.GetTimestamp() : 0;
 
         int steps = Math.Max(1, (int)MathF.Ceiling(deltaSeconds / MathF.Max(MaxStepLength, 1e-4f) - 1e-3f));
         float stepLength = deltaSeconds / steps;
@@ -135,6 +139,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
             for (int i = 0; i < steps; i++)
             {
                 jitter.Step(stepLength, multiThread: false);
+                if (!profile) continue;
                 var t = jitter.DebugTimings;
                 // Jitter reports milliseconds per stage, in the order of World.Timings.
                 for (int k = 0; k < t.Length; k++)
@@ -154,7 +159,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         {
             stepping = false;
         }
-        long simulated = Stopwatch.GetTimestamp();
+        long simulated = profile ? Stopwatch.GetTimestamp() : 0;
 
         WriteTransforms();
         ClearForces();
@@ -162,6 +167,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
         CollectTriggerEvents();
         StepCount++;
         DispatchEvents();
+        if (!profile) return;
         long end = Stopwatch.GetTimestamp();
 
         double wheels = Stopwatch.GetElapsedTime(0, wheelTicks).TotalMicroseconds;
@@ -183,8 +189,14 @@ public sealed partial class PhysicsWorld : IPhysicsWorld, IDisposable
     /// <summary>Forces and wheels, at the start of every substep.</summary>
     void OnPreSubStep(Jitter2.TimeStep timeStep)
     {
-        long start = Stopwatch.GetTimestamp();
         float h = timeStep.SubstepDt;
+        if (!ProfileSteps)
+        {
+            ApplyForces(h);
+            SimulateWheels(h);
+            return;
+        }
+        long start = Stopwatch.GetTimestamp();
         ApplyForces(h);
         SimulateWheels(h);
         wheelTicks += Stopwatch.GetTimestamp() - start;

@@ -131,6 +131,14 @@ public sealed class WaypointKit : Behaviour
     protected internal override void LateUpdate()
     {
         EnsureBuilt();
+        if (!World.Ui.DrawListWanted)
+        {
+            // Nobody looks (headless): where indicators sit and what the compass shows is only for the eye.
+            // The first frame someone looks, the layout below catches up.
+            for (int i = elements.Count - 1; i >= 0; i--)
+                if (elements[i].IsDestroyed) Forget(elements[i]);
+            return;
+        }
         var camera = ViewCamera();
         int width = World.Screen.Width, height = World.Screen.Height;
         float scale = CanvasScale(width, height);

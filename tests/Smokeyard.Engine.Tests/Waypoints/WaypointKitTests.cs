@@ -129,6 +129,27 @@ public sealed class WaypointKitTests
     }
 
     [Fact]
+    public void With_nobody_looking_the_kit_places_nothing_yet_forgets_destroyed_targets_and_the_first_look_shows_them_where_they_are()
+    {
+        using var scene = new WaypointScene();
+        scene.World.Ui.DrawListWanted = false;
+        var ahead = scene.Attach("Ahead", new Vector3(0f, 0f, 20f), WaypointScene.Settings(Blue));
+        var gone = scene.Attach("Gone", new Vector3(10f, 0f, 20f), WaypointScene.Settings(Green));
+        scene.Tick(3);
+        Assert.True(scene.Kit.IndicatorOf(ahead) == null, "no indicator is laid out while nobody looks");
+
+        scene.World.Destroy(gone.GameObject);
+        scene.Tick();
+        Assert.Same(ahead, Assert.Single(scene.Kit.Elements));
+
+        scene.World.Ui.DrawListWanted = true;
+        scene.Tick();
+        var centre = scene.MarkerCentre(ahead);
+        Assert.True(MathF.Abs(centre.X - WaypointScene.Width / 2f) < 2f, $"the first frame someone looks, the target straight ahead is marked mid-screen, at x = {centre.X}");
+        Assert.True(scene.ImagesIn(Green).Count == 0, "and the destroyed one is not drawn");
+    }
+
+    [Fact]
     public void Hiding_the_canvas_hides_indicators_and_compass_and_the_kit_is_still_found()
     {
         using var scene = new WaypointScene();
