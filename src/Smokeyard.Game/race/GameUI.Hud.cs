@@ -45,13 +45,13 @@ public sealed partial class GameUI
         gearst = car.currentGear;
         float speed = car.speed;
         var ui = carUI;
-        if (ui.speedText is { } speedText && shownSpeed.Differs(speedText, (int)speed))
-            shownSpeed.Show(speedText, ((int)speed).ToString(CultureInfo.InvariantCulture));
+        // Written into the texts' own buffers: the speed changes many times a second while driving.
+        if (ui.speedText is { } speedText) WriteNumber(speedText, (int)speed);
         if (ui.GearText is { } gearText)
         {
             if (gearst > 0 && speed > 1f)
             {
-                if (shownGear.Differs(gearText, gearst)) shownGear.Show(gearText, gearst.ToString(CultureInfo.InvariantCulture));
+                WriteNumber(gearText, gearst);
                 gearText.Color = GearGreen;
             }
             else if (speed > 1f)
@@ -88,7 +88,14 @@ public sealed partial class GameUI
 
     // Each text is rebuilt only when the number it shows changes: a new string every frame for every
     // read-out was most of the garbage a driving frame made.
-    ShownValue shownSpeed, shownGear, shownBest, shownCoins;
+    ShownValue shownBest, shownCoins;
+
+    static void WriteNumber(Engine.UI.Text text, int number)
+    {
+        Span<char> chars = stackalloc char[11];
+        number.TryFormat(chars, out int written, provider: CultureInfo.InvariantCulture);
+        text.SetContent(chars[..written]);
+    }
 
     void Texts()
     {
