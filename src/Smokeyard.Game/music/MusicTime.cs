@@ -25,7 +25,15 @@ public sealed class MusicTime : GameBehaviour
     /// <summary>"mm:ss / " and the total, as <see cref="CommonUtil.TimeToString"/> writes the time.</summary>
     static int Write(Span<char> into, float time, string totalTime)
     {
-        into.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{(int)(time / 60f):00}:{(int)(time % 60f):00} / {totalTime}", out int written);
-        return written;
+        // Number by number: the interpolated form boxed the numbers until the runtime had optimised it.
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        ((int)(time / 60f)).TryFormat(into, out int n, "00", culture);
+        into[n++] = ':';
+        ((int)(time % 60f)).TryFormat(into[n..], out int s, "00", culture);
+        n += s;
+        " / ".CopyTo(into[n..]);
+        n += 3;
+        totalTime.CopyTo(into[n..]);
+        return n + totalTime.Length;
     }
 }

@@ -36,6 +36,32 @@ public sealed class DocksLevelTests
     }
 
     [Fact]
+    public void Headless_driving_lays_the_UI_out_only_now_and_then_yet_Esc_pauses_and_the_named_resume_button_answers_a_click()
+    {
+        using var run = new Run(GameHarness.StartLevel("docks", 1, quickStart: true));
+        var game = run.Game;
+        var ui = game.World.Ui;
+        Assert.True(game.RunUntil(() => run.Logged("race started"), 600), "the race starts");
+        var input = game.World.Input.State;
+        input[Key.Up] = true;
+        input[Key.Right] = true;
+        game.Step(60);
+        long before = ui.InputLayouts;
+        game.Step(600);
+        long layouts = ui.InputLayouts - before;
+        Assert.True(layouts < 60, $"ten seconds of throttle and full lock need few layouts of the HUD ({layouts} in 600 frames)");
+
+        input[Key.Up] = false;
+        input[Key.Right] = false;
+        input.Tap(Key.Escape);
+        game.Step(2);
+        Assert.True(GameUI.manage is { gamePaused: true }, "Esc pauses the race");
+        Assert.True(Engine.UI.UiAutomation.Click(game.World, Smokeyard.Game.scenes.race.RaceHud.ResumeButton, () => game.Step()), "the resume button takes the click");
+        game.Step(2);
+        Assert.True(GameUI.manage is { gamePaused: false }, "and the race goes on");
+    }
+
+    [Fact]
     public void Level_one_runs_from_the_skipped_intro_through_the_count_down_to_its_drift_done_by_driving_and_ends_five_seconds_later()
     {
         using var run = new Run(GameHarness.StartLevel("docks", 1, quickStart: true));
