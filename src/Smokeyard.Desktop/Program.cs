@@ -3,4 +3,5 @@ using Smokeyard.Engine.Hosting;
 using Smokeyard.Game;
 using Smokeyard.Game.core;
 
+StorageWarmUp.Begin();
 return HostRunner.Run(args, () => new SmokeyardGame(), () => new DesktopHost(), new GameCommandLine());
