@@ -37,8 +37,12 @@ internal sealed unsafe class LitShader : IDisposable
     int lightCount;
     long frameStamp, lightsStamp;
 
-    public LitShader()
+    readonly bool shadowCompare;
+
+    /// <param name="shadowCompare">The shadow map is read through a comparing, filtering sampler.</param>
+    public LitShader(bool shadowCompare)
     {
+        this.shadowCompare = shadowCompare;
         material = Raylib.LoadMaterialDefault();
         material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         DefaultTexture = material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
@@ -230,7 +234,7 @@ internal sealed unsafe class LitShader : IDisposable
     Program Get(SurfaceFeatures features)
     {
         if (programs.TryGetValue(features, out var p)) return p;
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, SourceFor(features));
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, SourceFor(features, shadowCompare));
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the surface shader ({features}) did not compile (see the log for the driver's message)");
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         p = new Program
@@ -273,9 +277,10 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>The fragment source for one feature set: the body behind a define per feature.</summary>
-    internal static string SourceFor(SurfaceFeatures features)
+    internal static string SourceFor(SurfaceFeatures features, bool shadowCompare)
     {
         var text = new System.Text.StringBuilder("#version 330\n");
+        if (shadowCompare && (features & SurfaceFeatures.Shadow) != 0) text.Append("#define SHADOW_COMPARE\n");
         foreach (var (flag, name) in Defines)
             if ((features & flag) != 0) text.Append("#define ").Append(name).Append('\n');
         return text.Append(ShaderSources.LitFragmentBody).ToString();

@@ -34,8 +34,8 @@ internal sealed partial class SceneRenderer
         }
         if (wanted && shadow == null && !shadowUnavailable)
         {
-            shadow = ShadowMap.TryCreate(quality.ShadowMapSize);
-            movingShadow = shadow != null ? ShadowMap.TryCreate(quality.ShadowMapSize) : null;
+            shadow = ShadowMap.TryCreate(quality.ShadowMapSize, depthCompare);
+            movingShadow = shadow != null ? ShadowMap.TryCreate(quality.ShadowMapSize, depthCompare) : null;
             if (movingShadow == null)
             {
                 shadow?.Dispose();

@@ -58,6 +58,7 @@ internal sealed partial class SceneRenderer : IDisposable
     float time;
     SceneTarget? target;
     bool targetUnavailable;
+    readonly DepthCompare? depthCompare;
     ShadowMap? shadow;
     ShadowMap? movingShadow;
     bool shadowUnavailable;
@@ -69,7 +70,8 @@ internal sealed partial class SceneRenderer : IDisposable
         this.log = log;
         this.textures = textures;
         this.fonts = fonts;
-        lit = new LitShader();
+        depthCompare = DepthCompare.TryLoad();
+        lit = new LitShader(shadowCompare: depthCompare != null);
         sky = new SkyPainter();
         picture = new PicturePass();
         softDisc = MakeSoftDisc(64);
@@ -384,7 +386,7 @@ internal sealed partial class SceneRenderer : IDisposable
         float normX = MathF.Sqrt(1f + tanX * tanX), normY = MathF.Sqrt(1f + tanY * tanY);
         foreach (var item in items) Place(item, worldToCamera, tanX, tanY, normX, normY, near, far);
         foreach (var item in effectItems) Place(item, worldToCamera, tanX, tanY, normX, normY, near, far);
-        opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        opaque.Sort(static (a, b) => DrawOrder.Key(a.Depth, a.Radius).CompareTo(DrawOrder.Key(b.Depth, b.Radius)));
         blended.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
     }
 

@@ -49,7 +49,11 @@ internal static class ShaderSources
         in vec4 fragColor;
 
         uniform sampler2D texture0;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;   // compares and filters itself
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform sampler2D lampMap;
 
         uniform vec4 baseColor;
@@ -92,10 +96,15 @@ internal static class ShaderSources
 
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
 
+        // Schlick's term by multiplication: pow() is an exp and a log per pixel in software GL.
+        float pow5(float x) { float x2 = x * x; return x2 * x2 * x; }
+
         // A shoulder only: darks and middle tones stay as the designer picked them (night scenes are not crushed),
         // highlights roll off smoothly towards white instead of clipping.
         vec3 toneMap(vec3 x)
         {
+            // Most pixels are below the shoulder; then the three exponentials are skipped.
+            if (all(lessThanEqual(x, vec3(0.6)))) return x;
             vec3 over = max(x - 0.6, 0.0);
             return min(x, vec3(0.6)) + 0.4 * (1.0 - exp(-over / 0.4));
         }
@@ -139,7 +148,7 @@ internal static class ShaderSources
             vec3 h = normalize(l + v);
             float ndh = max(dot(n, h), 0.0);
             float vdh = max(dot(v, h), 0.0);
-            float fw = pow(1.0 - vdh, 5.0);
+            float fw = pow5(1.0 - vdh);
             vec3 f = f0 + (1.0 - f0) * fw;
             vec3 e = radiance * ndl;
             d += e;
@@ -160,7 +169,7 @@ internal static class ShaderSources
         }
         #endif
 
-        #ifdef SHADOW
+        #if defined(SHADOW) && !defined(SHADOW_COMPARE)
         // Four taps weighted bilinearly: a soft edge one texel wide without the staircase.
         float pcf(sampler2D map, vec2 uv, vec2 f, float d)
         {
@@ -171,6 +180,9 @@ internal static class ShaderSources
                 d > texture(map, uv + shadowTexel.xx).r ? 0.0 : 1.0);
             return mix(mix(lit4.x, lit4.y, f.x), mix(lit4.z, lit4.w, f.x), f.y);
         }
+        #endif
+
+        #ifdef SHADOW
 
         float sunShadow(vec3 n, float ndl)
         {
@@ -179,11 +191,16 @@ internal static class ShaderSources
             vec3 c = s.xyz / s.w;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float bias = 0.0008;
+        #ifdef SHADOW_COMPARE
+            // The same four compares, weighted the same way, by the sampler.
+            float sum = texture(shadowMap, vec3(c.xy, c.z - bias));
+        #else
             vec2 st = c.xy / shadowTexel.x - 0.5;
             vec2 cell = floor(st);
             vec2 f = st - cell;
             vec2 uv = (cell + 0.5) * shadowTexel.x;
             float sum = pcf(shadowMap, uv, f, c.z - bias);
+        #endif
             // Fade out towards the edge of the covered area.
             vec2 edge = min(c.xy, 1.0 - c.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -285,7 +302,7 @@ internal static class ShaderSources
             vec2 ab = vec2(-1.04, 1.04) * a004 + k.zw;
             color += environment(r, rough) * (f0 * ab.x + ab.y) * reflection;
         #ifdef CLEAR_COAT
-            float fc = (0.04 + 0.96 * pow(1.0 - ndv, 5.0)) * clearCoat;
+            float fc = (0.04 + 0.96 * pow5(1.0 - ndv)) * clearCoat;
             color = color * (1.0 - fc) + environment(r, 0.05) * fc * reflection;
         #endif
         #endif

@@ -53,11 +53,13 @@ internal sealed unsafe class ShadowMap : IDisposable
     public float TexelWorld { get; private set; }
 
     /// <summary>Makes a shadow map, or null when the driver cannot give us a depth-only framebuffer.</summary>
-    public static ShadowMap? TryCreate(int size)
+    /// <param name="compare">When given, the map is read through a comparing sampler (the shader must be built for it).</param>
+    public static ShadowMap? TryCreate(int size, DepthCompare? compare)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) return null;
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        compare?.Enable(depth);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo))
         {

@@ -6,7 +6,7 @@ using Smokeyard.Engine.Rendering;
 namespace Smokeyard.Desktop.Rendering;
 
 /// <summary>
-/// Textures by content-relative path, loaded once with mipmaps and trilinear filtering. A path that cannot
+/// Textures by content-relative path, loaded once with mipmaps and trilinear filtering (scenery pictures bilinear from the nearer mipmap). A path that cannot
 /// be loaded is reported once and then drawn as plain white, so a missing file never stops a frame.
 /// Meshes sample with repeat; UI sprites clamp at their edges so bilinear filtering does not bleed the
 /// opposite border in.
@@ -46,7 +46,9 @@ internal sealed class TextureCache : IDisposable
             log.Warning($"picture '{name}' could not be decoded; its surfaces draw in plain colour");
             return null;
         }
-        return Upload(image, repeat);
+        // Scenery pictures cover most of the screen: one mip level per pixel instead of a blend of two is
+        // half the texture reads, and their fine grain hides the step between levels.
+        return Upload(image, repeat, TextureFilter.Bilinear);
     }
 
     Texture2D? Load(string contentPath, bool repeat)
@@ -72,15 +74,15 @@ internal sealed class TextureCache : IDisposable
             log.Warning($"texture '{contentPath}' could not be decoded (PNG, QOI and GIF load; other formats may not)");
             return null;
         }
-        return Upload(image, repeat);
+        return Upload(image, repeat, TextureFilter.Trilinear);
     }
 
-    static Texture2D Upload(Image image, bool repeat)
+    static Texture2D Upload(Image image, bool repeat, TextureFilter filter)
     {
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, filter);
         Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }
