@@ -97,6 +97,7 @@ internal sealed partial class SceneRenderer : IDisposable
         time = world.Time.RealtimeSinceStartup;
         GatherLamps();
         lit.ClearCoatOn = world.RenderSettings.Quality.ClearCoat;
+        surfacePictures = world.RenderSettings.Quality.SurfacePictures;
         if (!viewHidden)
         {
             EnsureTarget(width, height);
@@ -413,6 +414,13 @@ internal sealed partial class SceneRenderer : IDisposable
         EngineColor glow = m.Emission;
         bool shaded = (m.Shader is ShaderKind.Lit or ShaderKind.Transparent) && !item.IsParticles;
         Texture2D? texture = textures.Get(m.Texture, embedded: embedded) ?? (item.IsParticles ? ParticleTexture(m) : null);
+        if (texture != null && !surfacePictures && EmbeddedTextures.IsEmbeddedPath(m.Texture))
+        {
+            // The lowest quality leaves the scenery's pictures out; their average keeps the surface's tone.
+            Vector3 tone = textures.ToneOf(m.Texture);
+            color *= new EngineColor(tone.X, tone.Y, tone.Z, 1f);
+            texture = null;
+        }
         // Only the lights that reach this object: each one left out is a loop turn less for every pixel of it.
         // Large standing surfaces take the standing lamps from the lamp map and only the moving lights one by one.
         bool mapped = shaded && lampsBaked && !item.Moves && item.Radius >= LampMapRadius;
@@ -422,6 +430,8 @@ internal sealed partial class SceneRenderer : IDisposable
             item.SoftEdges, reach);
         item.Mesh.Draw(item.IndexCount, lit.Material, item.Model);
     }
+
+    bool surfacePictures = true;
 
     /// <summary>Objects at least this big (bounding radius, metres) read the lamp map when there is one.</summary>
     const float LampMapRadius = 4f;

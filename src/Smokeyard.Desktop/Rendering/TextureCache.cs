@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Smokeyard.Engine.Diagnostics;
 using Smokeyard.Engine.Hosting;
@@ -15,6 +16,7 @@ internal sealed class TextureCache : IDisposable
 {
     readonly Dictionary<(string Path, bool Repeat), Texture2D?> textures = new();
     readonly Dictionary<string, Texture2D> drawn = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector3> tones = new(StringComparer.Ordinal);
     readonly GameLog log;
 
     public TextureCache(GameLog log) => this.log = log;
@@ -31,21 +33,30 @@ internal sealed class TextureCache : IDisposable
         {
             // A picture this world does not hold (yet) is looked for again next time rather than remembered as missing.
             if (embedded == null || !embedded.TryGet(contentPath, out var png)) return null;
-            loaded = Decode(embedded.NameOf(contentPath) ?? contentPath, png, repeat);
+            loaded = Decode(embedded.NameOf(contentPath) ?? contentPath, png, repeat, out var tone);
+            if (loaded != null) tones[contentPath] = tone;
         }
         else loaded = Load(contentPath, repeat);
         textures[(contentPath, repeat)] = loaded;
         return loaded;
     }
 
-    Texture2D? Decode(string name, ReadOnlyMemory<byte> png, bool repeat)
+    /// <summary>
+    /// The average colour (0..1 a channel, as stored) of an embedded picture drawn so far, white otherwise:
+    /// a surface drawn without its picture is multiplied by it and keeps its tone.
+    /// </summary>
+    public Vector3 ToneOf(string? contentPath) => contentPath != null && tones.TryGetValue(contentPath, out var tone) ? tone : Vector3.One;
+
+    Texture2D? Decode(string name, ReadOnlyMemory<byte> png, bool repeat, out Vector3 tone)
     {
+        tone = Vector3.One;
         Image image = Raylib.LoadImageFromMemory(".png", png.ToArray());
         if (!Raylib.IsImageValid(image))
         {
             log.Warning($"picture '{name}' could not be decoded; its surfaces draw in plain colour");
             return null;
         }
+        tone = MeanColour(image);
         // Scenery pictures cover most of the screen: one mip level per pixel instead of a blend of two is
         // half the texture reads, and their fine grain hides the step between levels.
         return Upload(image, repeat, TextureFilter.Bilinear);
@@ -75,6 +86,17 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
         return Upload(image, repeat, TextureFilter.Trilinear);
+    }
+
+    static unsafe Vector3 MeanColour(Image image)
+    {
+        int count = image.Width * image.Height;
+        if (count <= 0) return Vector3.One;
+        Color* colours = Raylib.LoadImageColors(image);
+        Vector3 sum = Vector3.Zero;
+        for (int i = 0; i < count; i++) sum += new Vector3(colours[i].R, colours[i].G, colours[i].B);
+        Raylib.UnloadImageColors(colours);
+        return sum / (255f * count);
     }
 
     static Texture2D Upload(Image image, bool repeat, TextureFilter filter)

@@ -8,4 +8,5 @@ namespace Smokeyard.Engine.Rendering;
 /// <param name="AntiAliasing">The edge-smoothing pass over the finished picture.</param>
 /// <param name="Bloom">Lamps, neon, brake lights and flames glow past their edges.</param>
 /// <param name="ClearCoat">Car paint's lacquer: a second, sharp highlight and mirror over the colour.</param>
-public sealed record QualityLevel(string Name, bool Shadows, int ShadowMapSize, float DrawDistance, bool AntiAliasing, bool Bloom, bool ClearCoat);
+/// <param name="SurfacePictures">The scenery's surface pictures (asphalt grain, concrete slabs); without them a surface keeps its average tone.</param>
+public sealed record QualityLevel(string Name, bool Shadows, int ShadowMapSize, float DrawDistance, bool AntiAliasing, bool Bloom, bool ClearCoat, bool SurfacePictures);

@@ -5,7 +5,7 @@ namespace Smokeyard.Desktop.Tests.Demo;
 
 /// <summary>
 /// A stand-in game for the renderer's own tests: a lit showcase (the default), a night scene, a scene that pins down
-/// which way the axes and faces point, and one of challenge markers, world text and waypoint indicators, one of small receivers of shadows and lights, and one of many lamps and a glow. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
+/// which way the axes and faces point, and one of challenge markers, world text and waypoint indicators, one of small receivers of shadows and lights, one of many lamps and a glow, and one of a surface picture at two quality levels. Run it with <c>Smokeyard.Desktop.Tests.dll --render-demo [--scene NAME] ...</c>.
 /// </summary>
 public sealed class RenderDemoGame : IGame
 {
@@ -27,6 +27,8 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new LampsScene(LampsScene.SceneName, Engine.Rendering.QualityLevels.Default));
         world.Scenes.Register(new LampsScene(LampsScene.LowSceneName, 0));
         world.Scenes.Register(new GroundMarksScene());
+        world.Scenes.Register(new SurfacePictureScene(SurfacePictureScene.SceneName, Engine.Rendering.QualityLevels.Default));
+        world.Scenes.Register(new SurfacePictureScene(SurfacePictureScene.LowSceneName, 0));
         string first = options.Scene ?? ShowcaseScene.SceneName;
         if (!world.Scenes.Exists(first))
             throw new StartupException($"the render demo has no scene '{first}'");
