@@ -3,11 +3,17 @@ using EngineMaterial = Smokeyard.Engine.Rendering.Material;
 
 namespace Smokeyard.Desktop.Rendering;
 
-/// <summary>One mesh renderer's draw for this frame: its GPU mesh, GL model matrix and engine-space bounding sphere.</summary>
+/// <summary>One mesh renderer's draw for this frame (or one cell of it): its GPU mesh, GL model matrix and engine-space bounding sphere.</summary>
 internal struct DrawItem
 {
     public GpuMesh Mesh;
     public int IndexCount;
+
+    /// <summary>0: the whole mesh; otherwise the number plus one of the mesh's cell this draw is (its bounds are the cell's).</summary>
+    public int Cell;
+
+    /// <summary>The whole mesh's bounding radius (world metres), whichever part this draw is.</summary>
+    public float MeshRadius;
     public Matrix4x4 Model;
     public Vector3 Center;
     public float Radius;
@@ -25,4 +31,11 @@ internal struct DrawItem
 
     /// <summary>Distance ahead of the current camera, filled in while sorting.</summary>
     public float Depth;
+
+    /// <summary>Draws this mesh or cell with a Raylib material.</summary>
+    public readonly void Draw(Raylib_cs.Material material)
+    {
+        if (Cell > 0) Mesh.DrawCell(Cell - 1, material, Model);
+        else Mesh.Draw(IndexCount, material, Model);
+    }
 }

@@ -33,6 +33,17 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int ChunkCount => chunks.Count;
 
+    /// <summary>How many cells a wide standing mesh was cut into (see <see cref="MeshCells"/>); 0 when it is held whole.</summary>
+    public int CellCount => celled ? chunks.Count : 0;
+
+    /// <summary>A cell's bounding sphere in mesh-local space.</summary>
+    public (Vector3 Center, float Radius) CellBounds(int cell) => (chunks[cell].Center, chunks[cell].Radius);
+
+    /// <summary>Draws one cell of a mesh cut into cells.</summary>
+    public void DrawCell(int cell, Material material, Matrix4x4 model) => Raylib.DrawMesh(chunks[cell].Mesh, material, model);
+
+    bool celled;
+
     public static GpuMesh Upload(EngineMesh source)
     {
         var gpu = new GpuMesh(source.Version, source.IsDynamic);
@@ -44,6 +55,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Brings the GPU copy up to date: rewrites the buffers in place when the layout still fits, else rebuilds.</summary>
     public void Refresh(EngineMesh source)
     {
+        if (celled && source.DrawIndexCount >= 0)
+        {
+            // Cells do not keep the triangles' order, so a mesh that starts drawing only a part is held whole again.
+            Release();
+            Build(source);
+            return;
+        }
         if (source.Version == Version) return;
         Version = source.Version;
         bool partial = source.TakeChanges(out int firstVertex, out int vertexCount, out int firstIndex, out int indexCount);
@@ -137,7 +155,64 @@ internal sealed unsafe class GpuMesh : IDisposable
     void Build(EngineMesh source)
     {
         Bound(source);
+        celled = !Dynamic && source.DrawIndexCount < 0 && MeshCells.Worth(Radius, source.Triangles.Length / 3);
+        if (celled)
+        {
+            BuildCells(source);
+            return;
+        }
         foreach (var (first, count, map) in SplitIntoChunks(source, MaxChunkVertices)) AddChunk(source, map, first, count);
+    }
+
+    void BuildCells(EngineMesh source)
+    {
+        var attributes = new SourceAttributes(source);
+        int firstIndex = 0;
+        foreach (var cell in MeshCells.Group(source.Vertices, source.Triangles))
+        {
+            // A cell past 16-bit indices goes up in more than one chunk.
+            var map = new Dictionary<int, int>();
+            var run = new List<int>();
+            foreach (int t in cell)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++)
+                    if (!map.ContainsKey(SafeIndex(source, 3 * t + k))) fresh++;
+                if (map.Count + fresh > MaxChunkVertices)
+                {
+                    firstIndex += AddCellChunk(source, attributes, map, run, firstIndex);
+                    (map, run) = (new Dictionary<int, int>(), new List<int>());
+                }
+                run.Add(t);
+                for (int k = 0; k < 3; k++) map.TryAdd(SafeIndex(source, 3 * t + k), map.Count);
+            }
+            if (run.Count > 0) firstIndex += AddCellChunk(source, attributes, map, run, firstIndex);
+        }
+    }
+
+    /// <summary>Uploads one cell's triangles with its own numbering of the vertices they use; the indices it holds.</summary>
+    int AddCellChunk(EngineMesh source, in SourceAttributes attributes, Dictionary<int, int> map, List<int> triangles, int firstIndex)
+    {
+        var mesh = new Mesh { VertexCount = map.Count, TriangleCount = triangles.Count };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var (from, to) in map)
+        {
+            attributes.Put(ref mesh, from, to);
+            min = Vector3.Min(min, source.Vertices[from]);
+            max = Vector3.Max(max, source.Vertices[from]);
+        }
+        var indices = new Span<ushort>(mesh.Indices, triangles.Count * 3);
+        for (int i = 0; i < triangles.Count; i++)
+            for (int k = 0; k < 3; k++) indices[3 * i + k] = (ushort)map[SafeIndex(source, 3 * triangles[i] + k)];
+        Raylib.UploadMesh(ref mesh, false);
+        FreeVertexArrays(ref mesh);
+        chunks.Add(new Chunk { Mesh = mesh, Map = map, FirstIndex = firstIndex, IndexCount = indices.Length, Center = (min + max) / 2f, Radius = (max - min).Length() / 2f });
+        return indices.Length;
     }
 
     /// <summary>
@@ -307,5 +382,9 @@ internal sealed unsafe class GpuMesh : IDisposable
         public Dictionary<int, int>? Map;
         public int FirstIndex;
         public int IndexCount;
+
+        /// <summary>Bounding sphere in mesh-local space (cells only).</summary>
+        public Vector3 Center;
+        public float Radius;
     }
 }

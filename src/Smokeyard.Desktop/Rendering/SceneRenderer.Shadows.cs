@@ -66,7 +66,7 @@ internal sealed partial class SceneRenderer
         {
             shadow.Begin(dir, focus, ShadowExtent);
             foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
-                if (!item.Moves && Casts(item, focus, dir, reach)) shadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
+                if (!item.Moves && Casts(item, focus, dir, reach)) shadow.DrawCaster(item);
             shadow.End();
             stillValid = true;
             stillFocus = focus;
@@ -85,7 +85,7 @@ internal sealed partial class SceneRenderer
         foreach (ref readonly var item in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items))
         {
             if (!item.Moves || !Casts(item, focus, dir, reach)) continue;
-            movingShadow.DrawCaster(item.Mesh, item.IndexCount, item.Model);
+            movingShadow.DrawCaster(item);
             Vector4 uv = Conversion.Apply(movingShadow.WorldToUv, new Vector4(Conversion.ToGl(item.Center), 1f));
             float r = item.Radius / (2f * ShadowExtent) + 2f / size;
             boxMin = Vector2.Min(boxMin, new Vector2(uv.X - r, uv.Y - r));
@@ -138,7 +138,7 @@ internal sealed partial class SceneRenderer
     static long Signature(in DrawItem item)
     {
         var m = item.Model;
-        return HashCode.Combine(RuntimeHelpers.GetHashCode(item.Mesh), item.Mesh.Version, item.IndexCount,
+        return HashCode.Combine(RuntimeHelpers.GetHashCode(item.Mesh), item.Mesh.Version, item.IndexCount, item.Cell,
             HashCode.Combine(m.M11, m.M12, m.M13, m.M21, m.M22, m.M23),
             HashCode.Combine(m.M31, m.M32, m.M33, m.M14, m.M24, m.M34, m.M41, m.M42),
             HashCode.Combine(m.M43));

@@ -196,17 +196,28 @@ internal sealed partial class SceneRenderer : IDisposable
         float scale = MathF.Sqrt(MathF.Max(
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        items.Add(new DrawItem
+        var item = new DrawItem
         {
             Mesh = gpu,
             IndexCount = mesh.IndexCountToDraw,
             Model = Conversion.ModelMatrix(world),
             Center = Vector3.Transform(gpu.Center, world),
             Radius = gpu.Radius * scale,
+            MeshRadius = gpu.Radius * scale,
             Material = renderer.SharedMaterial,
             CastsShadows = renderer.CastShadows,
             Moves = body != null,
-        });
+        };
+        // A wide standing batch goes in by its cells, each culled and sorted by itself.
+        if (body == null && gpu.CellCount > 0)
+        {
+            for (int c = 0; c < gpu.CellCount; c++)
+            {
+                var (center, radius) = gpu.CellBounds(c);
+                items.Add(item with { Cell = c + 1, Center = Vector3.Transform(center, world), Radius = radius * scale });
+            }
+        }
+        else items.Add(item);
     }
 
     void AddLight(Light light)
@@ -423,12 +434,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
         // Only the lights that reach this object: each one left out is a loop turn less for every pixel of it.
         // Large standing surfaces take the standing lamps from the lamp map and only the moving lights one by one.
-        bool mapped = shaded && lampsBaked && !item.Moves && item.Radius >= LampMapRadius;
+        bool mapped = shaded && lampsBaked && !item.Moves && item.MeshRadius >= LampMapRadius;
         if (shaded) lit.SetLights(ChooseLights(Conversion.ToGl(item.Center), item.Radius, movingOnly: mapped));
         var reach = shaded ? ShadowingOf(item) | (mapped ? SurfaceFeatures.Lamps : SurfaceFeatures.None) : SurfaceFeatures.None;
         lit.SetSurface(Conversion.ToVector(color), new Vector3(glow.R, glow.G, glow.B), new SurfaceLook(m.Smoothness, m.Metallic, m.ClearCoat), shaded, texture,
             item.SoftEdges, reach);
-        item.Mesh.Draw(item.IndexCount, lit.Material, item.Model);
+        item.Draw(lit.Material);
     }
 
     bool surfacePictures = true;

@@ -111,7 +111,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void DrawCaster(GpuMesh mesh, int indexCount, Matrix4x4 model) => mesh.Draw(indexCount, depthMaterial, model);
+    public void DrawCaster(in DrawItem caster) => caster.Draw(depthMaterial);
 
     public void End()
     {
