@@ -201,9 +201,10 @@ internal sealed partial class SceneRenderer
                 pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(Math.Clamp(a * 1.25f, 0f, 1f) * 255f));
             }
         }
+        bool mipmapped = BoxMipmaps.Build(ref image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        if (!mipmapped) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
@@ -240,9 +241,10 @@ internal sealed partial class SceneRenderer
                 pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
             }
         }
+        bool mipmapped = BoxMipmaps.Build(ref image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        if (!mipmapped) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

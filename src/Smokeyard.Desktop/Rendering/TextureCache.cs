@@ -101,9 +101,10 @@ internal sealed class TextureCache : IDisposable
 
     static Texture2D Upload(Image image, bool repeat, TextureFilter filter)
     {
+        bool mipmapped = BoxMipmaps.Build(ref image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
+        if (!mipmapped) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, filter);
         Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
