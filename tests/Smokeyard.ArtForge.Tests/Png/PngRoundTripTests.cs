@@ -7,11 +7,32 @@ namespace Smokeyard.ArtForge.Tests.Png;
 /// <summary>The forge's own PNG writer: checksums, a lossless round trip through every row filter, and damage caught.</summary>
 public sealed class PngRoundTripTests
 {
-    [Fact]
-    public void The_chunk_checksum_is_the_standard_crc32()
+    /// <summary>The CRC-32 of PNG chunks worked out bit by bit, as its definition gives it (reflected 0xEDB88320, inverted).</summary>
+    static uint BitwiseCrc(ReadOnlySpan<byte> bytes)
     {
-        Assert.Equal(0xCBF43926u, Crc32.Compute(Encoding.ASCII.GetBytes("123456789")));
-        Assert.Equal(0u, Crc32.Compute([]));
+        uint crc = 0xFFFFFFFFu;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320u ^ (crc >> 1) : crc >> 1;
+        }
+        return ~crc;
+    }
+
+    [Fact]
+    public void Every_chunk_of_a_written_picture_carries_the_standard_crc32_of_its_type_and_data()
+    {
+        Assert.Equal(0xCBF43926u, BitwiseCrc(Encoding.ASCII.GetBytes("123456789")));
+        var png = PngWriter.Encode(3, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 11)).ToArray());
+        int chunks = 0;
+        for (int at = 8; at < png.Length; chunks++)
+        {
+            int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            uint stored = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(png.AsSpan(at + 8 + length));
+            Assert.True(stored == BitwiseCrc(png.AsSpan(at + 4, 4 + length)), $"chunk {Encoding.ASCII.GetString(png, at + 4, 4)} at byte {at}");
+            at += 12 + length;
+        }
+        Assert.True(chunks >= 3, $"a header, data and an end: {chunks} chunks");
     }
 
     [Theory]

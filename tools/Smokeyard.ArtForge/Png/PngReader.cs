@@ -26,7 +26,7 @@ public static class PngReader
             string type = Encoding.ASCII.GetString(file, at + 4, 4);
             var data = file.AsSpan(at + 8, length);
             uint stored = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 8 + length));
-            uint crc = Crc32.Finish(Crc32.Update(Crc32.Update(Crc32.Start, file.AsSpan(at + 4, 4)), data));
+            uint crc = System.IO.Hashing.Crc32.HashToUInt32(file.AsSpan(at + 4, 4 + length));
             if (crc != stored) throw new InvalidDataException($"chunk {type} at byte {at} fails its CRC");
             switch (type)
             {
