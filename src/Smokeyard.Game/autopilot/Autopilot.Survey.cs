@@ -15,7 +15,10 @@ public sealed partial class Autopilot
     public const double AheadBudgetMs = 3.0;
 
     /// <summary>Frames the plan must stay the same (the car settled on its wheels) before the survey starts ahead.</summary>
-    const int SteadyFrames = 10;
+    const int SteadyFrames = 30;
+
+    /// <summary>Ground this far under the car's is no place to drive (a seabed lies metres lower); posts and walls thinner than <see cref="ThinnerThan"/> are walked round their colliders.</summary>
+    const float LowestBelow = 1.5f, ThinnerThan = 2.5f;
 
     /// <summary>How far (metres) the car may have crept since the survey began ahead for the start to keep it.</summary>
     const float KeptWithin = 0.01f;
@@ -35,11 +38,14 @@ public sealed partial class Autopilot
     GroundSurvey? aheadSurvey;
     IEnumerator<Vector2>? aheadPosts;
 
+    /// <summary>Whether a survey is under way ahead of the start (or done, waiting for it).</summary>
+    internal bool SurveyingAhead => ahead != null;
+
     /// <summary>One slice of the survey while the race waits for its start.</summary>
     void SurveyAhead(VehicleControl vehicle)
     {
         var plan = Plan(vehicle);
-        steadyFor = lastPlan is { } last && plan.Near(last, KeptWithin / 10f) ? steadyFor + 1 : 0;
+        steadyFor = lastPlan is { } last && plan.Near(last, KeptWithin / 100f) ? steadyFor + 1 : 0;
         lastPlan = plan;
         if (steadyFor < SteadyFrames || aheadBuilt != null && ahead is { } done && plan.Near(done, KeptWithin)) return;
         long begun = Stopwatch.GetTimestamp();
@@ -66,7 +72,7 @@ public sealed partial class Autopilot
     {
         var pending = aheadGrid!;
         if (!pending.Probe(aheadSurvey!.Probe, until) || Stopwatch.GetTimestamp() >= until) return;
-        aheadPosts ??= GroundSurvey.ThinObstacles(World.FindObjectsOfType<Collider>(), ahead!.Value.Ground, 2.5f).GetEnumerator();
+        aheadPosts ??= GroundSurvey.ThinObstacles(World.FindObjectsOfType<Collider>(), ahead!.Value.Ground, ThinnerThan).GetEnumerator();
         for (int n = 1; aheadPosts.MoveNext(); n++)
         {
             pending.Close(aheadPosts.Current);
@@ -82,11 +88,16 @@ public sealed partial class Autopilot
         var plan = Plan(vehicle);
         string early = "";
         NavGrid built;
-        if (ahead is { } started && plan.Near(started, KeptWithin) && StaticColliders() == aheadStatics)
+        bool kept = ahead is { } started && plan.Near(started, KeptWithin)
+            && NavGrid.CellsOver(plan.Min, plan.Max, 1f) == NavGrid.CellsOver(started.Min, started.Max, 1f) && StaticColliders() == aheadStatics;
+        if (kept) Advance(long.MaxValue);
+        if (kept && aheadSurvey!.ReadsAlike(plan.Ground - LowestBelow)
+            && GroundSurvey.ThinAlike(World.FindObjectsOfType<Collider>(), ahead!.Value.Ground, plan.Ground, ThinnerThan))
         {
-            // Begun ahead from where the car stood then: it has crept less than a centimetre since.
-            if (aheadBuilt == null) Advance(long.MaxValue);
+            // Begun ahead from where the car stood then: it has crept less than a centimetre since, every probe and post
+            // reads as it would from where it stands now, and the cells are laid from there.
             built = aheadBuilt!;
+            built.MoveTo(plan.Min);
             early = FormattableString.Invariant($", {aheadFrames} frames before it: {aheadTicks * 1000.0 / Stopwatch.Frequency:0} ms, the longest {aheadLongest * 1000.0 / Stopwatch.Frequency:0.0} ms");
         }
         else
@@ -105,7 +116,7 @@ public sealed partial class Autopilot
     /// <summary>The survey as the start makes it when nothing was done ahead: all of it at once, from where the car stands now.</summary>
     internal NavGrid SurveyAtOnce(VehicleControl vehicle) => AtOnce(Plan(vehicle));
 
-    NavGrid AtOnce(SurveyPlan plan) => NavGrid.Build(plan.Min, plan.Max, 1f, Probe(plan).Probe, GroundSurvey.ThinObstacles(World, plan.Ground, 2.5f));
+    NavGrid AtOnce(SurveyPlan plan) => NavGrid.Build(plan.Min, plan.Max, 1f, Probe(plan).Probe, GroundSurvey.ThinObstacles(World, plan.Ground, ThinnerThan));
 
     SurveyPlan Plan(VehicleControl vehicle)
     {
@@ -130,7 +141,7 @@ public sealed partial class Autopilot
     {
         var surfaces = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var s in plan.Vehicle.carSetting.hitGround) surfaces[s.tag] = s.grounded;
-        return new GroundSurvey((PhysicsWorld)World.Physics!, surfaces, plan.Ground - 1.5f);
+        return new GroundSurvey((PhysicsWorld)World.Physics!, surfaces, plan.Ground - LowestBelow);
     }
 
     /// <summary>A print of the static colliders a survey reads: a wall switched on or moved since the survey began shows in it.</summary>

@@ -29,6 +29,7 @@ public sealed class GroundSurvey
     readonly Dictionary<string, bool> surfaces;
     readonly RaycastHit[] down = new RaycastHit[24];
     readonly RaycastHit[] up = new RaycastHit[24];
+    float highestRefused = float.NegativeInfinity, lowestTaken = float.PositiveInfinity;
 
     /// <param name="physics">The scene's physics.</param>
     /// <param name="surfaces">Surface tag to whether it is off-road (grass, dirt): the car's own surface table.</param>
@@ -39,6 +40,9 @@ public sealed class GroundSurvey
         this.lowest = lowest;
         this.surfaces = new Dictionary<string, bool>(surfaces, StringComparer.Ordinal);
     }
+
+    /// <summary>Whether every probe so far would have read the same with <paramref name="otherLowest"/> as the lowest ground.</summary>
+    public bool ReadsAlike(float otherLowest) => otherLowest > highestRefused && otherLowest <= lowestTaken;
 
     /// <summary>The cost of driving over (x, z): 0 closed, 1 road, <see cref="RoughCost"/> rough ground.</summary>
     public float Probe(Vector2 point)
@@ -55,8 +59,14 @@ public sealed class GroundSurvey
                 break;
             }
         }
-        if (ground < 0 || down[ground].Point.Y < lowest) return 0f;
+        if (ground < 0) return 0f;
         float g = down[ground].Point.Y;
+        if (g < lowest)
+        {
+            highestRefused = MathF.Max(highestRefused, g);
+            return 0f;
+        }
+        lowestTaken = MathF.Min(lowestTaken, g);
         var groundCollider = down[ground].Collider;
         // Most of the ground has nothing over it: no need to look up from below.
         bool covered = false;
@@ -97,12 +107,23 @@ public sealed class GroundSurvey
                 yield return point;
     }
 
-    static IEnumerable<Vector2> ThinObstacle(Collider collider, float ground, float thinnerThan)
+    /// <summary>Whether the colliders count as the same posts over a ground at <paramref name="ground"/> as over one at <paramref name="other"/>.</summary>
+    public static bool ThinAlike(IEnumerable<Collider> colliders, float ground, float other, float thinnerThan)
     {
-        const float spacing = 0.25f, margin = 0.3f;
-        if (collider.IsTrigger || collider.AttachedRigidbody != null || !collider.IsActiveAndEnabled) yield break;
+        foreach (var collider in colliders)
+            if (Thin(collider, thinnerThan, out _, out _, out float low, out float high) && Stands(low, high, ground) != Stands(low, high, other)) return false;
+        return true;
+    }
+
+    static bool Stands(float low, float high, float ground) => !(high <= ground + StepHeight || low >= ground + Headroom);
+
+    /// <summary>A static box, sphere or capsule thinner than <paramref name="thinnerThan"/> across: its shape in its own axes and its height span.</summary>
+    static bool Thin(Collider collider, float thinnerThan, out Vector3 centre, out Vector3 half, out float low, out float high)
+    {
+        centre = half = default;
+        low = high = 0f;
+        if (collider.IsTrigger || collider.AttachedRigidbody != null || !collider.IsActiveAndEnabled) return false;
         var t = collider.Transform;
-        Vector3 centre, half;
         switch (collider)
         {
             case BoxCollider box:
@@ -118,19 +139,27 @@ public sealed class GroundSurvey
                 half = new Vector3(MathF.Max(capsule.Radius, capsule.Height / 2f));
                 break;
             default:
-                yield break;
+                return false;
         }
-        Vector3 scale = Vector3.Abs(t.LossyScale);
-        Vector3 size = 2f * half * scale;
-        if (MathF.Min(size.X, size.Z) > thinnerThan) yield break;
-        float low = float.MaxValue, high = float.MinValue;
+        Vector3 size = 2f * half * Vector3.Abs(t.LossyScale);
+        if (MathF.Min(size.X, size.Z) > thinnerThan) return false;
+        low = float.MaxValue;
+        high = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
             var corner = t.TransformPoint(centre + half * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f));
             low = MathF.Min(low, corner.Y);
             high = MathF.Max(high, corner.Y);
         }
-        if (high <= ground + StepHeight || low >= ground + Headroom) yield break;
+        return true;
+    }
+
+    static IEnumerable<Vector2> ThinObstacle(Collider collider, float ground, float thinnerThan)
+    {
+        const float spacing = 0.25f, margin = 0.3f;
+        if (!Thin(collider, thinnerThan, out var centre, out var half, out float low, out float high) || !Stands(low, high, ground)) yield break;
+        var t = collider.Transform;
+        Vector3 scale = Vector3.Abs(t.LossyScale);
         // The footprint in the object's own axes, grown by the margin, walked point by point.
         float hx = half.X + margin / MathF.Max(scale.X, 1e-3f), hz = half.Z + margin / MathF.Max(scale.Z, 1e-3f);
         int nx = Math.Max(1, (int)MathF.Ceiling(2f * hx * scale.X / spacing)), nz = Math.Max(1, (int)MathF.Ceiling(2f * hz * scale.Z / spacing));

@@ -37,7 +37,7 @@ public sealed class NavGrid
         seen = new int[n];
     }
 
-    public Vector2 Min { get; }
+    public Vector2 Min { get; private set; }
 
     public float Cell { get; }
 
@@ -66,11 +66,22 @@ public sealed class NavGrid
     /// <summary>A grid over the rectangle whose cells are probed a few rows at a time (<see cref="Pending.Probe"/>), then finished.</summary>
     public static Pending Begin(Vector2 min, Vector2 max, float cell)
     {
-        if (!(cell > 0f) || !(max.X > min.X) || !(max.Y > min.Y)) throw new ArgumentException("the grid needs a positive cell and a rectangle of some size");
-        int columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell));
-        int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell));
+        var (columns, rows) = CellsOver(min, max, cell);
         return new Pending(new NavGrid(min, cell, columns, rows));
     }
+
+    /// <summary>How many columns and rows of cells cover the rectangle.</summary>
+    public static (int Columns, int Rows) CellsOver(Vector2 min, Vector2 max, float cell)
+    {
+        if (!(cell > 0f) || !(max.X > min.X) || !(max.Y > min.Y)) throw new ArgumentException("the grid needs a positive cell and a rectangle of some size");
+        return (Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cell)), Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cell)));
+    }
+
+    /// <summary>
+    /// Lays the same cells from <paramref name="min"/>, a hair from where they were probed (the car crept on its springs
+    /// meanwhile), so routes run through the very cell centres a survey from there would give.
+    /// </summary>
+    internal void MoveTo(Vector2 min) => Min = min;
 
     /// <summary>A grid being probed row by row: the same cells in the same order as <see cref="Build(Vector2, Vector2, float, Func{Vector2, float}, IEnumerable{Vector2})"/>.</summary>
     public sealed class Pending
