@@ -2,6 +2,7 @@ using Smokeyard.Engine.Scenes;
 using Smokeyard.Engine.UI;
 using Smokeyard.Game.core;
 using Smokeyard.Game.scenes;
+using Smokeyard.Game.scenes.cars;
 using Smokeyard.Game.vehicle;
 
 namespace Smokeyard.Game.race_scene;
@@ -36,8 +37,8 @@ public sealed partial class AIControl : GameBehaviour
     public Transform? oppStartPoint1;
 
     /// <summary>Player cars, indexed by the stored car index.</summary>
-    public GameObject[] CarsTemplates = [];
-    public GameObject[] CarsTemplatesDrag = [];
+    public CarTemplateList CarsTemplates = CarTemplateList.Empty;
+    public CarTemplateList CarsTemplatesDrag = CarTemplateList.Empty;
 
     // Effect templates the car instantiates (tyre smoke under burnout, fire, wear, engine smoke, bursts, sparks).
     public GameObject? BurnoutParticle;

@@ -33,7 +33,7 @@ public sealed partial class TestTrackScene : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped(readModels: true);
+        var cars = CarContent.LoadShipped();
         return new Content(cars, CarSoundBank.Load(cars));
     }
 
@@ -73,7 +73,7 @@ public sealed partial class TestTrackScene : SceneDefinition
         var managerObject = new GameObject(world, "AIControl");
         var manager = managerObject.AddComponent<AIControl>();
         manager.startPoint = start.Transform;
-        manager.CarsTemplates = builder.BuildAll();
+        manager.CarsTemplates = builder.Templates();
         builder.Effects.Fill(manager);
         manager.DirLight = world.Find("Sun");
 

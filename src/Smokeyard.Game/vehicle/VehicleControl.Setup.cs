@@ -334,10 +334,14 @@ public sealed partial class VehicleControl
         // The template this car was copied from. (Asking which template is active would name the last
         // one for every car, since templates are always active.)
         for (int j = templates.Length - 1; j >= 0; j--)
-            if (templates[j] != null && Name.Length == templates[j].Name.Length + 7 && Name.StartsWith(templates[j].Name, StringComparison.Ordinal) && Name.EndsWith("(Clone)", StringComparison.Ordinal))
+        {
+            string name = templates.NameAt(j);
+            if (Name.Length == name.Length + 7 && Name.StartsWith(name, StringComparison.Ordinal) && Name.EndsWith("(Clone)", StringComparison.Ordinal))
                 return j;
+        }
+        // A template not yet built would be built active.
         for (int j = templates.Length - 1; j >= 0; j--)
-            if (templates[j] != null && templates[j].ActiveSelf) return j;
+            if (!templates.IsBuilt(j) || templates[j].ActiveSelf) return j;
         return 0;
     }
 

@@ -168,7 +168,7 @@ public sealed class CarModelContentTests(ShippedCars shipped) : IClassFixture<Sh
         using var log = new GameLog(Path.Combine(profile.Directory, "cars.log"));
         var lines = new List<string>();
         log.LineWritten += (_, line) => lines.Add(line);
-        var templates = new CarTemplateBuilder(content, CarSoundBank.Silent, log: log).BuildAll();
+        var templates = new CarTemplateBuilder(content, CarSoundBank.Silent, log: log).Templates().ToArray();
 
         foreach (var (car, why) in new[] { ("Car1", "is missing"), ("Car2", "is not a readable glTF model"), ("Car3", "is not a readable glTF model"), ("Car4", "m from the car's wheel") })
         {

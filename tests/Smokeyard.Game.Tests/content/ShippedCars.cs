@@ -10,7 +10,7 @@ public sealed class ShippedCars
     {
         Content = CarContent.LoadShipped();
         Builder = new CarTemplateBuilder(Content, CarSoundBank.Silent);
-        Templates = Builder.BuildAll();
+        Templates = Builder.Templates().ToArray();
     }
 
     public CarContent Content { get; }

@@ -63,13 +63,7 @@ public sealed class CarContent
     public EffectCatalogue Effects { get; }
 
     /// <summary>Reads and checks the shipped car content (content folder "cars").</summary>
-    /// <param name="readModels">Also read every car's model file now (a race scene builds them all; the garage reads each as it is shown).</param>
-    public static CarContent LoadShipped(bool readModels = false)
-    {
-        var content = Load(ContentPaths.Resolve(FolderName));
-        if (readModels) content.Models.Preload(content.Cars);
-        return content;
-    }
+    public static CarContent LoadShipped() => Load(ContentPaths.Resolve(FolderName));
 
     /// <summary>Reads and checks the four files in <paramref name="folder"/>; throws <see cref="CarContentException"/> listing every fault.</summary>
     public static CarContent Load(string folder)

@@ -24,12 +24,6 @@ public sealed class CarModelShelf
     /// <summary>The content-relative name of a car's file, for messages.</summary>
     public static string Describe(string car) => $"{CarModelNames.Folder}/{CarModelNames.FileName(car)}";
 
-    /// <summary>Reads every car's file now (off the main thread, while a scene loads), so building them costs no reading.</summary>
-    public void Preload(IEnumerable<CarDefinition> cars)
-    {
-        foreach (var car in cars) File(car.Name);
-    }
-
     /// <summary>
     /// The car's model as a template tree, checked against the car's wheel layout; null with the reason when the
     /// car must keep its built-in body (null reason too for <see cref="BuiltIn"/>).

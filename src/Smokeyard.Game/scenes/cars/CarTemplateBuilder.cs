@@ -58,8 +58,8 @@ public sealed partial class CarTemplateBuilder
 
     public EffectTemplateBuilder Effects => effects;
 
-    /// <summary>All the cars, in garage order.</summary>
-    public GameObject[] BuildAll() => content.Cars.Select(Build).ToArray();
+    /// <summary>All the cars, in garage order, each built when first asked for.</summary>
+    public CarTemplateList Templates() => CarTemplateList.Lazy(content.Cars, Build);
 
     public GameObject Build(CarDefinition car)
     {

@@ -40,7 +40,7 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped(readModels: true);
+        var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         // The docks' scenery, level file and intro come from their package, checked whole off the main thread: read
         // here, or already while the menu showed.
@@ -104,7 +104,7 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
         // Created last: the manager's set-up runs after every other object's creation step.
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = start;
-        manager.CarsTemplates = builder.BuildAll();
+        manager.CarsTemplates = builder.Templates();
         builder.Effects.Fill(manager);
         manager.Docks = docks.Root;
         manager.DirLight = docks.Sun;

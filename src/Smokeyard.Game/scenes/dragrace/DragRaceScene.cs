@@ -36,7 +36,7 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped(readModels: true);
+        var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         var package = new InstalledEnvironments(profileFolder).LoadDownloaded(DragStripScenery.Environment);
         return new Content(cars, CarSoundBank.Load(cars), DragLadder.LoadShipped(cars), package, countDown, countStart);
@@ -89,13 +89,13 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = strip.PlayerStart;
         manager.oppStartPoint1 = strip.OpponentStart;
-        manager.CarsTemplates = builder.BuildAll();
-        manager.CarsTemplatesDrag = [.. loaded.Ladder.Definitions(loaded.Cars).Select(definition =>
+        manager.CarsTemplates = builder.Templates();
+        manager.CarsTemplatesDrag = CarTemplateList.Lazy([.. loaded.Ladder.Definitions(loaded.Cars)], definition =>
         {
             var template = builder.Build(definition);
             if (template.GetComponent<AIVehicle>() is { } driver) driver.nextNodeDistance = DragStripScenery.OpponentReach;
             return template;
-        })];
+        });
         builder.Effects.Fill(manager);
         manager.dragscene = strip.Variants;
         manager.DirLight = strip.Sun;

@@ -33,7 +33,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped(readModels: true);
+        var cars = CarContent.LoadShipped();
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         var package = new InstalledEnvironments(profileFolder).LoadDownloaded(Environment.PackageName);
         var levels = Checked(package.Levels, Environment, Environment.PackageName + " level.json");
@@ -99,7 +99,7 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
         // Created last: the manager's set-up runs after every other object's creation step.
         var manager = new GameObject(world, "AIControl").AddComponent<AIControl>();
         manager.startPoint = start;
-        manager.CarsTemplates = builder.BuildAll();
+        manager.CarsTemplates = builder.Templates();
         builder.Effects.Fill(manager);
         AssignRoot(manager, scenery.Root);
         manager.DirLight = scenery.Sun;
