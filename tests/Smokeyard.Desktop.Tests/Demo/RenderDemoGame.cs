@@ -27,6 +27,7 @@ public sealed class RenderDemoGame : IGame
         world.Scenes.Register(new LampsScene(LampsScene.SceneName, Engine.Rendering.QualityLevels.Default));
         world.Scenes.Register(new LampsScene(LampsScene.LowSceneName, 0));
         world.Scenes.Register(new GroundMarksScene());
+        world.Scenes.Register(new CurtainScene());
         world.Scenes.Register(new SurfacePictureScene(SurfacePictureScene.SceneName, Engine.Rendering.QualityLevels.Default));
         world.Scenes.Register(new SurfacePictureScene(SurfacePictureScene.LowSceneName, 0));
         string first = options.Scene ?? ShowcaseScene.SceneName;

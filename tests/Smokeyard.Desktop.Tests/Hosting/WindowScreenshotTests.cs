@@ -54,6 +54,29 @@ public sealed class WindowScreenshotTests(DisplayFixture display)
         Assert.True(lit.R > dark.R + 80, $"the sphere's right side {lit} should be much brighter than its left side {dark}");
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(CurtainScene.CoveredFrames + 3, false)]
+    public void A_full_window_panel_hides_the_view_and_the_view_is_drawn_once_it_lifts(int frames, bool covered)
+    {
+        string d = display.Require();
+        using var run = DesktopRun.Start(d, DesktopRun.DemoAssembly, frames, [RenderDemoGame.Verb], ["--scene", CurtainScene.SceneName]);
+        Assert.True(run.ExitCode == 0 && File.Exists(run.Screenshot), run.Describe());
+        var png = PngImage.Load(run.Screenshot);
+        var centre = png[png.Width / 2, png.Height / 2];
+        var corner = png[20, 20];
+        if (covered)
+        {
+            AssertColour(png, (png.Width / 2, png.Height / 2), (0, 128, 128), $"after {frames} frame(s) the panel should cover the block");
+            AssertColour(png, (20, 20), (0, 128, 128), $"after {frames} frame(s) the panel should cover the clear colour");
+        }
+        else
+        {
+            Assert.True(centre.R > 200 && centre.G < 40 && centre.B < 40, $"once the panel lifts the red block should show in the middle, was {centre}");
+            Assert.True(corner.R > 200 && corner.G < 40 && corner.B > 200, $"once the panel lifts the magenta clear colour should show, was {corner}");
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_game_refuses_to_start_and_points_to_headless()
     {
