@@ -40,12 +40,14 @@ public sealed class DocksScene(PackagePreload? preload = null) : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped();
+        // The cars beside the package: each is mostly the runtime's first compile of its readers.
+        var reading = Task.Run(CarContent.LoadShipped);
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         // The docks' scenery, level file and intro come from their package, checked whole off the main thread: read
         // here, or already while the menu showed.
         bool preloaded = false;
         var package = preload != null ? preload.Take(DocksScenery.Environment, out preloaded) : EnvironmentPackage.LoadShipped(DocksScenery.Environment);
+        var cars = reading.GetAwaiter().GetResult();
         return new Content(cars, CarSoundBank.Load(cars), package.Levels, package.Intro,
             LevelFile.LoadShipped(TutorialFileName), IntroFile.LoadShipped(TutorialFileName), countDown, countStart, package, preloaded);
     }

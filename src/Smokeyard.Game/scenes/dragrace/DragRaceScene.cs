@@ -36,9 +36,11 @@ public sealed class DragRaceScene(string profileFolder) : SceneDefinition
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped();
+        // The cars beside the package: each is mostly the runtime's first compile of its readers.
+        var reading = Task.Run(CarContent.LoadShipped);
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         var package = new InstalledEnvironments(profileFolder).LoadDownloaded(DragStripScenery.Environment);
+        var cars = reading.GetAwaiter().GetResult();
         return new Content(cars, CarSoundBank.Load(cars), DragLadder.LoadShipped(cars), package, countDown, countStart);
     }
 

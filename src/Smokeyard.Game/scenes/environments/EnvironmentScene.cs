@@ -33,9 +33,11 @@ public sealed class EnvironmentScene(ChallengeEnvironment environment, string pr
 
     public override object? LoadContent()
     {
-        var cars = CarContent.LoadShipped();
+        // The cars beside the package: each is mostly the runtime's first compile of its readers.
+        var reading = Task.Run(CarContent.LoadShipped);
         var (countDown, countStart) = RaceHud.LoadCountdownClips();
         var package = new InstalledEnvironments(profileFolder).LoadDownloaded(Environment.PackageName);
+        var cars = reading.GetAwaiter().GetResult();
         var levels = Checked(package.Levels, Environment, Environment.PackageName + " level.json");
         return new Content(cars, CarSoundBank.Load(cars), package, levels, package.Intro, countDown, countStart);
     }
