@@ -67,7 +67,7 @@ public sealed partial class Autopilot
         aheadLongest = Math.Max(aheadLongest, spent);
     }
 
-    /// <summary>The survey's next steps until <paramref name="until"/>: the rows' probes, then the posts' cells, then the clearances.</summary>
+    /// <summary>The survey's next steps until <paramref name="until"/>: the rows' probes, then the posts' cells, then the clearances, each a piece at a time.</summary>
     void Advance(long until)
     {
         var pending = aheadGrid!;
@@ -78,7 +78,7 @@ public sealed partial class Autopilot
             pending.Close(aheadPosts.Current);
             if (n % 256 == 0 && Stopwatch.GetTimestamp() >= until) return;
         }
-        aheadBuilt = pending.Finish();
+        if (pending.Measure(until)) aheadBuilt = pending.Finish();
     }
 
     /// <summary>The ground round the level's start and challenges, far enough out for the roads between them.</summary>

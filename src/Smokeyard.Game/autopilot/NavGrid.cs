@@ -88,6 +88,7 @@ public sealed class NavGrid
     {
         readonly NavGrid grid;
         int row;
+        bool measuring;
 
         internal Pending(NavGrid grid) => this.grid = grid;
 
@@ -123,14 +124,23 @@ public sealed class NavGrid
         public void Close(Vector2 point)
         {
             if (!Probed) throw new InvalidOperationException("cells are closed once every row is probed, or a later probe would open them again");
+            if (measuring) throw new InvalidOperationException("cells are closed before the clearances are measured");
             if (grid.TryCell(point, out int i)) grid.cost[i] = 0f;
+        }
+
+        /// <summary>Measures the clearances a row at a time until the <see cref="System.Diagnostics.Stopwatch"/> passes <paramref name="until"/>; after every row is probed and closed.</summary>
+        /// <returns>Whether they are all measured.</returns>
+        public bool Measure(long until)
+        {
+            if (!Probed) throw new InvalidOperationException("the clearances are measured once every row is probed");
+            measuring = true;
+            return grid.MeasureClearance(until);
         }
 
         /// <summary>The finished grid, its clearances measured; after every row is probed.</summary>
         public NavGrid Finish()
         {
-            if (!Probed) throw new InvalidOperationException("the grid is finished once every row is probed");
-            grid.MeasureClearance();
+            Measure(long.MaxValue);
             return grid;
         }
     }
@@ -287,12 +297,24 @@ public sealed class NavGrid
     }
 
     /// <summary>Chamfer distance (orthogonal and diagonal steps) from every cell to the nearest closed cell or the edge.</summary>
-    void MeasureClearance()
+    int measurePhase, measureRow;
+
+    void MeasureClearance() => MeasureClearance(long.MaxValue);
+
+    /// <summary>The distance from every cell to the nearest closed one (two sweeps), a row at a time until <paramref name="until"/>; true once done.</summary>
+    bool MeasureClearance(long until)
     {
         const float diagonal = 1.4142135f;
         int n = cost.Length;
-        for (int i = 0; i < n; i++) clearance[i] = cost[i] > 0f ? float.MaxValue : 0f;
-        for (int r = 0; r < Rows; r++)
+        if (measurePhase == 0)
+        {
+            for (int i = 0; i < n; i++) clearance[i] = cost[i] > 0f ? float.MaxValue : 0f;
+            measurePhase = 1;
+            measureRow = 0;
+        }
+        while (measurePhase == 1 && measureRow < Rows)
+        {
+            int r = measureRow++;
             for (int c = 0; c < Columns; c++)
             {
                 int i = r * Columns + c;
@@ -304,7 +326,16 @@ public sealed class NavGrid
                 d = MathF.Min(d, Near(c + 1, r - 1) + diagonal);
                 clearance[i] = d;
             }
-        for (int r = Rows - 1; r >= 0; r--)
+            if (measureRow == Rows)
+            {
+                measurePhase = 2;
+                measureRow = Rows - 1;
+            }
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return false;
+        }
+        while (measurePhase == 2 && measureRow >= 0)
+        {
+            int r = measureRow--;
             for (int c = Columns - 1; c >= 0; c--)
             {
                 int i = r * Columns + c;
@@ -316,13 +347,21 @@ public sealed class NavGrid
                 d = MathF.Min(d, Near(c - 1, r + 1) + diagonal);
                 clearance[i] = d;
             }
-        int openCells = 0;
-        for (int i = 0; i < n; i++)
-        {
-            clearance[i] = clearance[i] == 0f ? 0f : (clearance[i] - 0.5f) * Cell;
-            if (clearance[i] >= CarClearance) openCells++;
+            if (measureRow < 0) measurePhase = 3;
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= until) return false;
         }
-        OpenCells = openCells;
+        if (measurePhase == 3)
+        {
+            int openCells = 0;
+            for (int i = 0; i < n; i++)
+            {
+                clearance[i] = clearance[i] == 0f ? 0f : (clearance[i] - 0.5f) * Cell;
+                if (clearance[i] >= CarClearance) openCells++;
+            }
+            OpenCells = openCells;
+            measurePhase = 4;
+        }
+        return true;
     }
 
     // Beyond the grid's edge counts as closed.

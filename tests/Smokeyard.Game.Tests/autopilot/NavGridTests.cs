@@ -82,6 +82,10 @@ public sealed class NavGridTests
         while (!pending.Probe(Yard, until)) calls++;
         Assert.True(until == 0L ? calls == 39 : calls == 0, $"a deadline already passed stops after every row ({calls} more calls for 40 rows)");
         foreach (var p in posts) pending.Close(p);
+        int sweeps = 0;
+        while (!pending.Measure(until)) sweeps++;
+        Assert.True(until == 0L ? sweeps == 80 : sweeps == 0, $"the clearances too are measured a row at a time, each sweep ({sweeps} calls came back unfinished for 2 x 40 rows)");
+        Assert.Throws<InvalidOperationException>(() => pending.Close(posts[0]));
         var sliced = pending.Finish();
 
         Assert.Equal(whole.OpenCells, sliced.OpenCells);
