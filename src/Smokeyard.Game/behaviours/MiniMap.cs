@@ -25,6 +25,10 @@ public sealed class MiniMap : Behaviour
     /// <summary>The HUD image that shows the map; while it is hidden the camera stops drawing.</summary>
     public Graphic? display;
 
+    Vector3 lastPosition;
+    float lastYaw;
+    bool posed;
+
     /// <summary>Where the map camera goes for a car at <paramref name="car"/> heading <paramref name="carYaw"/> degrees over a plane at height <paramref name="planeY"/>.</summary>
     public static (Vector3 Position, Quaternion Rotation) Pose(Vector3 car, float carYaw, float planeY) =>
         (new Vector3(car.X, planeY + Height, car.Z), Rotation.Euler(90f, carYaw, 0f));
@@ -36,7 +40,16 @@ public sealed class MiniMap : Behaviour
         if (camera != null && display != null) camera.Enabled = display.IsActiveAndEnabled;
         var car = AIControl.CurrentVehicle;
         if (car == null || car.IsDestroyed || mapPlane == null || miniMapCamera == null) return;
-        var (position, rotation) = Pose(car.Transform.Position, car.Transform.EulerAngles.Y, mapPlane.Position.Y);
+        float yaw = car.Transform.EulerAngles.Y;
+        var (position, rotation) = Pose(car.Transform.Position, yaw, mapPlane.Position.Y);
+        if (camera?.TargetTexture is { } texture)
+        {
+            // The less the ground under the map moves, the less often its picture needs drawing.
+            float turned = MathF.Abs(yaw - lastYaw) % 360f;
+            if (turned > 180f) turned = 360f - turned;
+            texture.RedrawInterval = posed ? MiniMapCadence.Interval(Vector3.Distance(position, lastPosition), turned) : MiniMapCadence.Moving;
+        }
+        (lastPosition, lastYaw, posed) = (position, yaw, true);
         miniMapCamera.Position = position;
         miniMapCamera.Rotation = rotation;
     }

@@ -51,4 +51,39 @@ public sealed class MiniMapTests
         Assert.True(cameraObject.Enabled, "racing, the map is drawn");
         Assert.True(MathF.Abs(at.X - car.X) < 0.01f && MathF.Abs(at.Z - car.Z) < 0.01f && MathF.Abs(at.Y - MiniMap.Height) < 0.01f, $"over the car at {car}: {at}");
     }
+
+    [Theory]
+    // metres and degrees the map camera moved since the last frame, frames until its next picture
+    [InlineData(0f, 0f, MiniMapCadence.Still)]          // standing: the ground under the map does not move
+    [InlineData(0.02f, 0f, MiniMapCadence.Still)]       // creeping 1.2 m/s: a tenth of a pixel a frame
+    [InlineData(0.05f, 0f, 3)]                          // 3 m/s: about a quarter pixel a frame, a pixel in three or four
+    [InlineData(0.2f, 0f, MiniMapCadence.Moving)]       // 12 m/s: a pixel a frame, every other frame as before
+    [InlineData(0f, 0.05f, MiniMapCadence.Still)]       // turning 3 degrees a second on the spot
+    [InlineData(0f, 1f, MiniMapCadence.Moving)]         // 60 degrees a second: the corners sweep three pixels a frame
+    [InlineData(0.01f, 0.08f, 3)]                       // a slow turn: the corners slide most
+    [InlineData(float.NaN, 0f, MiniMapCadence.Moving)]  // a broken reading: as often as while driving
+    public void The_map_is_drawn_again_as_often_as_its_ground_slides_or_turns_by_about_a_pixel(float metres, float degrees, int frames)
+    {
+        Assert.Equal(frames, MiniMapCadence.Interval(metres, degrees));
+    }
+
+    [Fact]
+    public void In_a_race_a_standing_car_has_its_map_drawn_every_sixth_frame_and_a_moving_one_every_other_frame()
+    {
+        using var race = RaceFixture.Start();
+        var texture = race.World.FindObjectsOfType<Camera>(includeInactive: true).Single(c => c.GameObject.Name == RaceHud.MiniMapCameraName).TargetTexture!;
+        race.StartRace();
+        race.StepSeconds(1f);
+        Assert.True(texture.RedrawInterval == MiniMapCadence.Still, $"the car stands at the start: every {texture.RedrawInterval} frames");
+
+        // Carried along at 10 m/s (a third of a metre a frame here), as the map camera sees a car driven.
+        for (int i = 0; i < 10; i++)
+        {
+            race.Car.Transform.Position += new Vector3(10f * RaceFixture.Frame, 0f, 0f);
+            race.Step();
+        }
+        Assert.True(texture.RedrawInterval == MiniMapCadence.Moving, $"at 10 m/s the map is drawn every {texture.RedrawInterval} frames");
+        race.StepSeconds(1f);
+        Assert.True(texture.RedrawInterval == MiniMapCadence.Still, $"stopped again: every {texture.RedrawInterval} frames");
+    }
 }
