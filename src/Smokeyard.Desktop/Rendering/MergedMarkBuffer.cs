@@ -5,7 +5,7 @@ namespace Smokeyard.Desktop.Rendering;
 
 /// <summary>
 /// A ground-mark ring's merged quads on the GPU: a vertex array over the ring mesh's own vertex buffers with
-/// an index buffer of its own, a region per block, each sent again only when its block changed.
+/// an index buffer of its own, a region per block and tolerance band, each sent again only when its block changed.
 /// </summary>
 internal sealed unsafe class MergedMarkBuffer : IDisposable
 {
@@ -17,11 +17,15 @@ internal sealed unsafe class MergedMarkBuffer : IDisposable
     readonly int[] counts;
     uint vao, ebo, positions, texCoords, colors;
 
+    readonly int blocks;
+
     public MergedMarkBuffer(int blocks)
     {
-        uploaded = new int[blocks];
-        uploadedLimit = new int[blocks];
-        counts = new int[blocks];
+        this.blocks = blocks;
+        int regions = blocks * MarkMerging.Tolerances.Length;
+        uploaded = new int[regions];
+        uploadedLimit = new int[regions];
+        counts = new int[regions];
     }
 
     /// <summary>Binds to the mesh's current buffers, starting afresh when they were made again; false without them.</summary>
@@ -53,32 +57,33 @@ internal sealed unsafe class MergedMarkBuffer : IDisposable
     }
 
     /// <summary>
-    /// Draws one block's merged quads among the first <paramref name="drawnSlots"/> slots (the mark program
-    /// bound), sending them first when the block or that count changed.
+    /// Draws one block's merged quads of a tolerance band among the first <paramref name="drawnSlots"/> slots
+    /// (the mark program bound), sending them first when the block or that count changed.
     /// </summary>
-    public void Draw(GroundMarkRing ring, int block, int drawnSlots)
+    public void Draw(GroundMarkRing ring, int block, int drawnSlots, int band)
     {
-        if (uploaded[block] != ring.BlockVersion(block) || uploadedLimit[block] != drawnSlots)
+        int region = band * blocks + block;
+        if (uploaded[region] != ring.BlockVersion(block) || uploadedLimit[region] != drawnSlots)
         {
-            uploaded[block] = ring.BlockVersion(block);
-            uploadedLimit[block] = drawnSlots;
-            var quads = ring.MergedQuads(block, drawnSlots);
-            counts[block] = quads.Length;
+            uploaded[region] = ring.BlockVersion(block);
+            uploadedLimit[region] = drawnSlots;
+            var quads = ring.MergedQuads(block, drawnSlots, band);
+            counts[region] = quads.Length;
             if (quads.Length > 0)
             {
                 Span<ushort> indices = stackalloc ushort[quads.Length];
                 for (int i = 0; i < quads.Length; i++) indices[i] = (ushort)quads[i];
                 fixed (ushort* data = indices)
-                    Rlgl.UpdateVertexBufferElements(ebo, data, quads.Length * sizeof(ushort), Offset(block) * sizeof(ushort));
+                    Rlgl.UpdateVertexBufferElements(ebo, data, quads.Length * sizeof(ushort), Offset(region) * sizeof(ushort));
             }
         }
-        if (counts[block] == 0) return;
+        if (counts[region] == 0) return;
         Rlgl.EnableVertexArray(vao);
-        Rlgl.DrawVertexArrayElements(Offset(block), counts[block], null);
+        Rlgl.DrawVertexArrayElements(Offset(region), counts[region], null);
         Rlgl.DisableVertexArray();
     }
 
-    static int Offset(int block) => block * GroundMarkRing.BlockSlots * GroundMarkRing.IndicesPerSlot;
+    static int Offset(int region) => region * GroundMarkRing.BlockSlots * GroundMarkRing.IndicesPerSlot;
 
     void Release()
     {

@@ -20,13 +20,15 @@ internal sealed partial class SceneRenderer
     /// <summary>Blocks of the last view's rings that were drawn (for tests and the bench).</summary>
     public int MarkBlocksDrawn { get; private set; }
 
-    void DrawMarks(Matrix4x4 worldToCamera, float fov, float aspect, float near, float far, in FrameLighting frame, EffectQuality quality)
+    /// <param name="height">The view's height in pixels and <paramref name="eye"/> the camera's position: how far off a merged quad may stray.</param>
+    void DrawMarks(Matrix4x4 worldToCamera, float fov, float aspect, float near, float far, in FrameLighting frame, EffectQuality quality, int height, Vector3 eye)
     {
         MarkBlocksDrawn = 0;
         if (markRings.Count == 0) return;
         markShader ??= new MarkShader();
         float tanY = MathF.Tan(fov * MathF.PI / 360f), tanX = tanY * aspect;
         float normX = MathF.Sqrt(1f + tanX * tanX), normY = MathF.Sqrt(1f + tanY * tanY);
+        float focal = height / 2f / tanY;
         Vector3 linear = Vector3.Min(frame.AmbientUp + frame.SunColor * MathF.Max(frame.SunDirection.Y, 0f), Vector3.One);
         // The marks' colours are display values: the ground's light goes back to display for the tint.
         var light = new Vector3(MathF.Pow(linear.X, 1f / 2.2f), MathF.Pow(linear.Y, 1f / 2.2f), MathF.Pow(linear.Z, 1f / 2.2f));
@@ -56,7 +58,9 @@ internal sealed partial class SceneRenderer
                 MarkBlocksDrawn++;
                 if (useMerged)
                 {
-                    merged.Draw(ring, b, drawable);
+                    // The nearest point of the block sets how far its quads may stray.
+                    float distance = Vector3.Distance(eye, Vector3.Clamp(eye, min, max));
+                    merged.Draw(ring, b, drawable, MarkMerging.BandFor(distance, focal));
                     continue;
                 }
                 int first = b * GroundMarkRing.BlockSlots, end = Math.Min(first + GroundMarkRing.BlockSlots, drawable);

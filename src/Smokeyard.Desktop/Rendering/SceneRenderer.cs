@@ -310,7 +310,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // They leave the glow in alpha as it is.
         if (bloom) AlphaWrites(false);
         DrawFlats(t.Position);
-        DrawMarks(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far, frame, EffectQuality.For(settings.QualityLevel));
+        DrawMarks(t.WorldToLocalMatrix, camera.FieldOfView, aspect, near, far, frame, EffectQuality.For(settings.QualityLevel), height, t.Position);
         DrawWorldText(camera, height, near);
         if (bloom) AlphaWrites(true);
         Rlgl.SetCullFace(Conversion.OutwardFacesCull);

@@ -19,9 +19,11 @@ public sealed class GroundMarkRing : Behaviour
     public const int IndicesPerSlot = 6;
 
     Vector3[] currentMin = [], currentMax = [], previousMin = [], previousMax = [];
-    int[] previousSlot = [], merged = [], mergedCount = [], mergedLimit = [], blockVersion = [], scratch = [];
+    int[] previousSlot = [], blockVersion = [], scratch = [];
     long[] serial = [];
-    bool[] stale = [];
+    // Per band of MarkMerging.Tolerances: the merged quads, their count, the slot count they were made for, and whether the block changed since.
+    int[][] merged = [], mergedCount = [], mergedLimit = [];
+    bool[][] stale = [];
 
     public Mesh? Mesh { get; private set; }
 
@@ -58,11 +60,19 @@ public sealed class GroundMarkRing : Behaviour
         previousSlot = new int[slots];
         Array.Fill(previousSlot, -1);
         serial = new long[slots];
-        merged = new int[slots * IndicesPerSlot];
-        mergedCount = new int[blocks];
-        mergedLimit = new int[blocks];
+        int bands = MarkMerging.Tolerances.Length;
+        merged = new int[bands][];
+        mergedCount = new int[bands][];
+        mergedLimit = new int[bands][];
+        stale = new bool[bands][];
+        for (int band = 0; band < bands; band++)
+        {
+            merged[band] = new int[slots * IndicesPerSlot];
+            mergedCount[band] = new int[blocks];
+            mergedLimit[band] = new int[blocks];
+            stale[band] = new bool[blocks];
+        }
         blockVersion = new int[blocks];
-        stale = new bool[blocks];
         scratch = new int[BlockSlots];
         Head = 0;
         Written = 0;
@@ -104,9 +114,8 @@ public sealed class GroundMarkRing : Behaviour
     {
         if ((uint)slot >= (uint)SlotCount) return;
         int block = slot / BlockSlots;
-        if (stale[block]) return;
-        stale[block] = true;
         blockVersion[block]++;
+        for (int band = 0; band < stale.Length; band++) stale[band][block] = true;
     }
 
     /// <summary>Goes up each time a block's quads change: a drawer holding its merged quads knows to fetch them again.</summary>
@@ -114,24 +123,27 @@ public sealed class GroundMarkRing : Behaviour
 
     /// <summary>
     /// The block's quads among the mesh's first <paramref name="drawnSlots"/> slots, straight runs of one colour
-    /// merged (six vertex indices per quad, see <see cref="MarkMerging"/>); made again only after the block changed.
+    /// merged within the tolerance of <paramref name="band"/> (six vertex indices per quad, see
+    /// <see cref="MarkMerging"/>); made again only after the block changed.
     /// </summary>
-    public ReadOnlySpan<int> MergedQuads(int block, int drawnSlots)
+    public ReadOnlySpan<int> MergedQuads(int block, int drawnSlots, int band = 0)
     {
+        band = Math.Clamp(band, 0, MarkMerging.Tolerances.Length - 1);
         int start = block * BlockSlots * IndicesPerSlot;
         int first = block * BlockSlots, count = Math.Clamp(Math.Min(drawnSlots, SlotCount) - first, 0, BlockSlots);
-        if ((stale[block] || mergedLimit[block] != count) && Mesh != null)
+        if ((stale[band][block] || mergedLimit[band][block] != count) && Mesh != null)
         {
-            stale[block] = false;
-            mergedLimit[block] = count;
+            stale[band][block] = false;
+            mergedLimit[band][block] = count;
             // A mesh without its vertices, colours or indices for every slot (not set up) has nothing to merge.
             bool whole = Mesh.Vertices.Length >= SlotCount * VerticesPerSlot && Mesh.Colors.Length >= SlotCount * VerticesPerSlot
                 && Mesh.Triangles.Length >= SlotCount * IndicesPerSlot;
-            mergedCount[block] = whole && count > 0
-                ? MarkMerging.Plan(Mesh.Vertices, Mesh.Colors, Mesh.Triangles, previousSlot, serial, first, count, scratch, merged.AsSpan(start, count * IndicesPerSlot))
+            mergedCount[band][block] = whole && count > 0
+                ? MarkMerging.Plan(Mesh.Vertices, Mesh.Colors, Mesh.Triangles, previousSlot, serial, first, count, scratch,
+                    merged[band].AsSpan(start, count * IndicesPerSlot), tolerance: MarkMerging.Tolerances[band])
                 : 0;
         }
-        return merged.AsSpan(start, mergedCount[block]);
+        return merged[band].AsSpan(start, mergedCount[band][block]);
     }
 
     /// <summary>Also counts <paramref name="point"/> into the block of <paramref name="slot"/> (a slot rewritten in place).</summary>

@@ -7,7 +7,9 @@ namespace Smokeyard.Engine.Rendering;
 /// Which quads of a ground-mark ring's block can be drawn as one: a run of sections along one strip whose
 /// edges keep within a tolerance of a straight quad and whose colours are all the same looks exactly like the
 /// one quad from the run's first start edge to its last end edge. Fewer triangles for the same picture: each
-/// one costs a software rasteriser far more than the few pixels a far mark covers.
+/// one costs a software rasteriser far more than the few pixels a far mark covers. Farther away a run may bend
+/// more and still stay within half a pixel of its quad, so each block is planned at a few tolerances and drawn
+/// at the one its distance allows.
 /// </summary>
 /// <remarks>
 /// Slot <c>s</c>'s quad is indices <c>6s</c>..<c>6s + 5</c> over vertices <c>4s</c>, <c>4s + 1</c> (start edge,
@@ -19,8 +21,28 @@ public static class MarkMerging
     /// <summary>Most sections one merged quad stands for (keeps per-vertex fog and ageing close to per section).</summary>
     public const int MaxRun = 16;
 
-    /// <summary>How far (metres) an edge point between a run's ends may lie from the straight quad.</summary>
+    /// <summary>How far (metres) an edge point between a run's ends may lie from the straight quad, nearest band.</summary>
     public const float Tolerance = 0.005f;
+
+    /// <summary>The tolerance of each band, nearest first (metres).</summary>
+    public static readonly float[] Tolerances = [Tolerance, 0.02f, 0.06f];
+
+    /// <summary>How far on the screen (pixels) a merged quad may stray from the sections it stands for.</summary>
+    public const float PixelTolerance = 0.5f;
+
+    /// <summary>
+    /// The coarsest band whose tolerance, seen from <paramref name="distance"/> metres away by a camera of
+    /// <paramref name="focalPixels"/> (pixels per unit of tangent), stays within <see cref="PixelTolerance"/>;
+    /// the nearest band at any distance.
+    /// </summary>
+    public static int BandFor(float distance, float focalPixels)
+    {
+        if (!(distance > 0f) || !(focalPixels > 0f) || !float.IsFinite(distance)) return 0;
+        float allowed = distance * PixelTolerance / focalPixels;
+        int band = 0;
+        while (band + 1 < Tolerances.Length && Tolerances[band + 1] <= allowed) band++;
+        return band;
+    }
 
     /// <summary>
     /// Writes six indices per quad to draw slots <paramref name="first"/> .. <paramref name="first"/> +

@@ -38,6 +38,7 @@ public class MergedMarkTests
         {
             "straight" => new Vector3(2f, 0f, s),
             "circle4" => new Vector3(MathF.Cos(s / 4f) * 4f, 0f, MathF.Sin(s / 4f) * 4f),
+            "circle10" => new Vector3(MathF.Cos(s / 10f) * 10f, 0f, MathF.Sin(s / 10f) * 10f),
             "circle40" => new Vector3(MathF.Cos(s / 40f) * 40f, 0f, MathF.Sin(s / 40f) * 40f),
             "kink" => k < 20 ? new Vector3(0f, 0f, s) : new Vector3((k - 20) * step * 0.5f, 0f, s),
             _ => throw new ArgumentException(shape),
@@ -46,12 +47,12 @@ public class MergedMarkTests
 
     static int Quads(ReadOnlySpan<int> indices) => indices.Length / 6;
 
-    static List<int[]> MergedTriangles(Skidmarks_New marks, GroundMarkRing ring)
+    static List<int[]> MergedTriangles(Skidmarks_New marks, GroundMarkRing ring, int band = 0)
     {
         var list = new List<int[]>();
         for (int b = 0; b < ring.BlockCount; b++)
         {
-            var quads = ring.MergedQuads(b, marks.marksMesh!.IndexCountToDraw / GroundMarkRing.IndicesPerSlot);
+            var quads = ring.MergedQuads(b, marks.marksMesh!.IndexCountToDraw / GroundMarkRing.IndicesPerSlot, band);
             for (int i = 0; i + 2 < quads.Length; i += 3) list.Add([quads[i], quads[i + 1], quads[i + 2]]);
         }
         return list;
@@ -89,9 +90,9 @@ public class MergedMarkTests
 
     /// <summary>
     /// Ground points (a 3 cm grid over the marks) that one set of triangles covers and the other does not, or
-    /// covers in another colour; points within 1.5 cm of a section's edge are left out (the merging tolerance).
+    /// covers in another colour; points within <paramref name="margin"/> of a section's edge are left out (the merging tolerance).
     /// </summary>
-    static int Differences(Skidmarks_New marks, List<int[]> sections, List<int[]> merged)
+    static int Differences(Skidmarks_New marks, List<int[]> sections, List<int[]> merged, float margin = 0.015f)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -115,7 +116,7 @@ public class MergedMarkTests
                 var before = ColourAt(marks, sections, p);
                 var after = ColourAt(marks, merged, p);
                 if (before == after) continue;
-                if (edges.Any(e => DistanceToSegment(p, e.Item1, e.Item2) < 0.015f)) continue;
+                if (edges.Any(e => DistanceToSegment(p, e.Item1, e.Item2) < margin)) continue;
                 differences++;
             }
         }
@@ -181,5 +182,39 @@ public class MergedMarkTests
             float length = MathF.Max(MathF.Abs(marks.vertices[t[0]].Z - marks.vertices[t[1]].Z), MathF.Abs(marks.vertices[t[1]].Z - marks.vertices[t[2]].Z));
             Assert.True(length <= MarkMerging.MaxRun * 0.3f + 0.01f, $"a merged quad spans {length} m, longer than a run: it joined marks of two laps");
         }
+    }
+
+    [Theory]
+    // distance (m), pixels per unit of tangent, band
+    [InlineData(3f, 623f, 0)]     // under the car in the chase view: the nearest band
+    [InlineData(30f, 623f, 1)]    // 2 cm is under half a pixel from 25 m on at 720 rows
+    [InlineData(100f, 623f, 2)]   // 6 cm from 75 m on
+    [InlineData(5000f, 623f, 2)]  // no band coarser than the last
+    [InlineData(25f, 128f, 2)]    // the mini-map: 256 pixels for 50 m of ground
+    [InlineData(float.NaN, 623f, 0)]
+    [InlineData(50f, 0f, 0)]      // no picture size: the nearest band
+    public void A_block_is_drawn_at_the_coarsest_band_that_strays_under_half_a_pixel_at_its_distance(float distance, float focal, int band)
+    {
+        Assert.Equal(band, MarkMerging.BandFor(distance, focal));
+    }
+
+    [Theory]
+    [InlineData("circle4", 1)]
+    [InlineData("circle10", 1)]
+    [InlineData("circle10", 2)]
+    [InlineData("circle40", 2)]
+    public void A_coarser_band_merges_a_curve_into_fewer_quads_that_stray_from_it_by_no_more_than_its_tolerance(string shape, int band)
+    {
+        var (world, marks, ring) = Start();
+        using var _ = world;
+        int last = -1;
+        for (int k = 0; k < 80; k++) last = marks.AddSkidMark(Along(shape, k, 0.3f), Up, 1f, last);
+        world.Tick(1f / 60f);
+
+        var sections = SectionTriangles(marks);
+        int nearest = MergedTriangles(marks, ring, 0).Count, coarse = MergedTriangles(marks, ring, band).Count;
+        Assert.True(coarse < nearest, $"{shape}: band {band} draws {coarse / 2} quads, the nearest band {nearest / 2}");
+        int differences = Differences(marks, sections, MergedTriangles(marks, ring, band), MarkMerging.Tolerances[band] + 0.015f);
+        Assert.True(differences == 0, $"{shape}, band {band}: {differences} ground points laid differently farther than {MarkMerging.Tolerances[band]} m from a section's edge");
     }
 }
