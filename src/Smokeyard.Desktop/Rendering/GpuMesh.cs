@@ -44,6 +44,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     bool celled;
 
+    static readonly Dictionary<int, int> Renumbered = new();
+
     public static GpuMesh Upload(EngineMesh source)
     {
         var gpu = new GpuMesh(source.Version, source.IsDynamic);
@@ -168,11 +170,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var attributes = new SourceAttributes(source);
         int firstIndex = 0;
+        // One numbering and one run, cleared for each cell: a level's batches are uploaded at its first frame.
+        var map = new Dictionary<int, int>();
+        var run = new List<int>();
         foreach (var cell in MeshCells.Group(source.Vertices, source.Triangles))
         {
             // A cell past 16-bit indices goes up in more than one chunk.
-            var map = new Dictionary<int, int>();
-            var run = new List<int>();
+            map.Clear();
+            run.Clear();
             foreach (int t in cell)
             {
                 int fresh = 0;
@@ -181,7 +186,8 @@ internal sealed unsafe class GpuMesh : IDisposable
                 if (map.Count + fresh > MaxChunkVertices)
                 {
                     firstIndex += AddCellChunk(source, attributes, map, run, firstIndex);
-                    (map, run) = (new Dictionary<int, int>(), new List<int>());
+                    map.Clear();
+                    run.Clear();
                 }
                 run.Add(t);
                 for (int k = 0; k < 3; k++) map.TryAdd(SafeIndex(source, 3 * t + k), map.Count);
@@ -211,7 +217,8 @@ internal sealed unsafe class GpuMesh : IDisposable
             for (int k = 0; k < 3; k++) indices[3 * i + k] = (ushort)map[SafeIndex(source, 3 * triangles[i] + k)];
         Raylib.UploadMesh(ref mesh, false);
         FreeVertexArrays(ref mesh);
-        chunks.Add(new Chunk { Mesh = mesh, Map = map, FirstIndex = firstIndex, IndexCount = indices.Length, Center = (min + max) / 2f, Radius = (max - min).Length() / 2f });
+        // The numbering is not needed again (a change rebuilds the mesh); only that it is renumbered.
+        chunks.Add(new Chunk { Mesh = mesh, Map = Renumbered, FirstIndex = firstIndex, IndexCount = indices.Length, Center = (min + max) / 2f, Radius = (max - min).Length() / 2f });
         return indices.Length;
     }
 

@@ -16,9 +16,9 @@ internal static class MeshCells
     public const int MinTriangles = 200;
 
     /// <summary>Cells are at least this wide (metres), and at most this many a side, so a wide batch is not cut into a flood of draws.</summary>
-    public const float MinCellSize = 30f;
+    public const float MinCellSize = 50f;
 
-    public const int MaxCellsPerSide = 6;
+    public const int MaxCellsPerSide = 4;
 
     /// <summary>Whether a mesh of this size is worth cutting into cells.</summary>
     public static bool Worth(float radius, int triangleCount) => radius > MinRadius && triangleCount >= MinTriangles;

@@ -25,8 +25,8 @@ public sealed class MeshCellsTests
     {
         // what, quads across, down, metres apart, cells expected, cell size expected (metres)
         { "a patch narrower than a cell stays one cell", 10, 10, 2f, 1, MeshCells.MinCellSize },
-        { "a 300 m strip is cut along its length only", 100, 1, 3f, 6, 300f / MeshCells.MaxCellsPerSide },
-        { "a 90 m square gets cells of the smallest size", 31, 31, 3f, 16, MeshCells.MinCellSize },
+        { "a 300 m strip is cut along its length only", 100, 1, 3f, MeshCells.MaxCellsPerSide, 300f / MeshCells.MaxCellsPerSide },
+        { "a 90 m square gets cells of the smallest size (50 m: two a side)", 31, 31, 3f, 4, MeshCells.MinCellSize },
         { "a 1200 m square gets no more cells a side than the limit", 41, 41, 30f, MeshCells.MaxCellsPerSide * MeshCells.MaxCellsPerSide, 1201f / MeshCells.MaxCellsPerSide },
     };
 
