@@ -142,6 +142,46 @@ public sealed class ContentHostTests
         Assert.True(await next.WaitAsync(TimeSpan.FromSeconds(10), ct) > 0, "the body goes on once released");
     }
 
+    [Fact]
+    public async Task A_release_before_the_body_reaches_its_stall_point_lets_that_body_through()
+    {
+        using var folder = new PackageFolder();
+        string path = folder.AddPackage("arena.zip", "arena", "1", payload: 40_000);
+        long size = new FileInfo(path).Length;
+        await using var host = await Start(folder);
+        using var client = Client(host);
+        var ct = TestContext.Current.CancellationToken;
+        // Slow enough that the first bytes arrive well before the stall point does.
+        host.Faults.BytesPerSecond = 40_000;
+        host.Faults.StallAfterBytes = 20_000;
+        using var response = await client.GetAsync("arena.zip", HttpCompletionOption.ResponseHeadersRead, ct);
+        var body = await response.Content.ReadAsStreamAsync(ct);
+        var buffer = new byte[8192];
+        long read = await body.ReadAsync(buffer, ct);
+        Assert.True(read > 0 && read < 20_000, $"the first bytes arrive before the stall point: {read}");
+        host.Faults.ReleaseStall();
+        var rest = Task.Run(async () =>
+        {
+            int n;
+            while ((n = await body.ReadAsync(buffer, ct)) > 0) read += n;
+            return read;
+        }, ct);
+        Assert.True(await rest.WaitAsync(TimeSpan.FromSeconds(10), ct) == size, "the whole body arrives, not held at the stall point");
+
+        using var later = await client.GetAsync("arena.zip", HttpCompletionOption.ResponseHeadersRead, ct);
+        var laterBody = await later.Content.ReadAsStreamAsync(ct);
+        long laterRead = 0;
+        var reading = Task.Run(async () =>
+        {
+            int n;
+            while ((n = await laterBody.ReadAsync(buffer, ct)) > 0) laterRead += n;
+        }, ct);
+        Assert.False(await Task.WhenAny(reading, Task.Delay(1500, ct)) == reading, "a body begun after the release holds at its stall point again");
+        Assert.Equal(20_000, Interlocked.Read(ref laterRead));
+        host.Faults.ReleaseStall();
+        await reading.WaitAsync(TimeSpan.FromSeconds(10), ct);
+    }
+
     [Theory]
     [InlineData(new string[0], "--root DIR is needed")]
     [InlineData(new[] { "--root", "/no/such/folder/anywhere" }, "there is no folder")]

@@ -9,6 +9,7 @@ namespace Smokeyard.ContentHost;
 public sealed class ContentHostFaults
 {
     TaskCompletionSource stallRelease = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    int releases;
 
     /// <summary>Answer every package request with this status instead of the file.</summary>
     public int? PackageStatus { get; set; }
@@ -33,9 +34,19 @@ public sealed class ContentHostFaults
 
     internal Task StallReleased => Volatile.Read(ref stallRelease).Task;
 
-    /// <summary>Lets stalled bodies go on; later stalls hold again.</summary>
-    public void ReleaseStall() =>
+    /// <summary>How many releases there have been: a body that began before one is not held by it.</summary>
+    internal int Releases => Volatile.Read(ref releases);
+
+    /// <summary>
+    /// Lets stalled bodies go on, and bodies already under way that have not reached their stall point yet (a test
+    /// that releases as soon as the first bytes arrive must not race the server to that point); bodies begun later
+    /// hold again.
+    /// </summary>
+    public void ReleaseStall()
+    {
+        Interlocked.Increment(ref releases);
         Interlocked.Exchange(ref stallRelease, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
+    }
 
     internal bool ShapesBody => StallAfterBytes != null || CutAfterBytes != null || BytesPerSecond != null;
 }

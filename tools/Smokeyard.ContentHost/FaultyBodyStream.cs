@@ -5,6 +5,7 @@ namespace Smokeyard.ContentHost;
 /// <summary>A response body that slows, holds or drops a package the way <see cref="ContentHostFaults"/> asks.</summary>
 internal sealed class FaultyBodyStream(Stream inner, ContentHostFaults faults, HttpContext context) : Stream
 {
+    readonly int releasesAtStart = faults.Releases;
     long sent;
     bool stalled;
     bool cut;
@@ -40,7 +41,9 @@ internal sealed class FaultyBodyStream(Stream inner, ContentHostFaults faults, H
                 {
                     stalled = true;
                     await inner.FlushAsync(cancellationToken);
-                    await faults.StallReleased.WaitAsync(cancellationToken);
+                    // The task first, then the count: a release in between sets this very task.
+                    var released = faults.StallReleased;
+                    if (faults.Releases == releasesAtStart) await released.WaitAsync(cancellationToken);
                     continue;
                 }
                 n = (int)Math.Min(n, stallAt - sent);

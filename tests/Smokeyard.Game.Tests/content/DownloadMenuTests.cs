@@ -202,7 +202,7 @@ public sealed class DownloadMenuTests
         host.Faults.ReleaseStall();
         Assert.True(DownloadKit.WaitFor(game, () => !bundle.Busy), "the first ends");
         game.Step(2);
-        Assert.True(game.Prefs.GetBool(ProfileKeys.ArenaDownloaded) && DownloadBundle.arena == "arena", "the first installs");
+        Assert.True(game.Prefs.GetBool(ProfileKeys.ArenaDownloaded) && DownloadBundle.arena == "arena", "the first installs: " + string.Join(" | ", game.World.Log.RecentLines().Where(l => l.Contains("download"))));
     }
 
     [Fact]
