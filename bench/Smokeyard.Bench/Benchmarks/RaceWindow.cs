@@ -80,7 +80,7 @@ internal sealed class RaceWindow : IDisposable
         World.Audio.Render(dt);
         clock?.Mark("tick");
         Raylib.BeginDrawing();
-        renderer.StageDone = clock == null ? null : stage => clock.Mark(StageNames[(int)stage]);
+        renderer.StageDone = clock == null ? null : StageMarker(clock);
         renderer.Render(World, World.Screen.Width, World.Screen.Height);
         renderer.StageDone = null;
         painter.Paint(World.Ui.DrawList);
@@ -91,6 +91,9 @@ internal sealed class RaceWindow : IDisposable
         fonts.EndFrame();
         clock?.Mark("present");
     }
+
+    // A method of its own: a lambda over the parameter in Frame would allocate its closure at every frame, timed or not.
+    static Action<RenderStage> StageMarker(StageClock clock) => stage => clock.Mark(StageNames[(int)stage]);
 
     static readonly string[] StageNames = Enum.GetNames<RenderStage>().Select(n => n.ToLowerInvariant()).ToArray();
 
