@@ -234,8 +234,7 @@ internal sealed unsafe class LitShader : IDisposable
     Program Get(SurfaceFeatures features)
     {
         if (programs.TryGetValue(features, out var p)) return p;
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, SourceFor(features, shadowCompare));
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the surface shader ({features}) did not compile (see the log for the driver's message)");
+        var shader = ShaderCompiler.Compile(ShaderSources.LitVertex, SourceFor(features, shadowCompare), $"surface shader ({features})");
         int Loc(string name) => Raylib.GetShaderLocation(shader, name);
         p = new Program
         {

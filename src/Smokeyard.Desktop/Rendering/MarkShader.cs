@@ -62,8 +62,7 @@ internal sealed class MarkShader : IDisposable
 
     public MarkShader()
     {
-        shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the ground-mark shader did not compile (see the log for the driver's message)");
+        shader = ShaderCompiler.Compile(Vertex, Fragment, "ground-mark shader");
         mvp = Raylib.GetShaderLocation(shader, "mvp");
         model = Raylib.GetShaderLocation(shader, "matModel");
         ring = Raylib.GetShaderLocation(shader, "ring");

@@ -29,12 +29,7 @@ internal sealed class PicturePass : IDisposable
         Picture(true, false);
     }
 
-    static Shader Load(string fragment, string what)
-    {
-        var shader = Raylib.LoadShaderFromMemory(ShaderSources.CopyVertex, fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the {what} shader did not compile (see the log for the driver's message)");
-        return shader;
-    }
+    static Shader Load(string fragment, string what) => ShaderCompiler.Compile(ShaderSources.CopyVertex, fragment, what + " shader");
 
     (Shader Shader, int Texel, int Bloom, int Strength) Picture(bool antiAlias, bool bloom)
     {
